@@ -1,0 +1,30 @@
+namespace Tumbrix.Engine;
+
+public enum Key
+{
+    None,
+    Up, Down, Left, Right,
+    Space, Escape, Enter, Tab, Backspace, Delete, Home, End,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+}
+
+public enum MouseButton
+{
+    Left = 0,
+    Right = 1,
+    Middle = 2,
+}
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One finger on the screen; the position is in pixels with y growing upwards.</summary>
+public readonly record struct Touch(int FingerId, System.Numerics.Vector2 Position, TouchPhase Phase);

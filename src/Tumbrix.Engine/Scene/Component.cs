@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Tumbrix.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. The scene calls the virtual callbacks in this order over a
+/// component's life: <see cref="Awake"/> when it is created on an active object (or when its object
+/// first becomes active), <see cref="OnEnable"/> whenever it becomes enabled and active,
+/// <see cref="Start"/> at the start of the first frame after that, then <see cref="Update"/> each
+/// frame, <see cref="OnDisable"/> when disabled or deactivated and <see cref="OnDestroy"/> when
+/// destroyed. A callback that throws is logged as a warning and the frame goes on.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _sceneObject;
+    private bool _enabled = true;
+
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    public Transform Transform => SceneObject.Transform;
+    public Scene Scene => SceneObject.Scene;
+
+    /// <summary>False once the component or its object has been destroyed.</summary>
+    public bool Exists => !IsDestroyed && (_sceneObject?.Exists ?? false);
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            if (Exists && SceneObject.ActiveInHierarchy && IsAwake)
+            {
+                Scene.SetComponentLive(this, value);
+            }
+        }
+    }
+
+    /// <summary>True while the component gets frame callbacks: enabled, on an active object, not destroyed.</summary>
+    public bool IsActiveAndEnabled => Exists && _enabled && SceneObject.ActiveInHierarchy;
+
+    internal bool IsAwake { get; set; }
+    internal bool IsStarted { get; set; }
+    internal bool IsLive { get; set; }
+    internal bool IsDestroyed { get; set; }
+    internal List<Routine> Routines { get; } = [];
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnGui() { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Starts a routine; its first step runs inside this call.</summary>
+    public Routine StartRoutine(IEnumerator routine) => StartRoutine(routine, null);
+
+    /// <summary>
+    /// Starts the routine returned by this component's parameterless method <paramref name="methodName"/>;
+    /// only routines started this way can be stopped by name.
+    /// </summary>
+    public Routine StartRoutine(string methodName)
+    {
+        var method = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new ArgumentException($"{GetType().Name} has no routine method {methodName}()", nameof(methodName));
+        if (method.Invoke(this, null) is not IEnumerator body)
+        {
+            throw new ArgumentException($"{GetType().Name}.{methodName}() does not return a routine", nameof(methodName));
+        }
+        return StartRoutine(body, methodName);
+    }
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>Stops every running routine that was started by the name <paramref name="methodName"/>.</summary>
+    public void StopRoutine(string methodName)
+    {
+        foreach (var r in Routines.ToArray())
+        {
+            if (r.Name == methodName)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    public void StopAllRoutines()
+    {
+        foreach (var r in Routines.ToArray())
+        {
+            r.Stop();
+        }
+    }
+
+    internal void Bind(SceneObject sceneObject) => _sceneObject = sceneObject;
+
+    private Routine StartRoutine(IEnumerator body, string? name)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(this, body, name);
+        Routines.Add(routine);
+        Scene.RegisterRoutine(routine);
+        routine.Step(Scene.Time.Now);
+        return routine;
+    }
+}

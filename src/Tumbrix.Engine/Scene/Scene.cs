@@ -1,0 +1,439 @@
+using System.Numerics;
+
+namespace Tumbrix.Engine;
+
+/// <summary>
+/// The scene: every object, the services components reach (time, input, screen, store, log), and the
+/// frame. One <see cref="Tick"/> is one frame, always in this order:
+/// <list type="number">
+/// <item>advance time and read input;</item>
+/// <item><c>Start</c> of components that became live since the last frame;</item>
+/// <item><c>Update</c> of every live component, in creation order;</item>
+/// <item>resume routines that are due;</item>
+/// <item>detect trigger entries and call <c>OnTriggerEnter</c>;</item>
+/// <item><c>OnGui</c> of every live component, inside the debug GUI's frame;</item>
+/// <item>destroy objects whose timed destruction has come.</item>
+/// </list>
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _pendingAwake = [];
+    private readonly List<Routine> _routines = [];
+    private readonly List<(double At, SceneObject Target)> _timedDestroys = [];
+    private readonly TriggerDetector _triggers = new();
+    private int _buildDepth;
+
+    public Scene(IKeyValueStore? store = null)
+    {
+        Store = store ?? new MemoryKeyValueStore();
+        Input = new Input(Screen);
+    }
+
+    public GameTime Time { get; } = new();
+    public Screen Screen { get; } = new();
+    public Input Input { get; }
+    public Log Log { get; } = new();
+    public IKeyValueStore Store { get; set; }
+
+    /// <summary>The camera the game is seen through; casts from the pointer use it.</summary>
+    public Camera? MainCamera { get; set; }
+
+    /// <summary>The immediate-mode GUI whose frame brackets the <c>OnGui</c> calls, when one is set.</summary>
+    public IGuiFrame? Gui { get; set; }
+
+    /// <summary>Sources of clickable texts (retained UI, debug windows) that scripts and tests click by label.</summary>
+    public List<IClickTargetSource> ClickTargetSources { get; } = [];
+
+    /// <summary>Set by the host when the application is asked to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        _roots.Add(obj);
+        if (parent != null)
+        {
+            obj.SetParent(parent);
+        }
+        return obj;
+    }
+
+    public SceneObject Instantiate(Template template) => Instantiate(template, null, Vector3.Zero, Quaternion.Identity);
+
+    public SceneObject Instantiate(Template template, SceneObject? parent) => Instantiate(template, parent, Vector3.Zero, Quaternion.Identity, worldPosition: false);
+
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation) => Instantiate(template, null, position, rotation);
+
+    /// <summary>
+    /// Clones <paramref name="template"/>. The new tree's components wake only once the whole tree is
+    /// built and placed, so an Awake may look at its children and its position.
+    /// </summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent, Vector3 position, Quaternion rotation, bool worldPosition = true)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        _buildDepth++;
+        SceneObject root;
+        try
+        {
+            root = template.Build(this);
+            if (parent != null)
+            {
+                root.SetParent(parent);
+            }
+            if (worldPosition)
+            {
+                root.Transform.Position = position;
+                root.Transform.Rotation = rotation;
+            }
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth == 0)
+        {
+            WakePending();
+        }
+        return root;
+    }
+
+    /// <summary>Destroys the object and its descendants at once.</summary>
+    public void Destroy(SceneObject? target)
+    {
+        if (target is null || !target.Exists)
+        {
+            return;
+        }
+        foreach (var child in target.ChildrenSnapshot())
+        {
+            Destroy(child);
+        }
+        foreach (var component in target.ComponentsSnapshot())
+        {
+            DestroyComponent(component);
+        }
+        if (target.Parent is null)
+        {
+            _roots.Remove(target);
+        }
+        target.MarkDestroyed();
+    }
+
+    /// <summary>Destroys the object once <paramref name="delaySeconds"/> of game time have passed.</summary>
+    public void Destroy(SceneObject target, float delaySeconds)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        _timedDestroys.Add((Time.Now + delaySeconds, target));
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (component is { Exists: true })
+        {
+            DestroyComponent(component);
+        }
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T match && c.IsActiveAndEnabled)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    public IEnumerable<T> FindObjectsOfType<T>() where T : class
+    {
+        foreach (var c in _components.ToArray())
+        {
+            if (c is T match && c.IsActiveAndEnabled)
+            {
+                yield return match;
+            }
+        }
+    }
+
+    /// <summary>Every object that exists, parents before children.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        var stack = new Stack<SceneObject>();
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            stack.Push(_roots[i]);
+        }
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            for (var i = o.Children.Count - 1; i >= 0; i--)
+            {
+                stack.Push(o.Children[i]);
+            }
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Tick(float deltaTime)
+    {
+        Time.Advance(deltaTime);
+        Input.BeginFrame();
+
+        while (_pendingStart.Count > 0)
+        {
+            var starting = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in starting)
+            {
+                if (c.IsLive && !c.IsStarted && c.Exists)
+                {
+                    c.IsStarted = true;
+                    Call(c, c.Start, "Start");
+                }
+            }
+        }
+
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.IsLive && c.IsStarted && !c.IsDestroyed)
+            {
+                Call(c, c.Update, "Update");
+            }
+        }
+
+        ResumeRoutines();
+        _triggers.Detect(this);
+
+        Gui?.BeginFrame(this);
+        try
+        {
+            count = _components.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = _components[i];
+                if (c.IsLive && c.IsStarted && !c.IsDestroyed)
+                {
+                    Call(c, c.OnGui, "OnGui");
+                }
+            }
+        }
+        finally
+        {
+            Gui?.EndFrame();
+        }
+
+        RunTimedDestroys();
+        _components.RemoveAll(c => c.IsDestroyed);
+    }
+
+    /// <summary>Tells every live component that the application was paused or resumed.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        foreach (var c in _components.ToArray())
+        {
+            if (c.IsLive)
+            {
+                Call(c, () => c.OnApplicationPause(paused), "OnApplicationPause");
+            }
+        }
+    }
+
+    internal void Call(Component c, Action callback, string name)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"{c.GetType().Name}.{name} on {c.SceneObject.Name} failed: {e}");
+        }
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        _components.Add(component);
+        if (_buildDepth > 0)
+        {
+            _pendingAwake.Add(component);
+        }
+        else if (component.SceneObject.ActiveInHierarchy)
+        {
+            Wake(component);
+        }
+    }
+
+    internal void OnHierarchyActiveChanged(SceneObject root, bool active)
+    {
+        if (active && _buildDepth > 0)
+        {
+            return;
+        }
+        Visit(root, isRoot: true);
+
+        void Visit(SceneObject o, bool isRoot = false)
+        {
+            if (!isRoot && !o.ActiveSelf)
+            {
+                return;
+            }
+            foreach (var c in o.ComponentsSnapshot())
+            {
+                if (c.IsDestroyed)
+                {
+                    continue;
+                }
+                if (active)
+                {
+                    Wake(c);
+                }
+                else if (c.IsLive)
+                {
+                    c.IsLive = false;
+                    c.StopAllRoutines();
+                    Call(c, c.OnDisable, "OnDisable");
+                }
+            }
+            foreach (var child in o.ChildrenSnapshot())
+            {
+                Visit(child);
+            }
+        }
+    }
+
+    internal void SetComponentLive(Component c, bool live)
+    {
+        if (live && !c.IsLive)
+        {
+            GoLive(c);
+        }
+        else if (!live && c.IsLive)
+        {
+            c.IsLive = false;
+            Call(c, c.OnDisable, "OnDisable");
+        }
+    }
+
+    internal void RegisterRoutine(Routine routine) => _routines.Add(routine);
+
+    internal void OnReparented(SceneObject obj, SceneObject? oldParent)
+    {
+        if (oldParent is null && obj.Parent is not null)
+        {
+            _roots.Remove(obj);
+        }
+        else if (oldParent is not null && obj.Parent is null)
+        {
+            _roots.Add(obj);
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        if (!c.IsAwake)
+        {
+            c.IsAwake = true;
+            Call(c, c.Awake, "Awake");
+        }
+        if (c.Enabled && !c.IsLive && c.IsActiveAndEnabled)
+        {
+            GoLive(c);
+        }
+    }
+
+    private void GoLive(Component c)
+    {
+        c.IsLive = true;
+        Call(c, c.OnEnable, "OnEnable");
+        if (!c.IsStarted)
+        {
+            _pendingStart.Add(c);
+        }
+    }
+
+    private void WakePending()
+    {
+        while (_pendingAwake.Count > 0)
+        {
+            var waking = _pendingAwake.ToArray();
+            _pendingAwake.Clear();
+            foreach (var c in waking)
+            {
+                if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+                {
+                    Wake(c);
+                }
+            }
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        c.StopAllRoutines();
+        if (c.IsLive)
+        {
+            c.IsLive = false;
+            Call(c, c.OnDisable, "OnDisable");
+        }
+        if (c.IsAwake)
+        {
+            Call(c, c.OnDestroy, "OnDestroy");
+        }
+        c.IsDestroyed = true;
+    }
+
+    private void ResumeRoutines()
+    {
+        var now = Time.Now;
+        var frame = Time.FrameCount;
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDue(now, frame))
+            {
+                continue;
+            }
+            try
+            {
+                r.Step(now);
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"Routine {r.Name ?? "(unnamed)"} of {r.Owner.GetType().Name} failed: {e}");
+            }
+        }
+        _routines.RemoveAll(r => !r.IsRunning);
+    }
+
+    private void RunTimedDestroys()
+    {
+        if (_timedDestroys.Count == 0)
+        {
+            return;
+        }
+        var now = Time.Now;
+        var due = _timedDestroys.Where(d => d.At <= now).ToList();
+        _timedDestroys.RemoveAll(d => d.At <= now);
+        foreach (var (_, target) in due)
+        {
+            Destroy(target);
+        }
+    }
+}
