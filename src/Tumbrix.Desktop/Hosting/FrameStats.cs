@@ -1,0 +1,39 @@
+using System.Diagnostics;
+
+namespace Tumbrix.Desktop.Hosting;
+
+/// <summary>
+/// Frame timings for <c>--stats</c>: the time from the process start to the end of the first drawn
+/// frame, and the update-and-draw time of every frame (not the wait for the next one).
+/// </summary>
+internal sealed class FrameStats
+{
+    private readonly List<double> _frameMs = [];
+    private double? _firstFrameMs;
+
+    public int Frames => _frameMs.Count;
+
+    public void RecordFrame(double milliseconds)
+    {
+        _frameMs.Add(milliseconds);
+        _firstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    }
+
+    public string Summary()
+    {
+        var sorted = _frameMs.Order().ToArray();
+        var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        return FormattableString.Invariant(
+            $"stats: first_frame_ms={_firstFrameMs ?? 0:F0} p50_ms={Percentile(sorted, 0.50):F2} p99_ms={Percentile(sorted, 0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} peak_mb={peakMb:F0} frames={sorted.Length}");
+    }
+
+    private static double Percentile(double[] sorted, double q)
+    {
+        if (sorted.Length == 0)
+        {
+            return 0;
+        }
+        var index = (int)Math.Ceiling(q * sorted.Length) - 1;
+        return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
+    }
+}

@@ -1,0 +1,20 @@
+using Tumbrix.Engine;
+
+namespace Tumbrix.Desktop.Hosting;
+
+/// <summary>
+/// Decides, frame by frame, how a run goes on: the frame limit, a script's commands, screenshots.
+/// Both hosts call it in the same order each frame: <see cref="BeforeFrame"/>, then the scene's tick,
+/// then (windowed only) drawing, then <see cref="ScreenshotRequest"/> before the frame is presented.
+/// </summary>
+internal interface IFrameDriver
+{
+    /// <summary>Called before each tick; false ends the run.</summary>
+    bool BeforeFrame(Scene scene);
+
+    /// <summary>A file to save the frame just drawn to, or null; asked once per drawn frame.</summary>
+    string? ScreenshotRequest();
+
+    /// <summary>The process exit code once the run has ended (0 normally, 2 for a failed script).</summary>
+    int ExitCode { get; }
+}

@@ -1,0 +1,18 @@
+namespace Tumbrix.Desktop.Hosting;
+
+/// <summary>Everything the command line decides about one run of the game.</summary>
+internal sealed record RunOptions
+{
+    public string? Level { get; init; }
+    public bool Dev { get; init; }
+    public required string DataDir { get; init; }
+    public string? LevelsFile { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Headless { get; init; }
+    public string? ScriptFile { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public bool Stats { get; init; }
+    public int? SampleTiles { get; init; }
+    public bool Gallery { get; init; }
+}
