@@ -1,0 +1,64 @@
+namespace Tumbrix.Desktop.Cli;
+
+/// <summary>The per-user folder with progress, logs and analytics, and where each file lives in it.</summary>
+internal sealed class DataFolder
+{
+    private DataFolder(string root) => Root = root;
+
+    public string Root { get; }
+
+    public string ProgressDb => Path.Combine(Root, "progress.db");
+
+    public string LogsDir => Path.Combine(Root, "logs");
+
+    public string LogFile => Path.Combine(LogsDir, "tumbrix.log");
+
+    public string AnalyticsFile => Path.Combine(Root, "analytics.jsonl");
+
+    /// <summary>$XDG_DATA_HOME/tumbrix (else ~/.local/share/tumbrix) on Linux; the local application data folder elsewhere.</summary>
+    public static string DefaultPath(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        if (OperatingSystem.IsLinux())
+        {
+            // The XDG rules say a relative value is invalid and must be ignored.
+            var xdg = environment("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            {
+                return Path.Combine(xdg, "tumbrix");
+            }
+            var home = environment("HOME");
+            if (string.IsNullOrEmpty(home))
+            {
+                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            }
+            return Path.Combine(home, ".local", "share", "tumbrix");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tumbrix");
+    }
+
+    /// <summary>
+    /// Creates the folder (and its logs folder) when missing and proves it can be written.
+    /// On failure <paramref name="error"/> is one line naming the folder and the reason.
+    /// </summary>
+    public static bool TryPrepare(string path, out DataFolder folder, out string error)
+    {
+        folder = new DataFolder(Path.GetFullPath(path));
+        error = string.Empty;
+        try
+        {
+            Directory.CreateDirectory(folder.Root);
+            Directory.CreateDirectory(folder.LogsDir);
+            // Creating a folder can succeed where writing in it fails (read-only mounts, some ACLs).
+            var probe = Path.Combine(folder.Root, $".write-test-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error = $"cannot use the data folder {folder.Root}: {e.Message}";
+            return false;
+        }
+    }
+}

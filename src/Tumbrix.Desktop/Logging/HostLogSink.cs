@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Text;
+using Tumbrix.Engine;
+
+namespace Tumbrix.Desktop.Logging;
+
+/// <summary>
+/// Writes the game's log to stderr and appends it to a log file, one line per entry with its UTC time and
+/// level. Each line is flushed as it is written, so a crash keeps everything logged before it.
+/// </summary>
+internal sealed class HostLogSink : ILogSink, IDisposable
+{
+    private readonly TextWriter _stderr;
+    private readonly FileStream _file;
+    private readonly TimeProvider _clock;
+    private readonly Lock _gate = new();
+
+    /// <exception cref="IOException">The log file cannot be opened for appending.</exception>
+    /// <exception cref="UnauthorizedAccessException">The log file cannot be opened for appending.</exception>
+    public HostLogSink(TextWriter stderr, string logFilePath, TimeProvider? clock = null)
+    {
+        _stderr = stderr;
+        _clock = clock ?? TimeProvider.System;
+        LogFilePath = logFilePath;
+        // Shared for writing: a second tumbrix on the same data folder appends to the same file.
+        _file = new FileStream(logFilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+    }
+
+    public string LogFilePath { get; }
+
+    public void Write(LogLevel level, string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        var name = level == LogLevel.Warning ? "warning" : "info";
+        var time = _clock.GetUtcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        // Stack traces arrive as several lines; the file keeps one line per entry so it can be grepped by time.
+        var oneLine = message.ReplaceLineEndings(" \\n ");
+        var bytes = Encoding.UTF8.GetBytes($"{time} {name} {oneLine}\n");
+        lock (_gate)
+        {
+            _stderr.WriteLine($"{name}: {message}");
+            _stderr.Flush();
+            // FileMode.Append does not open with O_APPEND; seeking to the end right before the single write
+            // keeps two processes' lines from overwriting each other in all but a vanishingly small window.
+            _file.Seek(0, SeekOrigin.End);
+            _file.Write(bytes);
+            _file.Flush();
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _file.Dispose();
+        }
+    }
+}

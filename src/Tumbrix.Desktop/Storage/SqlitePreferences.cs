@@ -1,0 +1,287 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Tumbrix.Engine;
+
+namespace Tumbrix.Desktop.Storage;
+
+/// <summary>
+/// The durable key-value store: one SQLite file, table <c>prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)</c>.
+/// <para>
+/// Every <see cref="SetInt"/> is its own committed statement in WAL mode with synchronous=FULL, so a value is
+/// on disk when the call returns and a killed process loses nothing that had returned.
+/// </para>
+/// <para>
+/// There is deliberately no read cache: a second <c>tumbrix</c> on the same data folder may write at any
+/// time, and a cache would serve it stale values. Each read is one prepared SELECT on an indexed key
+/// (microseconds), and the game reads rarely; the only cached key (the coin balance) is cached by the game.
+/// Both processes go through SQLite's own locking; busy_timeout makes one wait for the other's short write
+/// instead of failing.
+/// </para>
+/// </summary>
+internal sealed class SqlitePreferences : IKeyValueStore, IDisposable
+{
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _select;
+    private readonly SqliteParameter _selectKey;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteParameter _upsertKey;
+    private readonly SqliteParameter _upsertValue;
+    private readonly SqliteCommand _checkpoint;
+
+    private SqlitePreferences(string path)
+    {
+        Path = path;
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // A pooled connection would keep the file open after Dispose, and a store moved aside must be closed.
+            Pooling = false,
+            // Microsoft.Data.Sqlite retries a busy statement up to this many seconds on top of busy_timeout.
+            DefaultTimeout = 10,
+        }.ToString();
+        _connection = new SqliteConnection(connectionString);
+        try
+        {
+            _connection.Open();
+            Execute("PRAGMA busy_timeout = 5000");
+            // Check before changing anything, so that a file moved aside is exactly the file that was found.
+            CheckIntegrity();
+            var hasTable = CheckSchema();
+            Execute("PRAGMA journal_mode = WAL");
+            Execute("PRAGMA synchronous = FULL");
+            if (!hasTable)
+            {
+                // A valid database without our table (new, or made by a tool) just gets it.
+                Execute("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)");
+            }
+
+            _select = _connection.CreateCommand();
+            _select.CommandText = "SELECT value FROM prefs WHERE key = $key";
+            _selectKey = _select.Parameters.Add("$key", SqliteType.Text);
+            _selectKey.Value = string.Empty;
+            _select.Prepare();
+
+            _upsert = _connection.CreateCommand();
+            _upsert.CommandText = "INSERT INTO prefs(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+            _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+            _upsertKey.Value = string.Empty;
+            _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Integer);
+            _upsertValue.Value = 0;
+            _upsert.Prepare();
+
+            _checkpoint = _connection.CreateCommand();
+            _checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+            _checkpoint.Prepare();
+        }
+        catch
+        {
+            _connection.Dispose();
+            throw;
+        }
+    }
+
+    public string Path { get; }
+
+    /// <summary>
+    /// Opens the store at <paramref name="path"/>, creating it when missing. A file that is not a readable
+    /// store is moved aside as <c>progress.db.corrupt-&lt;UTC time&gt;</c> (with its -wal and -shm), with a
+    /// warning, and a new store is made in its place.
+    /// </summary>
+    /// <exception cref="StoreUnavailableException">The file cannot be opened or written for another reason
+    /// (permissions, a full disk, a lock held too long); nothing is moved then.</exception>
+    public static SqlitePreferences Open(string path, Log log, TimeProvider? clock = null)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        try
+        {
+            return OpenOrClassify(path);
+        }
+        catch (StoreUnreadableException unreadable)
+        {
+            var movedTo = MoveAside(path, clock ?? TimeProvider.System);
+            log.Warning($"{path} is not a readable progress store ({unreadable.Message}); moved it to {movedTo} and started a new store");
+            return OpenOrClassify(path);
+        }
+    }
+
+    public int GetInt(string key, int defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _selectKey.Value = key;
+        using var reader = _select.ExecuteReader();
+        if (!reader.Read())
+        {
+            return defaultValue;
+        }
+        var stored = reader.GetInt64(0);
+        // Only this class writes the table and it writes 32-bit values; anything else was put there by hand.
+        return stored is >= int.MinValue and <= int.MaxValue ? (int)stored : defaultValue;
+    }
+
+    public int GetInt(string key) => GetInt(key, 0);
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _selectKey.Value = key;
+        using var reader = _select.ExecuteReader();
+        return reader.Read();
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _upsertKey.Value = key;
+        _upsertValue.Value = value;
+        _upsert.ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// Every write is already durable; this only folds the write-ahead log into the main file (a passive
+    /// checkpoint, which never waits for another process) so that progress.db alone is up to date.
+    /// </summary>
+    public void Save() => _checkpoint.ExecuteNonQuery();
+
+    public void Dispose()
+    {
+        _select.Dispose();
+        _upsert.Dispose();
+        _checkpoint.Dispose();
+        _connection.Dispose();
+    }
+
+    private static SqlitePreferences OpenOrClassify(string path)
+    {
+        // SQLite may tidy up (delete a stale -wal) as it opens a file; a file that is plainly not ours is
+        // turned away before SQLite touches it or its companions.
+        CheckHeader(path);
+        try
+        {
+            return new SqlitePreferences(path);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteErrorCodes.NotADatabase or SqliteErrorCodes.Corrupt)
+        {
+            throw new StoreUnreadableException(e.Message.TrimEnd('.'), e);
+        }
+        catch (SqliteException e)
+        {
+            throw new StoreUnavailableException($"cannot open {path}: {e.Message}", e);
+        }
+    }
+
+    private static void CheckHeader(string path)
+    {
+        ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
+        Span<byte> header = stackalloc byte[100];
+        int read;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (file.Length == 0)
+            {
+                return; // SQLite treats an empty file as an empty database
+            }
+            read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or UnauthorizedAccessException or IOException)
+        {
+            return; // missing, or a problem SQLite will report in its own words
+        }
+        if (read < header.Length || !header[..magic.Length].SequenceEqual(magic))
+        {
+            throw new StoreUnreadableException(read < header.Length ? "it is too short to be a database" : "it is not a database");
+        }
+    }
+
+    private static string MoveAside(string path, TimeProvider clock)
+    {
+        var stamp = clock.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{path}.corrupt-{stamp}";
+        // Two bad files in one second (or a clock set back) must not overwrite the first one kept aside.
+        for (var n = 1; File.Exists(target); n++)
+        {
+            target = $"{path}.corrupt-{stamp}-{n}";
+        }
+        try
+        {
+            File.Move(path, target);
+            foreach (var suffix in (ReadOnlySpan<string>)["-wal", "-shm"])
+            {
+                if (File.Exists(path + suffix))
+                {
+                    File.Move(path + suffix, target + suffix);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException($"{path} is not a readable progress store and cannot be moved aside: {e.Message}", e);
+        }
+        return target;
+    }
+
+    private void CheckIntegrity()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check";
+        using var reader = command.ExecuteReader();
+        if (reader.Read() && reader.GetString(0) is var first && first != "ok")
+        {
+            throw new StoreUnreadableException($"integrity check failed: {first}");
+        }
+    }
+
+    /// <summary>True when the prefs table is there with our columns, false when there is none.</summary>
+    private bool CheckSchema()
+    {
+        var columns = new List<(string Name, string Type, bool NotNull, int PrimaryKey)>();
+        using (var command = _connection.CreateCommand())
+        {
+            command.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_info('prefs')";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                columns.Add((reader.GetString(0), reader.GetString(1), reader.GetInt64(2) != 0, reader.GetInt32(3)));
+            }
+        }
+        if (columns.Count == 0)
+        {
+            using var probe = _connection.CreateCommand();
+            probe.CommandText = "SELECT type FROM sqlite_schema WHERE name = 'prefs'";
+            if (probe.ExecuteScalar() is string other)
+            {
+                throw new StoreUnreadableException($"it holds a {other} named prefs instead of the prefs table");
+            }
+            return false;
+        }
+        var expected = columns.Count == 2
+            && columns.Exists(c => c.Name == "key" && c.Type.Equals("TEXT", StringComparison.OrdinalIgnoreCase) && c.PrimaryKey == 1)
+            && columns.Exists(c => c.Name == "value" && c.Type.Equals("INTEGER", StringComparison.OrdinalIgnoreCase) && c.NotNull);
+        if (!expected)
+        {
+            var found = string.Join(", ", columns.Select(c => $"{c.Name} {c.Type}".TrimEnd()));
+            throw new StoreUnreadableException($"its prefs table has other columns ({found})");
+        }
+        return true;
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static class SqliteErrorCodes
+    {
+        public const int Corrupt = 11;
+        public const int NotADatabase = 26;
+    }
+}
+
+/// <summary>The progress file exists but is not a store this program can read; it is moved aside.</summary>
+internal sealed class StoreUnreadableException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>The progress store cannot be used at all (permissions, disk, locks): a setup error.</summary>
+internal sealed class StoreUnavailableException(string message, Exception inner) : Exception(message, inner);
