@@ -41,8 +41,14 @@ public sealed class Routine
         Owner.Routines.Remove(this);
     }
 
+    /// <summary>
+    /// Game time is a sum of single-precision frame durations, so 25 frames of 0.02 s can add up to a
+    /// hair under 0.5 s; a wait that is short by less than this still counts as over.
+    /// </summary>
+    internal const double TimeTolerance = 1e-5;
+
     internal bool IsDue(double now, long frame) =>
-        IsRunning && frame > LastStepFrame && now >= _resumeAt && (_waitingFor is null || !_waitingFor.IsRunning);
+        IsRunning && frame > LastStepFrame && now + TimeTolerance >= _resumeAt && (_waitingFor is null || !_waitingFor.IsRunning);
 
     /// <summary>Runs the body until it yields a wait, ends, or throws (the exception passes to the caller).</summary>
     internal void Step(double now)
@@ -55,7 +61,13 @@ public sealed class Routine
             while (IsRunning && _stack.Count > 0)
             {
                 var top = _stack.Peek();
-                if (!top.MoveNext())
+                var more = top.MoveNext();
+                if (!IsRunning)
+                {
+                    // The body stopped its own routine or destroyed its owner.
+                    return;
+                }
+                if (!more)
                 {
                     _stack.Pop();
                     continue;

@@ -43,6 +43,9 @@ public abstract class Component
     /// <summary>True while the component gets frame callbacks: enabled, on an active object, not destroyed.</summary>
     public bool IsActiveAndEnabled => Exists && _enabled && SceneObject.ActiveInHierarchy;
 
+    /// <summary>Unique within the scene, in order of creation.</summary>
+    internal long InstanceId { get; set; }
+
     internal bool IsAwake { get; set; }
     internal bool IsStarted { get; set; }
     internal bool IsLive { get; set; }
@@ -109,9 +112,24 @@ public abstract class Component
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(this, body, name);
+        if (!Exists || !SceneObject.ActiveInHierarchy)
+        {
+            // Deactivation stops routines, so one started on an inactive object would never be stopped.
+            Scene.Log.Warning($"Routine {name ?? "(unnamed)"} of {GetType().Name} on {SceneObject.Name} not started: the object is inactive or destroyed");
+            routine.Stop();
+            return routine;
+        }
         Routines.Add(routine);
         Scene.RegisterRoutine(routine);
-        routine.Step(Scene.Time.Now);
+        try
+        {
+            routine.Step(Scene.Time.Now);
+        }
+        catch (Exception e)
+        {
+            // The starter goes on, as it would if the failing step had come in a later frame.
+            Scene.LogRoutineFailure(routine, e);
+        }
         return routine;
     }
 }

@@ -25,6 +25,7 @@ public sealed class Scene
     private readonly List<(double At, SceneObject Target)> _timedDestroys = [];
     private readonly TriggerDetector _triggers = new();
     private int _buildDepth;
+    private long _nextInstanceId;
 
     public Scene(IKeyValueStore? store = null)
     {
@@ -203,13 +204,14 @@ public sealed class Scene
             }
         }
 
+        // Components added from here on wait for the next frame's Start.
         var count = _components.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
             if (c.IsLive && c.IsStarted && !c.IsDestroyed)
             {
-                Call(c, c.Update, "Update");
+                CallUpdate(c);
             }
         }
 
@@ -250,6 +252,22 @@ public sealed class Scene
         }
     }
 
+    // Update runs for every component every frame: no delegate per call.
+    private void CallUpdate(Component c)
+    {
+        try
+        {
+            c.Update();
+        }
+        catch (Exception e)
+        {
+            LogFailure(c, "Update", e);
+        }
+    }
+
+    private void LogFailure(Component c, string name, Exception e) =>
+        Log.Warning($"{c.GetType().Name}.{name} on {c.SceneObject.Name} failed: {e}");
+
     internal void Call(Component c, Action callback, string name)
     {
         try
@@ -258,13 +276,21 @@ public sealed class Scene
         }
         catch (Exception e)
         {
-            Log.Warning($"{c.GetType().Name}.{name} on {c.SceneObject.Name} failed: {e}");
+            LogFailure(c, name, e);
         }
     }
 
+    internal void LogRoutineFailure(Routine r, Exception e) =>
+        Log.Warning($"Routine {r.Name ?? "(unnamed)"} of {r.Owner.GetType().Name} on {r.Owner.SceneObject.Name} failed: {e}");
+
     internal void OnComponentAdded(Component component)
     {
+        component.InstanceId = ++_nextInstanceId;
         _components.Add(component);
+        if (component is Collider collider)
+        {
+            _triggers.Register(collider);
+        }
         if (_buildDepth > 0)
         {
             _pendingAwake.Add(component);
@@ -298,11 +324,13 @@ public sealed class Scene
                 if (active)
                 {
                     Wake(c);
+                    continue;
                 }
-                else if (c.IsLive)
+                // A disabled component keeps its routines, but not once its object goes inactive.
+                c.StopAllRoutines();
+                if (c.IsLive)
                 {
                     c.IsLive = false;
-                    c.StopAllRoutines();
                     Call(c, c.OnDisable, "OnDisable");
                 }
             }
@@ -416,7 +444,7 @@ public sealed class Scene
             }
             catch (Exception e)
             {
-                Log.Warning($"Routine {r.Name ?? "(unnamed)"} of {r.Owner.GetType().Name} failed: {e}");
+                LogRoutineFailure(r, e);
             }
         }
         _routines.RemoveAll(r => !r.IsRunning);
@@ -428,7 +456,7 @@ public sealed class Scene
         {
             return;
         }
-        var now = Time.Now;
+        var now = Time.Now + Routine.TimeTolerance;
         var due = _timedDestroys.Where(d => d.At <= now).ToList();
         _timedDestroys.RemoveAll(d => d.At <= now);
         foreach (var (_, target) in due)

@@ -6,7 +6,8 @@ namespace Tumbrix.Engine;
 /// Position, rotation and scale of a scene object relative to its parent. Vectors and matrices use
 /// System.Numerics conventions: row vectors, so a point is carried to the world by
 /// <c>Vector3.Transform(p, LocalToWorld)</c>. Angles given in degrees are Euler angles applied about
-/// z, then x, then y.
+/// z, then x, then y. Quaternion products are Hamilton products, so <c>a * b</c> turns by <c>b</c>
+/// first and then by <c>a</c>: a world rotation is <c>parent * local</c>.
 /// </summary>
 public sealed class Transform
 {
@@ -62,8 +63,8 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is { } p ? _localRotation * p.Rotation : _localRotation;
-        set => LocalRotation = Parent is { } p ? value * Quaternion.Inverse(p.Rotation) : value;
+        get => Parent is { } p ? Quaternion.Normalize(p.Rotation * _localRotation) : _localRotation;
+        set => LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
     }
 
     public Vector3 EulerAngles
@@ -94,8 +95,10 @@ public sealed class Transform
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
+        var rotation = Rotation;
         Position = point + Vector3.Transform(Position - point, turn);
-        Rotation = Quaternion.Normalize(Rotation * turn);
+        // The turn comes after the object's own rotation, whatever way up earlier turns left it.
+        Rotation = Quaternion.Normalize(turn * rotation);
     }
 
     public static Quaternion FromEuler(Vector3 degrees)
@@ -124,7 +127,15 @@ public sealed class Transform
         }
         return new Vector3(Normalize(pitch * toDegrees), Normalize(yaw * toDegrees), Normalize(roll * toDegrees));
 
-        static float Normalize(float angle) => angle < 0f ? angle + 360f : angle;
+        // Into [0, 360): a tiny negative angle plus 360 rounds to 360 in single precision.
+        static float Normalize(float angle)
+        {
+            if (angle < 0f)
+            {
+                angle += 360f;
+            }
+            return angle >= 360f ? angle - 360f : angle;
+        }
     }
 
     internal void Touch()

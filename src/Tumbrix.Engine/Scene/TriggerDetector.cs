@@ -4,39 +4,65 @@ namespace Tumbrix.Engine;
 
 /// <summary>
 /// Finds colliders that began to overlap a trigger collider this frame and tells both objects'
-/// components. Boxes are compared as world-space axis-aligned bounds.
+/// components, once per entry. Boxes are compared as world-space axis-aligned bounds; only colliders
+/// that are enabled on active objects take part.
 /// </summary>
 internal sealed class TriggerDetector
 {
+    private readonly List<Collider> _colliders = [];
+    private readonly List<(Collider Collider, Vector3 Min, Vector3 Max)> _live = [];
     private HashSet<(Collider, Collider)> _overlapping = [];
     private HashSet<(Collider, Collider)> _next = [];
 
+    public void Register(Collider collider) => _colliders.Add(collider);
+
     public void Detect(Scene scene)
     {
-        var colliders = scene.FindObjectsOfType<Collider>().ToList();
-        _next.Clear();
-        foreach (var trigger in colliders)
+        _colliders.RemoveAll(c => c.IsDestroyed);
+        _live.Clear();
+        var anyTrigger = false;
+        foreach (var c in _colliders)
         {
-            if (!trigger.isTrigger)
+            if (c.IsActiveAndEnabled)
             {
-                continue;
+                var (min, max) = WorldBounds(c);
+                _live.Add((c, min, max));
+                anyTrigger |= c.isTrigger;
             }
-            var triggerBounds = WorldBounds(trigger);
-            foreach (var other in colliders)
+        }
+        _next.Clear();
+        if (anyTrigger)
+        {
+            FindEntries(scene);
+        }
+        (_overlapping, _next) = (_next, _overlapping);
+    }
+
+    private void FindEntries(Scene scene)
+    {
+        for (var i = 0; i < _live.Count; i++)
+        {
+            var a = _live[i];
+            for (var j = i + 1; j < _live.Count; j++)
             {
-                if (other == trigger || other.SceneObject == trigger.SceneObject || !Overlaps(triggerBounds, WorldBounds(other)))
+                var b = _live[j];
+                if (!a.Collider.isTrigger && !b.Collider.isTrigger)
                 {
                     continue;
                 }
-                var pair = (trigger, other);
+                if (a.Collider.SceneObject == b.Collider.SceneObject || !Overlaps(a.Min, a.Max, b.Min, b.Max))
+                {
+                    continue;
+                }
+                // One key per pair whichever way round it is found, so two triggers meeting enter once.
+                var pair = a.Collider.InstanceId < b.Collider.InstanceId ? (a.Collider, b.Collider) : (b.Collider, a.Collider);
                 _next.Add(pair);
                 if (!_overlapping.Contains(pair))
                 {
-                    Notify(scene, trigger, other);
+                    Notify(scene, a.Collider, b.Collider);
                 }
             }
         }
-        (_overlapping, _next) = (_next, _overlapping);
     }
 
     public static (Vector3 Min, Vector3 Max) WorldBounds(Collider c)
@@ -55,25 +81,25 @@ internal sealed class TriggerDetector
         return (min, max);
     }
 
-    private static bool Overlaps((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b) =>
-        a.Min.X < b.Max.X && b.Min.X < a.Max.X &&
-        a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y &&
-        a.Min.Z < b.Max.Z && b.Min.Z < a.Max.Z;
+    // Touching faces do not count: blocks resting on neighbouring cells share faces all the time.
+    private static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X < bMax.X && bMin.X < aMax.X &&
+        aMin.Y < bMax.Y && bMin.Y < aMax.Y &&
+        aMin.Z < bMax.Z && bMin.Z < aMax.Z;
 
-    private static void Notify(Scene scene, Collider trigger, Collider other)
+    private static void Notify(Scene scene, Collider first, Collider second)
     {
-        foreach (var c in trigger.SceneObject.ComponentsSnapshot())
+        NotifyObject(scene, first.SceneObject, second);
+        NotifyObject(scene, second.SceneObject, first);
+    }
+
+    private static void NotifyObject(Scene scene, SceneObject target, Collider other)
+    {
+        foreach (var c in target.ComponentsSnapshot())
         {
             if (c.IsLive)
             {
                 scene.Call(c, () => c.OnTriggerEnter(other), "OnTriggerEnter");
-            }
-        }
-        foreach (var c in other.SceneObject.ComponentsSnapshot())
-        {
-            if (c.IsLive)
-            {
-                scene.Call(c, () => c.OnTriggerEnter(trigger), "OnTriggerEnter");
             }
         }
     }
