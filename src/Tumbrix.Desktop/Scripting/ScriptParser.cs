@@ -113,8 +113,9 @@ internal static class ScriptParser
                 return null;
 
             case "swipe":
-                if (args.Count != 1 || args[0].Quoted || !Enum.TryParse<SwipeDirection>(args[0].Text, ignoreCase: true, out var direction)
-                    || !Enum.IsDefined(direction))
+                // Enum.TryParse alone would take "2" as Right.
+                if (args.Count != 1 || args[0].Quoted || !args[0].Text.All(char.IsAsciiLetter)
+                    || !Enum.TryParse<SwipeDirection>(args[0].Text, ignoreCase: true, out var direction))
                 {
                     return $"swipe takes a direction (Up, Down, Left, Right){(args.Count == 1 ? $", not \"{args[0].Text}\"" : "")}";
                 }
