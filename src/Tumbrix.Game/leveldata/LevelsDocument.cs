@@ -1,0 +1,292 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+using System.Xml;
+using System.Xml.Serialization;
+
+namespace Tumbrix.Game.Core.Save;
+
+/// <summary>
+/// Reads and writes the levels document. Reading goes through an XmlReader that refuses DTDs, resolves
+/// nothing outside the document and stops at <see cref="MaxCharacters"/>; any fault fails the whole
+/// read with a <see cref="LevelsDocumentException"/> that says what is wrong and where.
+/// </summary>
+public static partial class LevelsDocument
+{
+    /// <summary>16 MiB of characters: far beyond any real levels document, small enough to hold in memory.</summary>
+    public const int MaxCharacters = 16 * 1024 * 1024;
+
+    public const string DefaultSourceName = "levels.xml";
+
+    private static readonly XmlSerializer Serializer = new(typeof(SaveData));
+
+    private static readonly string[] IntegerFields = ["CoinCount", "FirstStarTurns", "SecondStarTurns", "ThirdStarTurns", "TurnLimit"];
+
+    private static readonly string[] DirectionNames = Enum.GetNames<RollableBlock.RollDirection>();
+
+    /// <summary>Reads a document held in a string.</summary>
+    /// <returns>The document, or null when its root is marked xsi:nil.</returns>
+    public static SaveData? Read(string xml, string sourceName = DefaultSourceName)
+    {
+        ArgumentNullException.ThrowIfNull(xml);
+        ArgumentNullException.ThrowIfNull(sourceName);
+        if (xml.Length > MaxCharacters)
+        {
+            throw TooLarge(xml, sourceName);
+        }
+        return Parse(xml, sourceName);
+    }
+
+    /// <summary>Reads a document from <paramref name="reader"/>, reading no more than the size limit and one character.</summary>
+    /// <returns>The document, or null when its root is marked xsi:nil.</returns>
+    public static SaveData? Read(TextReader reader, string sourceName = DefaultSourceName)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        ArgumentNullException.ThrowIfNull(sourceName);
+        var text = new StringBuilder();
+        var buffer = new char[81920];
+        int read;
+        while ((read = reader.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            text.Append(buffer, 0, read);
+            if (text.Length > MaxCharacters)
+            {
+                throw TooLarge(text.ToString(0, MaxCharacters + 1), sourceName);
+            }
+        }
+        return Parse(text.ToString(), sourceName);
+    }
+
+    /// <summary>Writes <paramref name="data"/> as a levels document: every field in declared order, every number and flag.</summary>
+    public static void Write(TextWriter writer, SaveData data)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        ArgumentNullException.ThrowIfNull(data);
+        var settings = new XmlWriterSettings { Indent = true, IndentChars = "  ", NewLineChars = "\n", CloseOutput = false };
+        using var xml = XmlWriter.Create(writer, settings);
+        Serializer.Serialize(xml, data);
+    }
+
+    /// <summary>The levels document of <paramref name="data"/> as text, declared as UTF-8.</summary>
+    public static string Write(SaveData data)
+    {
+        using var writer = new Utf8StringWriter();
+        Write(writer, data);
+        return writer.ToString();
+    }
+
+    private static SaveData? Parse(string xml, string sourceName)
+    {
+        try
+        {
+            using var reader = CreateReader(xml);
+            return (SaveData?)Serializer.Deserialize(reader);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // The serializer reports where it stood, not which value was wrong; a second, plain pass over
+            // the text finds the first fault with its own position and names it.
+            throw Diagnose(xml, sourceName, ex);
+        }
+        catch (XmlException ex)
+        {
+            throw Diagnose(xml, sourceName, ex);
+        }
+    }
+
+    private static XmlReader CreateReader(string xml) => XmlReader.Create(new StringReader(xml), new XmlReaderSettings
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        MaxCharactersInDocument = MaxCharacters,
+        MaxCharactersFromEntities = 0,
+        IgnoreComments = true,
+        IgnoreProcessingInstructions = true,
+    });
+
+    private static LevelsDocumentException Diagnose(string xml, string sourceName, Exception failure)
+    {
+        var doctype = xml.IndexOf("<!DOCTYPE", StringComparison.Ordinal);
+        if (doctype >= 0)
+        {
+            var (line, column) = LineAndColumn(xml, doctype);
+            return new LevelsDocumentException(sourceName, line, column,
+                "the document declares a DTD (<!DOCTYPE>); a levels document may not have one", failure);
+        }
+        try
+        {
+            var fault = FindFault(xml, sourceName, failure);
+            if (fault is not null)
+            {
+                return fault;
+            }
+        }
+        catch (XmlException xmlFault)
+        {
+            return new LevelsDocumentException(sourceName, xmlFault.LineNumber, xmlFault.LinePosition,
+                "malformed XML: " + WithoutLineInfo(xmlFault.Message), failure);
+        }
+        // Nothing our own pass recognises (an xsi:type the serializer rejects, say): keep its words and place.
+        var detail = failure.InnerException?.Message ?? failure.Message;
+        var place = SerializerPlace().Match(failure.Message);
+        var lineNumber = place.Success ? int.Parse(place.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
+        var linePosition = place.Success ? int.Parse(place.Groups[2].Value, CultureInfo.InvariantCulture) : 0;
+        return new LevelsDocumentException(sourceName, lineNumber, linePosition, WithoutLineInfo(detail), failure);
+    }
+
+    /// <summary>Walks the document as the serializer maps it and reports the first value it would reject.</summary>
+    private static LevelsDocumentException? FindFault(string xml, string sourceName, Exception failure)
+    {
+        using var reader = CreateReader(xml);
+        var info = (IXmlLineInfo)reader;
+        // Only unqualified elements are fields; the serializer skips the rest, and so do we.
+        var path = new List<string>();
+        reader.MoveToContent();
+        if (reader.NodeType == XmlNodeType.Element && (reader.LocalName != "SaveData" || reader.NamespaceURI.Length != 0))
+        {
+            var shown = reader.NamespaceURI.Length == 0 ? reader.Name : $"{reader.Name} xmlns=\"{reader.NamespaceURI}\"";
+            return new LevelsDocumentException(sourceName, info.LineNumber, info.LinePosition - 1,
+                $"the root element is <{shown}>; a levels document has the root <SaveData> in no namespace", failure);
+        }
+        while (!reader.EOF)
+        {
+            if (reader.NodeType == XmlNodeType.EndElement)
+            {
+                path.RemoveAt(path.Count - 1);
+                reader.Read();
+                continue;
+            }
+            if (reader.NodeType != XmlNodeType.Element)
+            {
+                reader.Read();
+                continue;
+            }
+            var name = reader.NamespaceURI.Length == 0 ? reader.LocalName : "{" + reader.NamespaceURI + "}" + reader.LocalName;
+            var kind = ValueKind(path, name);
+            if (kind != Kind.None)
+            {
+                int line = info.LineNumber, column = info.LinePosition - 1;
+                var text = reader.ReadElementContentAsString();
+                var problem = Check(kind, name, text);
+                if (problem is not null)
+                {
+                    return new LevelsDocumentException(sourceName, line, column, problem, failure);
+                }
+                continue;
+            }
+            if (reader.IsEmptyElement)
+            {
+                reader.Read();
+                continue;
+            }
+            path.Add(name);
+            reader.Read();
+        }
+        return null;
+    }
+
+    private enum Kind
+    {
+        None,
+        Integer,
+        Flag,
+        Direction,
+    }
+
+    private static Kind ValueKind(List<string> path, string name)
+    {
+        // path holds the open elements above this one: SaveData, Levels, LevelSaveData, ...
+        if (path.Count < 3 || path[0] != "SaveData" || path[1] != "Levels" || path[2] != "LevelSaveData")
+        {
+            return Kind.None;
+        }
+        var depth = path.Count;
+        if (depth == 3)
+        {
+            return Array.IndexOf(IntegerFields, name) >= 0 ? Kind.Integer
+                : name == "StarsMode" ? Kind.Flag
+                : Kind.None;
+        }
+        if (depth == 4 && path[3] == "SolutionSequence" && name == "RollDirection")
+        {
+            return Kind.Direction;
+        }
+        if (depth == 6 && path[3] == "Platforms" && path[4] == "PlatformSaveData" && path[5] == "Position" && name is "x" or "z")
+        {
+            return Kind.Integer;
+        }
+        return Kind.None;
+    }
+
+    private static string? Check(Kind kind, string name, string text)
+    {
+        switch (kind)
+        {
+            case Kind.Integer:
+                try
+                {
+                    XmlConvert.ToInt32(text);
+                    return null;
+                }
+                catch (Exception ex) when (ex is FormatException or OverflowException)
+                {
+                    return $"{name}: \"{text}\" is not a 32-bit decimal integer";
+                }
+            case Kind.Flag:
+                try
+                {
+                    XmlConvert.ToBoolean(text);
+                    return null;
+                }
+                catch (FormatException)
+                {
+                    return $"{name}: \"{text}\" is not a flag (true, false, 1, 0)";
+                }
+            case Kind.Direction:
+                return Array.IndexOf(DirectionNames, text) >= 0
+                    ? null
+                    : $"\"{text}\" is not a roll direction (Up, Down, Right, Left)";
+            default:
+                return null;
+        }
+    }
+
+    private static LevelsDocumentException TooLarge(string text, string sourceName)
+    {
+        var (line, column) = LineAndColumn(text, MaxCharacters);
+        return new LevelsDocumentException(sourceName, line, column,
+            $"the document is larger than {MaxCharacters / (1024 * 1024)} MiB ({MaxCharacters} characters), the most a levels document may hold");
+    }
+
+    private static (int Line, int Column) LineAndColumn(string text, int index)
+    {
+        int line = 1, lineStart = 0;
+        for (var i = 0; i < index && i < text.Length; i++)
+        {
+            if (text[i] == '\n')
+            {
+                line++;
+                lineStart = i + 1;
+            }
+        }
+        return (line, index - lineStart + 1);
+    }
+
+    private static string WithoutLineInfo(string message) => TrailingLineInfo().Replace(message, "");
+
+    [GeneratedRegex(@"\s*Line \d+, position \d+\.$")]
+    private static partial Regex TrailingLineInfo();
+
+    [GeneratedRegex(@"\((\d+), (\d+)\)")]
+    private static partial Regex SerializerPlace();
+
+    private sealed class Utf8StringWriter : StringWriter
+    {
+        public Utf8StringWriter()
+            : base(CultureInfo.InvariantCulture)
+        {
+        }
+
+        public override Encoding Encoding => new UTF8Encoding(false);
+    }
+}
