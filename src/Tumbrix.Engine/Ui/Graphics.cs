@@ -1,0 +1,33 @@
+namespace Tumbrix.Engine.Ui;
+
+/// <summary>Something a UI element shows; with <see cref="raycastTarget"/> it also catches the pointer.</summary>
+public abstract class UiGraphic : Component
+{
+    public Color color = Color.White;
+    public bool raycastTarget = true;
+}
+
+/// <summary>A picture (a sprite) or, without one, a flat rounded panel, tinted by <see cref="UiGraphic.color"/>.</summary>
+public sealed class UiImage : UiGraphic
+{
+    public Sprite? sprite;
+    public float cornerRadius;
+    public float borderWidth;
+    public Color borderColor = Color.Clear;
+}
+
+/// <summary>A text label. Texts do not catch the pointer unless asked to, so a caption never hides its button.</summary>
+public sealed class UiText : UiGraphic
+{
+    public string text = "";
+    public float fontSize = UiTheme.FontBody;
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    public bool wrap = true;
+    public bool bold;
+
+    public UiText()
+    {
+        color = UiTheme.Text;
+        raycastTarget = false;
+    }
+}
