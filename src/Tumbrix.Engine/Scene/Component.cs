@@ -66,6 +66,14 @@ public abstract class Component
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
 
+    public List<T> GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
+
     /// <summary>Starts a routine; its first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator routine) => StartRoutine(routine, null);
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tumbrix.Engine;
 
 /// <summary>
-/// The scene: every object, the services components reach (time, input, screen, store, log), and the
+/// The scene: every object, the services components reach (time, input, screen, store, log, audio), and the
 /// frame. One <see cref="Tick"/> is one frame, always in this order:
 /// <list type="number">
 /// <item>advance time and read input;</item>
@@ -38,6 +38,9 @@ public sealed class Scene
     public Input Input { get; }
     public Log Log { get; } = new();
     public IKeyValueStore Store { get; set; }
+
+    /// <summary>Where audio sources are heard; silent unless the host sets a device.</summary>
+    public IAudioDevice Audio { get; set; } = SilentAudioDevice.Instance;
 
     /// <summary>The camera the game is seen through; casts from the pointer use it.</summary>
     public Camera? MainCamera { get; set; }

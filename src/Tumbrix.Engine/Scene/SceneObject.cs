@@ -74,6 +74,35 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Every existing component of type <typeparamref name="T"/> on this object, in the order they were added.</summary>
+    public List<T> GetComponents<T>() where T : class
+    {
+        var result = new List<T>();
+        foreach (var c in _components)
+        {
+            if (c is T match && c.Exists)
+            {
+                result.Add(match);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or its nearest ancestor that has one.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
     /// <summary>The first component of type <typeparamref name="T"/> on this object or its descendants, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
@@ -159,6 +188,21 @@ public sealed class SceneObject
         {
             Scene.OnHierarchyActiveChanged(this, isActive);
         }
+    }
+
+    /// <summary>Moves this object under <paramref name="parent"/>; with <paramref name="worldPositionStays"/> it keeps its place in the world.</summary>
+    public void SetParent(SceneObject? parent, bool worldPositionStays)
+    {
+        if (!worldPositionStays)
+        {
+            SetParent(parent);
+            return;
+        }
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        SetParent(parent);
+        Transform.Position = position;
+        Transform.Rotation = rotation;
     }
 
     public void SetParent(SceneObject? parent, Vector3 localPosition)
