@@ -40,7 +40,8 @@ public class Platform : IPlatform<Platform>
     public virtual bool IsGlobalUpdated => false;
 
     /// <summary>The property strings this kind understands, in a fixed order; a new array on every read.</summary>
-    public virtual string[] PossibleProperties => [];
+    // A fresh array even when empty: every read hands out its own.
+    public virtual string[] PossibleProperties => new string[0];
 
     public virtual TurnResult SimulateTurn(PlayerState state, GameLevel<Platform> level, bool invokeEvents, bool isGlobalCall) =>
         TurnResult.Successful;
