@@ -138,7 +138,10 @@ public abstract class LinearLayoutGroup : LayoutGroup
         {
             var size = controlMain || controlCross ? ui.PreferredSize(children[i]) : children[i].WorldRect.size;
             var current = children[i].WorldRect.size;
-            mains[i] = controlMain ? (IsVertical ? size.Y : size.X) : (IsVertical ? current.Y : current.X);
+            // A stretched child without a size of its own starts from nothing, so the shares come out
+            // equal and do not creep from one rebuild to the next.
+            var own = !expandMain || UiSystem.HasOwnPreferredSize(children[i]);
+            mains[i] = controlMain ? (own ? (IsVertical ? size.Y : size.X) : 0f) : (IsVertical ? current.Y : current.X);
             crosses[i] = controlCross
                 ? (expandCross ? innerCross : MathF.Min(IsVertical ? size.X : size.Y, innerCross))
                 : (IsVertical ? current.X : current.Y);

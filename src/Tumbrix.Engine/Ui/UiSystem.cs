@@ -109,6 +109,12 @@ public sealed class UiSystem : IClickTargetSource
         return result;
     }
 
+    /// <summary>Whether the element states its size (a layout element, its own group, a text) rather than just having one.</summary>
+    public static bool HasOwnPreferredSize(RectTransform element) =>
+        element.GetComponent<LayoutElement>() is { } le && (le.preferredWidth >= 0f || le.preferredHeight >= 0f)
+        || element.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true }
+        || element.GetComponent<UiText>() is { IsActiveAndEnabled: true };
+
     internal float CurrentWidth(Component c) => c.GetComponent<RectTransform>()?.WorldRect.width ?? 0f;
 
     private void Fit(SceneObject o)
