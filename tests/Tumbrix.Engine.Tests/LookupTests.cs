@@ -1,0 +1,71 @@
+using System.Numerics;
+using Tumbrix.Engine.Tests.Support;
+
+namespace Tumbrix.Engine.Tests;
+
+public class LookupTests
+{
+    private readonly Scene _scene = new();
+
+    private sealed class DerivedProbe : Probe;
+
+    /// <summary>root(Probe "r") / a(inactive: Probe "a") / b(DerivedProbe "b" / c(Probe "c")).</summary>
+    private SceneObject Tree()
+    {
+        var root = _scene.CreateObject("root");
+        root.AddComponent<Probe>(p => p.label = "r");
+        var a = _scene.CreateObject("a", root);
+        a.AddComponent<Probe>(p => p.label = "a");
+        a.SetActive(false);
+        var b = _scene.CreateObject("b", root);
+        b.AddComponent<DerivedProbe>(p => p.label = "b");
+        var c = _scene.CreateObject("c", b);
+        c.AddComponent<Probe>(p => p.label = "c");
+        return root;
+    }
+
+    [Theory]
+    [InlineData(false, "r,b,c")]
+    [InlineData(true, "r,a,b,c")]
+    public void ComponentsInChildrenAreFoundDepthFirstSkippingInactiveUnlessAsked(bool includeInactive, string labels)
+    {
+        var root = Tree();
+        Assert.Equal(labels, string.Join(",", root.GetComponentsInChildren<Probe>(includeInactive).Select(p => p.label)));
+    }
+
+    [Fact]
+    public void LookUpsByABaseTypeFindDerivedComponents()
+    {
+        var b = Tree().FindChild("b")!;
+        Assert.Equal("b", b.GetComponent<Probe>()!.label);
+        Assert.Equal("b", b.FindChild("c")!.GetComponentInParent<DerivedProbe>()!.label);
+        Assert.Equal("b", Tree().FindChild("b")!.GetComponentInChildren<Component>() is Probe p ? p.label : null);
+        Assert.Null(b.FindChild("c")!.GetComponent<DerivedProbe>());
+    }
+
+    [Fact]
+    public void FindObjectOfTypeSkipsInactiveAndDestroyedComponents()
+    {
+        var root = Tree();
+        Assert.Equal("r", _scene.FindObjectOfType<Probe>()!.label);
+        _scene.Destroy(root.GetComponent<Probe>());
+        Assert.Equal("b", _scene.FindObjectOfType<Probe>()!.label);
+        Assert.Equal(["b", "c"], _scene.FindObjectsOfType<Probe>().Select(p => p.label));
+    }
+
+    [Fact]
+    public void ACloneIsPlacedAtAWorldPositionAndRotationUnderItsParent()
+    {
+        var parent = _scene.CreateObject("board");
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        var template = new Template("tile", s => s.CreateObject("tile"));
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+
+        var clone = _scene.Instantiate(template, parent, new Vector3(2.5f, 0, 3.5f), turn);
+
+        Assert.Same(parent, clone.Parent);
+        Assert.Equal(new Vector3(-7.5f, 0, 3.5f), clone.Transform.LocalPosition);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, clone.Transform.Rotation)) > 0.9999f);
+        Assert.NotSame(clone, _scene.Instantiate(template));
+    }
+}
