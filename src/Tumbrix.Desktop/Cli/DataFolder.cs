@@ -43,10 +43,11 @@ internal sealed class DataFolder
     /// </summary>
     public static bool TryPrepare(string path, out DataFolder folder, out string error)
     {
-        folder = new DataFolder(Path.GetFullPath(path));
+        folder = new DataFolder(path);
         error = string.Empty;
         try
         {
+            folder = new DataFolder(Path.GetFullPath(path));
             Directory.CreateDirectory(folder.Root);
             Directory.CreateDirectory(folder.LogsDir);
             // Creating a folder can succeed where writing in it fails (read-only mounts, some ACLs).
@@ -55,10 +56,23 @@ internal sealed class DataFolder
             File.Delete(probe);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            error = $"cannot use the data folder {folder.Root}: {e.Message}";
+            error = $"cannot use the data folder {folder.Root}: {Reason(folder.Root, e)}";
             return false;
         }
+    }
+
+    /// <summary>The system's words, except where they mislead: a file in the way reads as a missing path.</summary>
+    private static string Reason(string root, Exception e)
+    {
+        for (var dir = root; !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(dir))
+            {
+                return $"{dir} is a file, not a folder";
+            }
+        }
+        return e.Message;
     }
 }

@@ -28,7 +28,12 @@ internal sealed class HostLogSink : ILogSink, IDisposable
 
     public string LogFilePath { get; }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message, toStderr: true);
+
+    /// <summary>For details a person at the terminal has already been told about in a line of their own (a stack trace).</summary>
+    public void WriteFileOnly(LogLevel level, string message) => Write(level, message, toStderr: false);
+
+    private void Write(LogLevel level, string message, bool toStderr)
     {
         ArgumentNullException.ThrowIfNull(message);
         var name = level == LogLevel.Warning ? "warning" : "info";
@@ -38,8 +43,11 @@ internal sealed class HostLogSink : ILogSink, IDisposable
         var bytes = Encoding.UTF8.GetBytes($"{time} {name} {oneLine}\n");
         lock (_gate)
         {
-            _stderr.WriteLine($"{name}: {message}");
-            _stderr.Flush();
+            if (toStderr)
+            {
+                _stderr.WriteLine($"{name}: {message}");
+                _stderr.Flush();
+            }
             // FileMode.Append does not open with O_APPEND; seeking to the end right before the single write
             // keeps two processes' lines from overwriting each other in all but a vanishingly small window.
             _file.Seek(0, SeekOrigin.End);

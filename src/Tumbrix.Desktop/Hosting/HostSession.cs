@@ -1,0 +1,73 @@
+using Tumbrix.Desktop.Cli;
+using Tumbrix.Desktop.Logging;
+using Tumbrix.Desktop.Storage;
+using Tumbrix.Engine;
+
+namespace Tumbrix.Desktop.Hosting;
+
+/// <summary>The data folder in use: its log file attached to a log, and its progress store open.</summary>
+internal sealed class HostSession : IDisposable
+{
+    private readonly Log _log;
+
+    private HostSession(DataFolder folder, HostLogSink sink, SqlitePreferences store, Log log)
+    {
+        Folder = folder;
+        Sink = sink;
+        Store = store;
+        _log = log;
+    }
+
+    public DataFolder Folder { get; }
+
+    public HostLogSink Sink { get; }
+
+    public SqlitePreferences Store { get; }
+
+    /// <summary>
+    /// Prepares the data folder, adds its log to <paramref name="log"/> and opens the store. On failure
+    /// writes one line naming the folder or file and the reason to <paramref name="error"/>.
+    /// </summary>
+    public static bool TryOpen(string dataDir, TextWriter error, Log log, out HostSession session)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        ArgumentNullException.ThrowIfNull(log);
+        session = null!;
+        if (!DataFolder.TryPrepare(dataDir, out var folder, out var problem))
+        {
+            error.WriteLine(problem);
+            return false;
+        }
+        HostLogSink sink;
+        try
+        {
+            sink = new HostLogSink(error, folder.LogFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"cannot use the data folder {folder.Root}: cannot write the log {folder.LogFile}: {e.Message}");
+            return false;
+        }
+        log.AddSink(sink);
+        try
+        {
+            session = new HostSession(folder, sink, SqlitePreferences.Open(folder.ProgressDb, log), log);
+            return true;
+        }
+        catch (StoreUnavailableException e)
+        {
+            log.RemoveSink(sink);
+            sink.WriteFileOnly(LogLevel.Warning, e.ToString());
+            sink.Dispose();
+            error.WriteLine($"cannot use the data folder {folder.Root}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        Store.Dispose();
+        _log.RemoveSink(Sink);
+        Sink.Dispose();
+    }
+}

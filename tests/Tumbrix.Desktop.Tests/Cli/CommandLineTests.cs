@@ -1,0 +1,114 @@
+using System.CommandLine;
+using Tumbrix.Desktop.Cli;
+using Tumbrix.Desktop.Hosting;
+
+namespace Tumbrix.Desktop.Tests.Cli;
+
+public sealed class CommandLineTests
+{
+    private static readonly string[] VisibleOptions =
+        ["--level", "--dev", "--data-dir", "--levels", "--fullscreen", "--headless", "--script", "--frames", "--screenshot", "--stats", "--help"];
+
+    [Fact]
+    public void HelpListsTheVisibleOptionsAndNotTheHiddenOnes()
+    {
+        var (code, output, _) = Invoke("--help");
+
+        Assert.Equal(0, code);
+        foreach (var option in VisibleOptions)
+        {
+            Assert.Contains(option, output, StringComparison.Ordinal);
+        }
+        Assert.DoesNotContain("--sample-tiles", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("--gallery", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("prefs", output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames ten")]
+    [InlineData("--frames 0")]
+    [InlineData("--frames -3")]
+    [InlineData("--sample-tiles -1")]
+    [InlineData("--headless extra")]
+    public void ABadCommandLineIsAnErrorAndRunsNothing(string args)
+    {
+        using var dir = new TempFolder();
+        var (code, _, error) = Invoke([.. args.Split(' '), "--data-dir", dir.Path]);
+
+        Assert.Equal(1, code);
+        Assert.NotEmpty(error.Trim());
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    [Fact]
+    public void EveryOptionReachesTheRunOptions()
+    {
+        var options = Read(
+            "--level", "12", "--dev", "--data-dir", "/tmp/d", "--levels", "l.xml", "--fullscreen", "--headless",
+            "--script", "s.txt", "--frames", "120", "--screenshot", "shot.png", "--stats", "--sample-tiles", "1000", "--gallery");
+
+        Assert.Equal("12", options.Level);
+        Assert.True(options.Dev);
+        Assert.Equal("/tmp/d", options.DataDir);
+        Assert.Equal("l.xml", options.LevelsFile);
+        Assert.True(options.Fullscreen);
+        Assert.True(options.Headless);
+        Assert.Equal("s.txt", options.ScriptFile);
+        Assert.Equal(120, options.Frames);
+        Assert.Equal("shot.png", options.ScreenshotFile);
+        Assert.True(options.Stats);
+        Assert.Equal(1000, options.SampleTiles);
+        Assert.True(options.Gallery);
+    }
+
+    [Fact]
+    public void WithoutOptionsARunIsWindowedUnlimitedAndUsesTheDefaultDataFolder()
+    {
+        var options = Read();
+
+        Assert.Equal(DataFolder.DefaultPath(), options.DataDir);
+        Assert.False(options.Headless);
+        Assert.Null(options.Frames);
+        Assert.Null(options.ScriptFile);
+        Assert.Null(options.SampleTiles);
+        Assert.False(options.Gallery);
+    }
+
+    [Theory]
+    [InlineData("/data", "/home/ann", "/data/tumbrix")]
+    [InlineData("", "/home/ann", "/home/ann/.local/share/tumbrix")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/tumbrix")]
+    [InlineData("relative/dir", "/home/ann", "/home/ann/.local/share/tumbrix")]   // not absolute: ignored
+    public void TheDefaultDataFolderFollowsTheXdgRules(string? xdgDataHome, string home, string expected)
+    {
+        var path = DataFolder.DefaultPath(name => name switch
+        {
+            "XDG_DATA_HOME" => xdgDataHome,
+            "HOME" => home,
+            _ => null,
+        });
+        // Elsewhere the XDG variables mean nothing and the system's application data folder is used.
+        Assert.Equal(OperatingSystem.IsLinux() ? expected : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tumbrix"), path);
+    }
+
+    private static RunOptions Read(params string[] args)
+    {
+        var options = new GameOptions();
+        var root = new RootCommand();
+        options.AddTo(root);
+        var result = root.Parse(args);
+        Assert.Empty(result.Errors);
+        return options.Read(result);
+    }
+
+    private static (int Code, string Output, string Error) Invoke(params string[] args)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var hosts = new HostChoices { Compose = (_, _) => { }, HasDisplay = () => false, RunWindowed = (_, _, _, _) => 0 };
+        var code = TumbrixCli.Run(args, hosts, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Tumbrix.Desktop.Hosting;
+using Tumbrix.Desktop.Storage;
+using Tumbrix.Engine;
+
+namespace Tumbrix.Desktop.Tests.Hosting;
+
+public sealed partial class GameLauncherTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private readonly StringWriter _output = new();
+    private readonly StringWriter _error = new();
+    private readonly List<string> _windowedRuns = [];
+
+    public void Dispose()
+    {
+        _output.Dispose();
+        _error.Dispose();
+        _dir.Dispose();
+    }
+
+    private string DataDir => _dir.File("data");
+
+    private string[] ErrorLines => _error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void AScriptClicksThroughTheComposedSceneAndTheGameWritesTheStore()
+    {
+        File.WriteAllText(_dir.File("run.txt"), "wait 0.2\nclick \"Go\"\nwait 0.1\n");
+
+        var code = Run(Options() with { Frames = null, ScriptFile = _dir.File("run.txt") }, ComposeGoButton);
+
+        Assert.True(code == 0, _error.ToString());
+        using var store = SqlitePreferences.Open(Path.Combine(DataDir, "progress.db"), new Log());
+        Assert.Equal(1, store.GetInt("presses", 0));
+        Assert.Equal("", _output.ToString());
+    }
+
+    [Fact]
+    public void WithoutADisplayAWindowedRunStopsBeforeTouchingTheDataFolder()
+    {
+        var code = Run(Options() with { Headless = false }, hasDisplay: false);
+
+        Assert.Equal(1, code);
+        Assert.Equal(["no display; use --headless"], ErrorLines);
+        Assert.False(Directory.Exists(DataDir));
+        Assert.Empty(_windowedRuns);
+    }
+
+    [Fact]
+    public void AWindowedRunGetsTheDriverWithTheFrameLimitAndTheLastFrameScreenshot()
+    {
+        var code = Run(Options() with { Headless = false, Frames = 3, ScreenshotFile = "last.png" }, hasDisplay: true);
+
+        Assert.Equal(0, code);
+        Assert.Equal(["frame 1", "frame 2", "frame 3 shot last.png"], _windowedRuns);
+    }
+
+    [Fact]
+    public void ABrokenSceneGivesOneLineOnStderrAndTheStackInTheLog()
+    {
+        var code = Run(Options(), (_, _) => throw new InvalidOperationException("the board would not build"));
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(ErrorLines);
+        var logFile = Path.Combine(DataDir, "logs", "tumbrix.log");
+        Assert.Equal($"unexpected error: the board would not build (details in {logFile})", line);
+        var logged = File.ReadAllText(logFile);
+        Assert.Contains("InvalidOperationException: the board would not build", logged, StringComparison.Ordinal);
+        Assert.Contains(" at ", logged, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheLogFileGetsOneLinePerEntryWithUtcTimeAndLevel()
+    {
+        Run(Options() with { Frames = 1 }, (scene, _) =>
+        {
+            scene.Log.Info("board ready");
+            scene.Log.Warning("two\nlines");
+        });
+        Run(Options() with { Frames = 1 }, (scene, _) => scene.Log.Info("second run appends"));
+
+        var lines = File.ReadAllLines(Path.Combine(DataDir, "logs", "tumbrix.log"));
+        Assert.Collection(lines,
+            l => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z info board ready$", l),
+            l => Assert.Matches(@"^\S+Z warning two \\n lines$", l),
+            l => Assert.Matches(@"^\S+Z info second run appends$", l));
+        Assert.Contains("info: board ready", _error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AGarbledProgressFileIsMovedAsideAndTheRunGoesOn()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "progress.db"), "this is not a database at all, not even close to one");
+
+        var code = Run(Options() with { Frames = 2 }, (scene, _) => scene.Store.SetInt("money", 5));
+
+        Assert.Equal(0, code);
+        Assert.Single(Directory.GetFiles(DataDir, "progress.db.corrupt-*"));
+        Assert.Contains(ErrorLines, l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("progress.db.corrupt-", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void StatsPrintOneSummaryLineOnlyWhenAskedFor(bool stats, int lines)
+    {
+        Run(Options() with { Frames = 30, Stats = stats });
+
+        var output = _output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(lines, output.Length);
+        Assert.All(output, l => Assert.Matches(StatsLine(), l));
+    }
+
+    private RunOptions Options() => new() { DataDir = DataDir, Headless = true, Frames = 10 };
+
+    private int Run(RunOptions options, Action<Scene, RunOptions>? compose = null, bool hasDisplay = false)
+    {
+        var hosts = new HostChoices
+        {
+            Compose = compose ?? ((_, _) => { }),
+            HasDisplay = () => hasDisplay,
+            RunWindowed = (scene, _, driver, stats) =>
+            {
+                while (driver.BeforeFrame(scene))
+                {
+                    scene.Tick(1f / 60f);
+                    stats.RecordFrame(1);
+                    var shot = driver.ScreenshotRequest();
+                    _windowedRuns.Add($"frame {scene.Time.FrameCount}{(shot is null ? "" : " shot " + shot)}");
+                }
+                return driver.ExitCode;
+            },
+        };
+        return GameLauncher.Run(options, hosts, _output, _error);
+    }
+
+    /// <summary>A "Go" button that shows after 0.1 s and counts its presses in the store.</summary>
+    private static void ComposeGoButton(Scene scene, RunOptions options)
+    {
+        var button = scene.CreateObject("go").AddComponent<GoButton>();
+        scene.ClickTargetSources.Add(button);
+    }
+
+    private sealed class GoButton : Component, IClickTargetSource
+    {
+        private static readonly Vector2 Centre = new(300, 200);
+
+        public IEnumerable<ClickTarget> ClickTargets() =>
+            Scene.Time.Now >= 0.1 ? [new ClickTarget("Go", Centre)] : [];
+
+        protected override void Update()
+        {
+            if (Scene.Input.GetMouseButtonUp(MouseButton.Left) && Scene.Input.GuiMousePosition == Centre)
+            {
+                Scene.Store.SetInt("presses", Scene.Store.GetInt("presses") + 1);
+            }
+        }
+    }
+
+    [GeneratedRegex(@"^stats: first_frame_ms=\d+ p50_ms=\d+\.\d\d p99_ms=\d+\.\d\d max_ms=\d+\.\d\d peak_mb=\d+ frames=30$")]
+    private static partial Regex StatsLine();
+}
