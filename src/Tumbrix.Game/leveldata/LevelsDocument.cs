@@ -99,20 +99,12 @@ public static partial class LevelsDocument
         DtdProcessing = DtdProcessing.Prohibit,
         XmlResolver = null,
         MaxCharactersInDocument = MaxCharacters,
-        MaxCharactersFromEntities = 0,
         IgnoreComments = true,
         IgnoreProcessingInstructions = true,
     });
 
     private static LevelsDocumentException Diagnose(string xml, string sourceName, Exception failure)
     {
-        var doctype = xml.IndexOf("<!DOCTYPE", StringComparison.Ordinal);
-        if (doctype >= 0)
-        {
-            var (line, column) = LineAndColumn(xml, doctype);
-            return new LevelsDocumentException(sourceName, line, column,
-                "the document declares a DTD (<!DOCTYPE>); a levels document may not have one", failure);
-        }
         try
         {
             var fault = FindFault(xml, sourceName, failure);
@@ -120,6 +112,14 @@ public static partial class LevelsDocument
             {
                 return fault;
             }
+        }
+        catch (XmlException xmlFault) when (xmlFault.Message.Contains("DTD", StringComparison.Ordinal))
+        {
+            // The reader refuses the DTD before it can say where it stands; the declaration is easy to find.
+            var doctype = xml.IndexOf("<!DOCTYPE", StringComparison.Ordinal);
+            var (line, column) = doctype >= 0 ? LineAndColumn(xml, doctype) : (0, 0);
+            return new LevelsDocumentException(sourceName, line, column,
+                "the document declares a DTD (<!DOCTYPE>); a levels document may not have one", failure);
         }
         catch (XmlException xmlFault)
         {

@@ -208,6 +208,7 @@ public class LevelsDocumentTests
     [InlineData("<SaveData xmlns=\"urn:other\"/>", 1, 1, "the root element is <SaveData xmlns=\"urn:other\">")]
     [InlineData("<SaveData>\n<Levels>\n</SaveData>", 3, 3, "malformed XML: The 'Levels' start tag on line 2 position 2 does not match the end tag of 'SaveData'.")]
     [InlineData("<SaveData><Levels>", 1, 19, "malformed XML: Unexpected end of file")]
+    [InlineData("<SaveData><!-- <!DOCTYPE --><Levels></SaveData>", 1, 39, "malformed XML: The 'Levels' start tag")] // no DTD in a comment
     [InlineData("", 0, 0, "malformed XML: Root element is missing.")]
     [InlineData("<?xml version=\"1.0\"?>\n<!DOCTYPE SaveData [<!ENTITY big \"x\">]>\n<SaveData/>", 2, 1, "the document declares a DTD")]
     [InlineData("<!DOCTYPE SaveData SYSTEM \"file:///etc/passwd\"><SaveData/>", 1, 1, "the document declares a DTD")]
