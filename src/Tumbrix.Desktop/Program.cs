@@ -1,10 +1,9 @@
+using Tumbrix.Desktop.Cli;
+using Tumbrix.Desktop.Hosting;
+
 namespace Tumbrix.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("tumbrix: the host is being built");
-        return args.Length == 0 ? 0 : 1;
-    }
+    public static int Main(string[] args) => TumbrixCli.Run(args, SceneSetup.ProgramHosts, Console.Out, Console.Error);
 }

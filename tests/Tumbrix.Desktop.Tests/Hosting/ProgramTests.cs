@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Tumbrix.Desktop.Storage;
+using Tumbrix.Engine;
+
+namespace Tumbrix.Desktop.Tests.Hosting;
+
+/// <summary>The real program, run as a child process, as a player or a script would run it.</summary>
+public sealed partial class ProgramTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private string DataDir => _dir.File("data");
+
+    [Fact]
+    public void AHeadlessRunOf120FramesEndsWellAndReportsItsStats()
+    {
+        var run = TumbrixProcess.Run("--headless", "--frames", "120", "--stats", "--data-dir", DataDir);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var stats = StatsLine().Match(line);
+        Assert.True(stats.Success, line);
+        Assert.Equal("120", stats.Groups["frames"].Value);
+        Assert.True(File.Exists(Path.Combine(DataDir, "progress.db")));
+        Assert.True(File.Exists(Path.Combine(DataDir, "logs", "tumbrix.log")));
+    }
+
+    [Theory]
+    [InlineData("blocker/data")]          // a file where a folder should be
+    [InlineData("blocker")]
+    public void AnUnusableDataFolderGivesOneLineAndExitCodeOne(string dataDir)
+    {
+        File.WriteAllText(_dir.File("blocker"), "a file, not a folder");
+        var path = _dir.File(dataDir);
+
+        var run = TumbrixProcess.Run("--headless", "--frames", "1", "--data-dir", path);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.ErrorLines);
+        Assert.Contains(path, line, StringComparison.Ordinal);
+        Assert.Equal($"cannot use the data folder {path}: {_dir.File("blocker")} is a file, not a folder", line);
+        Assert.DoesNotContain(" at ", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AWindowedRunWithoutADisplaySaysSoInOneLine()
+    {
+        var run = TumbrixProcess.Run("--frames", "1", "--data-dir", DataDir);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal(["no display; use --headless"], run.ErrorLines);
+    }
+
+    [Theory]
+    [InlineData("wait 0.1\njump\n", ":2: unknown command \"jump\"")]
+    [InlineData("wait soon\n", ":1: \"soon\" is not a number of seconds")]
+    [InlineData("wait 0.1\nclick \"No such button\"\n", ":2: click \"No such button\"")]
+    public void AFailingScriptExitsWithTwoNamingTheLine(string script, string message)
+    {
+        File.WriteAllText(_dir.File("run.txt"), script);
+
+        var run = TumbrixProcess.Run("--headless", "--script", _dir.File("run.txt"), "--data-dir", DataDir);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(_dir.File("run.txt") + message, run.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AHeadlessScriptRunsToItsEndAndSaysScreenshotsNeedAWindow()
+    {
+        File.WriteAllText(_dir.File("run.txt"), "wait 0.5\nkey Space\nscreenshot shot.png\nwait 0.5\n");
+
+        var run = TumbrixProcess.Run("--headless", "--script", _dir.File("run.txt"), "--stats", "--data-dir", DataDir);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Contains("screenshot shot.png not taken: screenshots need a window", run.Error, StringComparison.Ordinal);
+        Assert.Equal("62", StatsLine().Match(run.Output).Groups["frames"].Value);
+        Assert.False(File.Exists("shot.png"));
+    }
+
+    [Fact]
+    public void AKilledWriterLosesNoWriteThatHadReturned()
+    {
+        Directory.CreateDirectory(DataDir);
+        using var writer = Process.Start(TumbrixProcess.StartInfo("prefs", "write-loop", "key", "--data-dir", DataDir))!;
+        var last = -1;
+        while (last < 200 && writer.StandardOutput.ReadLine() is { } line)
+        {
+            last = int.Parse(line["wrote ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        writer.Kill();   // SIGKILL: no chance to flush or close anything
+        writer.WaitForExit();
+        Assert.True(last >= 200, "the writer should have reported its writes: " + writer.StandardError.ReadToEnd());
+
+        using var store = SqlitePreferences.Open(Path.Combine(DataDir, "progress.db"), new Log());
+        for (var i = 0; i <= last; i++)
+        {
+            Assert.Equal(i, store.GetInt("key" + i, -1));
+        }
+    }
+
+    [Fact]
+    public void TwoProcessesShareOneStore()
+    {
+        Directory.CreateDirectory(DataDir);
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        using var mine = SqlitePreferences.Open(Path.Combine(DataDir, "progress.db"), log);
+        mine.SetInt("money", 100);
+
+        var set = TumbrixProcess.Run("prefs", "set", "currSkin", "3", "--data-dir", DataDir);
+        var get = TumbrixProcess.Run("prefs", "get", "money", "--data-dir", DataDir);
+
+        Assert.True(set.ExitCode == 0, set.Error);
+        Assert.Equal("100", get.Output.Trim());
+        Assert.Equal(3, mine.GetInt("currSkin", -1));
+        Assert.Empty(lines.Lines);
+    }
+
+    [GeneratedRegex(@"^stats: first_frame_ms=\d+ p50_ms=\d+\.\d\d p99_ms=\d+\.\d\d max_ms=\d+\.\d\d peak_mb=\d+ frames=(?<frames>\d+)$", RegexOptions.Multiline)]
+    private static partial Regex StatsLine();
+}
