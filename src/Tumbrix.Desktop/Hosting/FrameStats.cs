@@ -16,13 +16,20 @@ internal sealed class FrameStats
     public void RecordFrame(double milliseconds)
     {
         _frameMs.Add(milliseconds);
-        _firstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (_firstFrameMs is null)
+        {
+            // The start time as the operating system recorded it, so runtime start-up counts too; in UTC,
+            // as local time can jump between the two readings.
+            using var process = Process.GetCurrentProcess();
+            _firstFrameMs = (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
+        }
     }
 
     public string Summary()
     {
         var sorted = _frameMs.Order().ToArray();
-        var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        using var process = Process.GetCurrentProcess();
+        var peakMb = process.PeakWorkingSet64 / (1024.0 * 1024.0);
         return FormattableString.Invariant(
             $"stats: first_frame_ms={_firstFrameMs ?? 0:F0} p50_ms={Percentile(sorted, 0.50):F2} p99_ms={Percentile(sorted, 0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} peak_mb={peakMb:F0} frames={sorted.Length}");
     }
