@@ -1,20 +1,239 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumbrix.Desktop.Raylib;
 using Tumbrix.Engine;
+using Tumbrix.Engine.DebugGui;
+using Tumbrix.Engine.Ui;
+using static Raylib_cs.Raylib;
+using Rect = Tumbrix.Engine.Ui.Rect;
 
 namespace Tumbrix.Desktop.Ui;
 
-/// <summary>Draws the scene's retained UI and debug windows over the 3D view. Placeholder until the UI toolkit lands.</summary>
-internal sealed class UiPainter(Scene scene) : IDisposable
+/// <summary>
+/// Draws the scene's retained UI, then the debug windows above it, from their draw commands.
+/// Created once the window is open; it loads the fonts and gives the UI their measurer.
+/// </summary>
+internal sealed class UiPainter : IDisposable
 {
-    public Scene Scene { get; } = scene;
+    private readonly UiFonts _fonts;
+    private readonly TextureCache _textures = new();
+    private readonly UiDrawList _retained = new();
+    private readonly Stack<Rect> _clips = new();
+    private int _width;
+    private int _height;
+
+    public UiPainter(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        Scene = scene;
+        _fonts = new UiFonts(scene.Log);
+        UiSystem.Of(scene).TextMeasurer = _fonts;
+    }
+
+    public Scene Scene { get; }
 
     /// <summary>Called by the host inside the frame's drawing, after the 3D view.</summary>
     public void Draw(int screenWidth, int screenHeight)
     {
-        _ = screenWidth;
-        _ = screenHeight;
+        _width = screenWidth;
+        _height = screenHeight;
+        _retained.Clear();
+        UiSystem.Of(Scene).Emit(_retained);
+        Paint(_retained);
+        if (Scene.Gui is ImmediateGui gui)
+        {
+            Paint(gui.DrawList);
+        }
     }
 
     public void Dispose()
     {
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+
+    private void Paint(UiDrawList list)
+    {
+        _clips.Clear();
+        foreach (var c in list.Commands)
+        {
+            switch (c.Kind)
+            {
+                case UiDrawKind.Rect:
+                    FillRect(c);
+                    break;
+                case UiDrawKind.Text:
+                    DrawText(c);
+                    break;
+                case UiDrawKind.Image:
+                    DrawImage(c);
+                    break;
+                case UiDrawKind.PushClip:
+                    _clips.Push(_clips.Count > 0 ? _clips.Peek().Intersect(c.Rect) : c.Rect);
+                    ApplyClip();
+                    break;
+                case UiDrawKind.PopClip:
+                    if (_clips.Count > 0)
+                    {
+                        _clips.Pop();
+                    }
+                    ApplyClip();
+                    break;
+            }
+        }
+        if (_clips.Count > 0)
+        {
+            _clips.Clear();
+            EndScissorMode();
+        }
+    }
+
+    private void ApplyClip()
+    {
+        EndScissorMode();
+        if (_clips.Count == 0)
+        {
+            return;
+        }
+        var r = _clips.Peek();
+        var x = (int)MathF.Floor(r.x);
+        var y = (int)MathF.Floor(r.y);
+        var w = Math.Max(0, (int)MathF.Ceiling(r.xMax) - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(r.yMax) - y);
+        BeginScissorMode(x, y, w, h);
+    }
+
+    private static Rectangle ToRectangle(Rect r) => new(r.x, r.y, r.width, r.height);
+
+    private static float Roundness(Rect r, float radius)
+    {
+        var shorter = MathF.Min(r.width, r.height);
+        return shorter <= 0f ? 0f : Math.Clamp(2f * radius / shorter, 0f, 1f);
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 2f) + 4, 4, 24);
+
+    private static void FillRect(in UiDrawCommand c)
+    {
+        if (c.Rect.width <= 0f || c.Rect.height <= 0f)
+        {
+            return;
+        }
+        var rec = ToRectangle(c.Rect);
+        if (c.Color.a > 0f)
+        {
+            if (c.CornerRadius > 0.5f)
+            {
+                DrawRectangleRounded(rec, Roundness(c.Rect, c.CornerRadius), Segments(c.CornerRadius), c.Color.ToRaylib());
+            }
+            else
+            {
+                DrawRectangleRec(rec, c.Color.ToRaylib());
+            }
+        }
+        if (c.BorderWidth > 0f && c.BorderColor.a > 0f)
+        {
+            DrawRectangleRoundedLinesEx(rec, Roundness(c.Rect, c.CornerRadius), Segments(c.CornerRadius), c.BorderWidth, c.BorderColor.ToRaylib());
+        }
+    }
+
+    private void DrawText(in UiDrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.Color.a <= 0f)
+        {
+            return;
+        }
+        var size = c.FontSize;
+        var font = _fonts.Pick(size, c.Bold);
+        var spacing = _fonts.Spacing(size);
+        var lines = c.Wrap ? TextLayout.Wrap(c.Text, size, c.Rect.width, _fonts, c.Bold) : [.. c.Text.Split('\n')];
+        var lineHeight = _fonts.LineHeight(size);
+        var total = lines.Count * lineHeight;
+        var (ax, ay) = Factors(c.Alignment);
+        var y = c.Rect.y + (c.Rect.height - total) * ay + (lineHeight - size) / 2f;
+        var color = c.Color.ToRaylib();
+        foreach (var line in lines)
+        {
+            var width = _fonts.MeasureWidth(line, size, c.Bold);
+            var x = c.Rect.x + (c.Rect.width - width) * ax;
+            // Whole pixels keep small text crisp.
+            DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            y += lineHeight;
+        }
+    }
+
+    private static (float X, float Y) Factors(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft => (0f, 0f),
+        TextAnchor.UpperCenter => (0.5f, 0f),
+        TextAnchor.UpperRight => (1f, 0f),
+        TextAnchor.MiddleLeft => (0f, 0.5f),
+        TextAnchor.MiddleCenter => (0.5f, 0.5f),
+        TextAnchor.MiddleRight => (1f, 0.5f),
+        TextAnchor.LowerLeft => (0f, 1f),
+        TextAnchor.LowerCenter => (0.5f, 1f),
+        _ => (1f, 1f),
+    };
+
+    private void DrawImage(in UiDrawCommand c)
+    {
+        if (c.Sprite is not { } sprite || c.Rect.width <= 0f || c.Rect.height <= 0f)
+        {
+            return;
+        }
+        var texture = _textures.Get(sprite.Texture);
+        var source = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+        if (c.CornerRadius <= 0.5f)
+        {
+            DrawTexturePro(texture, source, ToRectangle(c.Rect), Vector2.Zero, 0f, c.Color.ToRaylib());
+            return;
+        }
+        DrawRoundedTexture(texture, source, c.Rect, MathF.Min(c.CornerRadius, MathF.Min(c.Rect.width, c.Rect.height) / 2f), c.Color.ToRaylib());
+    }
+
+    /// <summary>A textured rounded rectangle as a triangle fan around its centre, the picture mapped straight onto it.</summary>
+    private static void DrawRoundedTexture(Raylib_cs.Texture2D texture, Rectangle source, Rect r, float radius, Raylib_cs.Color tint)
+    {
+        var outline = new List<Vector2>();
+        var segments = Segments(radius);
+        var corners = new (Vector2 Centre, float Start)[]
+        {
+            (new Vector2(r.xMax - radius, r.y + radius), -90f),
+            (new Vector2(r.xMax - radius, r.yMax - radius), 0f),
+            (new Vector2(r.x + radius, r.yMax - radius), 90f),
+            (new Vector2(r.x + radius, r.y + radius), 180f),
+        };
+        foreach (var (centre, start) in corners)
+        {
+            for (var i = 0; i <= segments; i++)
+            {
+                var angle = (start + 90f * i / segments) * MathF.PI / 180f;
+                outline.Add(centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius);
+            }
+        }
+        Vector2 Uv(Vector2 p) => new(
+            (source.X + (p.X - r.x) / r.width * source.Width) / texture.Width,
+            (source.Y + (p.Y - r.y) / r.height * source.Height) / texture.Height);
+
+        var mid = r.center;
+        Rlgl.CheckRenderBatchLimit(outline.Count * 3);
+        // Begin first: switching the batch to triangles resets its texture to the blank one.
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 0; i < outline.Count; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % outline.Count];
+            // Counter-clockwise as raylib wants it, on a y-down screen.
+            foreach (var p in new[] { mid, b, a })
+            {
+                var uv = Uv(p);
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 }

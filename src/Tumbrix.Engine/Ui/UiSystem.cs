@@ -463,8 +463,9 @@ public sealed class UiSystem : IClickTargetSource
                     }
                     break;
                 case EntryKind.Graphic when e.Item is UiImage image:
-                    var tint = FindOwnButton(image) is { } b ? b.CurrentTint : Color.White;
-                    var color = Clamp01(image.color * tint);
+                    var own = FindOwnButton(image);
+                    var baseColor = own is { State: UiButtonState.Disabled } ? Desaturate(image.color, 0.7f) : image.color;
+                    var color = Clamp01(baseColor * (own?.CurrentTint ?? Color.White));
                     color = color.WithAlpha(color.a * e.Alpha);
                     if (image.sprite is { } sprite)
                     {
@@ -491,6 +492,13 @@ public sealed class UiSystem : IClickTargetSource
             return button;
         }
         return button?.targetGraphic == image ? button : null;
+    }
+
+    /// <summary>Moves a colour towards its own grey, so a disabled button reads as disabled whatever its colour.</summary>
+    private static Color Desaturate(Color c, float amount)
+    {
+        var luma = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
+        return Color.Lerp(c, new Color(luma, luma, luma, c.a), amount);
     }
 
     private static Color Clamp01(Color c) => new(Math.Clamp(c.r, 0f, 1f), Math.Clamp(c.g, 0f, 1f), Math.Clamp(c.b, 0f, 1f), Math.Clamp(c.a, 0f, 1f));

@@ -19,7 +19,7 @@ public static class UiTheme
     /// <summary>Multipliers a button applies to its picture in each state.</summary>
     public static readonly Color HoverTint = new(1.12f, 1.12f, 1.12f);
     public static readonly Color PressedTint = new(0.78f, 0.78f, 0.82f);
-    public static readonly Color DisabledTint = new(0.55f, 0.57f, 0.62f, 0.75f);
+    public static readonly Color DisabledTint = new(0.85f, 0.87f, 0.92f, 0.7f);
 
     public const float CornerRadius = 14f;
     public const float Spacing = 16f;
