@@ -1,0 +1,40 @@
+using System.Globalization;
+
+namespace Tumbrix.Game;
+
+/// <summary>
+/// Every key the game keeps in the persistent store, in one place. Values are 32-bit integers; no key is
+/// ever deleted. Keys that embed a level use the level's name exactly as the levels document writes it.
+/// </summary>
+public static class ProgressKeys
+{
+    /// <summary>The highest level number won so far (0 before the first win).</summary>
+    public const string CurrentLevel = "currLVL";
+
+    /// <summary>Prefix of a level's best star count, 1 to 3; 0 or missing means never won.</summary>
+    public const string LevelStarsPrefix = "level_stars_";
+
+    /// <summary>Prefix of a level's best coin award.</summary>
+    public const string LevelCoinsPrefix = "level_coins_";
+
+    /// <summary>The coin balance, written by <see cref="Wallet"/> only.</summary>
+    public const string Money = "money";
+
+    /// <summary>Prefix of an owned skin's key; the key holds the skin's own index.</summary>
+    public const string SkinPrefix = "skin";
+
+    /// <summary>The selected skin; missing means skin 0.</summary>
+    public const string CurrentSkin = "currSkin";
+
+    /// <summary>1 music on, 0 off; missing means on.</summary>
+    public const string Music = "music";
+
+    /// <summary>Present once the tutorial has been shown; its value does not matter.</summary>
+    public const string Tutorial = "tutor";
+
+    public static string LevelStars(string levelName) => LevelStarsPrefix + levelName;
+
+    public static string LevelCoins(string levelName) => LevelCoinsPrefix + levelName;
+
+    public static string Skin(int skinIndex) => SkinPrefix + skinIndex.ToString(CultureInfo.InvariantCulture);
+}
