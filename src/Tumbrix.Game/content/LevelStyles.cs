@@ -1,0 +1,29 @@
+namespace Tumbrix.Game;
+
+/// <summary>
+/// The style of every shipped level, by level index from 0: backdrop and ground texture numbers,
+/// counted from 1 (see <see cref="Backdrops"/> and <see cref="GroundTextures"/>). The style changes
+/// every three levels, so each new group of ideas also looks new.
+/// </summary>
+public static class LevelStyles
+{
+    public static LevelData[] Rows =>
+    [
+        // 1-3: the meadow, for the first rolls.
+        new(2, 2), new(2, 2), new(2, 2),
+        // 4-6: canyon sunset on warm stone.
+        new(1, 1), new(1, 1), new(1, 1),
+        // 7-9: desert noon on sand.
+        new(3, 3), new(3, 3), new(3, 3),
+        // 10-12: frost night on frost.
+        new(4, 4), new(4, 4), new(4, 4),
+        // 13-15: twilight pines on dark metal.
+        new(5, 5), new(5, 5), new(5, 5),
+        // From here the pairs mix, as the levels mix their tiles.
+        new(2, 1), new(2, 1), new(2, 1),
+        new(1, 3), new(1, 3), new(1, 3),
+        new(4, 5), new(4, 5), new(4, 5),
+        new(3, 2), new(3, 2), new(3, 2),
+        new(5, 4), new(5, 4), new(5, 4),
+    ];
+}
