@@ -1,0 +1,62 @@
+using System.Numerics;
+using Tumbrix.Engine;
+using static Tumbrix.Game.ArtNoise;
+
+namespace Tumbrix.Game;
+
+/// <summary>
+/// One block skin: the material for the block's renderer and the colours of its lose burst. The index
+/// of a skin in <see cref="BlockArt.CreateSkins"/> is its skin number ("currSkin").
+/// </summary>
+public sealed record BlockSkin(string Name, Material Material, Color[] BurstColors);
+
+/// <summary>The block's mesh and its skins.</summary>
+public static class BlockArt
+{
+    /// <summary>The skins in skin-number order; 0 is the free default.</summary>
+    public static IReadOnlyList<string> SkinNames { get; } = ["Classic", "Ocean stripes", "Oak", "Marble", "Neon", "Candy", "Gold", "Lava"];
+
+    /// <summary>
+    /// A 1 x 2 x 1 box centred on the origin, long along y, with rounded edges. Each face has its own
+    /// texture coordinates: the sides show a skin's picture once from top to bottom, the ends once.
+    /// </summary>
+    public static Mesh CreateMesh()
+    {
+        var b = new MeshBuilder();
+        MeshShapes.RoundedBox(b, Vector3.Zero, new Vector3(0.5f, 1f, 0.5f), 0.08f, 3, _ => Color.White, FaceUv);
+        return b.Build("block");
+
+        static Vector2 FaceUv(Vector3 p, int axis) => axis switch
+        {
+            0 => new Vector2(p.Z + 0.5f, (1f - p.Y) / 2f),
+            1 => new Vector2(p.X + 0.5f, 0.5f - p.Z),
+            _ => new Vector2(p.X + 0.5f, (1f - p.Y) / 2f),
+        };
+    }
+
+    public static BlockSkin[] CreateSkins()
+    {
+        return
+        [
+            new("Classic", new Material("skin Classic", Color.FromRgb(0xF08A3C)), Burst(0xF08A3C, 0xFFC36B, 0xD9622B, 0xFFF0D0)),
+            Textured("Ocean stripes", SkinTextures.Stripes(Rgb3(0x1FA3A8), Rgb3(0xF2F7F5)), Burst(0x1FA3A8, 0xF2F7F5, 0x6FD6D2)),
+            Textured("Oak", SkinTextures.Wood(Rgb3(0xD9A66A), Rgb3(0x8E5A2E), 61u), Burst(0xC88A4E, 0x8E5A2E, 0xE8C08A)),
+            Textured("Marble", SkinTextures.Marble(), Burst(0xF2F1EE, 0x8A93A6, 0xD0D4DC)),
+            Textured("Neon", SkinTextures.Neon(), Burst(0x33F2FF, 0xFF4FD8, 0xFFFFFF), emission: 0.25f),
+            Textured("Candy", SkinTextures.Dots(Rgb3(0xF26DA0), Rgb3(0xFFF4F8)), Burst(0xF26DA0, 0xFFF4F8, 0xFFB3D1)),
+            Textured("Gold", SkinTextures.Gold(), Burst(0xFFD54A, 0xFFF1B0, 0xC98E1E)),
+            Textured("Lava", SkinTextures.Lava(), Burst(0xFF5A14, 0xFFC040, 0x3A2420), emission: 0.12f),
+        ];
+    }
+
+    private static BlockSkin Textured(string name, Texture2D texture, Color[] burst, float emission = 0f) =>
+        new(name, new Material("skin " + name, Color.White, texture) { emission = emission }, burst);
+
+    private static Color[] Burst(params int[] rgb) => [.. rgb.Select(c => Color.FromRgb(c))];
+
+    private static Vector3 Rgb3(int rgb)
+    {
+        var c = Rgb(rgb);
+        return new Vector3(c.X, c.Y, c.Z);
+    }
+}

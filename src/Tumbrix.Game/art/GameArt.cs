@@ -1,0 +1,75 @@
+using Tumbrix.Engine;
+
+namespace Tumbrix.Game;
+
+/// <summary>
+/// All the art of a run, made once at start-up. Every piece is painted or built from fixed seeds, so
+/// two runs show the same pixels and the same meshes. The pictures are independent of one another and
+/// are painted side by side on the thread pool; that changes only how long it takes.
+/// </summary>
+public sealed class GameArt
+{
+    private GameArt()
+    {
+    }
+
+    /// <summary>Ground textures, entry i being style number i + 1 (the style table's <c>ground</c>).</summary>
+    public required Texture2D[] groundTextures { get; init; }
+
+    /// <summary>Backdrop pairs, entry i being style number i + 1 (the style table's <c>back</c>).</summary>
+    public required BackdropPair[] backdrops { get; init; }
+
+    public required TileMeshes tiles { get; init; }
+    public required TileMaterials tileMaterials { get; init; }
+    public required Mesh blockMesh { get; init; }
+
+    /// <summary>Skins by skin number.</summary>
+    public required BlockSkin[] skins { get; init; }
+
+    public required IconSet icons { get; init; }
+
+    /// <summary>The backgrounds in style order, for <c>GroundStyle.backSprite</c>.</summary>
+    public Sprite[] BackSprites() => [.. backdrops.Select(b => b.Background)];
+
+    /// <summary>The foregrounds in style order, for <c>GroundStyle.foreSprite</c>.</summary>
+    public Sprite[] ForeSprites() => [.. backdrops.Select(b => b.Foreground)];
+
+    public static GameArt Create()
+    {
+        var grounds = new Texture2D[GroundTextures.Names.Count];
+        var backdrops = new BackdropPair[Backdrops.Names.Count];
+        BlockSkin[]? skins = null;
+        IconSet? icons = null;
+        TileMeshes? tiles = null;
+        Mesh? block = null;
+        var jobs = new List<Action>();
+        for (var i = 0; i < grounds.Length; i++)
+        {
+            var number = i + 1;
+            jobs.Add(() => grounds[number - 1] = GroundTextures.Create(number));
+        }
+        for (var i = 0; i < backdrops.Length; i++)
+        {
+            var number = i + 1;
+            jobs.Add(() => backdrops[number - 1] = Backdrops.Create(number));
+        }
+        jobs.Add(() => skins = BlockArt.CreateSkins());
+        jobs.Add(() => icons = IconSprites.Create());
+        jobs.Add(() =>
+        {
+            tiles = TileMeshes.Create();
+            block = BlockArt.CreateMesh();
+        });
+        Parallel.Invoke([.. jobs]);
+        return new GameArt
+        {
+            groundTextures = grounds,
+            backdrops = backdrops,
+            tiles = tiles!,
+            tileMaterials = TileMaterials.Create(grounds[0]),
+            blockMesh = block!,
+            skins = skins!,
+            icons = icons!,
+        };
+    }
+}
