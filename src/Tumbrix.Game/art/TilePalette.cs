@@ -40,5 +40,5 @@ public static class TilePalette
 
     public static readonly Color gridWood = Color.FromRgb(0xC08A52);
     public static readonly Color gridFrame = Color.FromRgb(0x6A4A30);
-    public static readonly Color scaleCyan = Color.FromRgb(0x32D8E6);
+    public static readonly Color scaleCyan = Color.FromRgb(0x30E6D0);
 }
