@@ -1,13 +1,14 @@
 using Tumbrix.Desktop.Sample;
 using Tumbrix.Desktop.Ui;
 using Tumbrix.Engine;
+using Tumbrix.Game;
 
 namespace Tumbrix.Desktop.Hosting;
 
 /// <summary>
-/// What the program puts in the scene. Until the game's own scene composition exists, a run shows the
-/// sample scene of engine primitives (a lit board and an upright block); the hidden <c>--gallery</c>
-/// shows the UI widget gallery instead.
+/// What the program puts in the scene: the game, starting at <c>--level</c> (level 1 without it) with
+/// the built-in levels or the <c>--levels</c> document. The hidden <c>--gallery</c> shows the UI widget
+/// gallery and <c>--sample-tiles N</c> the sample scene of engine primitives instead.
 /// </summary>
 internal static class SceneSetup
 {
@@ -21,12 +22,39 @@ internal static class SceneSetup
 
     public static void Compose(Scene scene, RunOptions options)
     {
+        ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
         if (options.Gallery)
         {
             WidgetGallery.Build(scene);
             return;
         }
-        SampleScene.Build(scene, options.SampleTiles ?? SampleScene.DefaultTiles);
+        if (options.SampleTiles is { } tiles)
+        {
+            SampleScene.Build(scene, tiles);
+            return;
+        }
+        GameScene.Build(scene, new GameSceneSettings
+        {
+            LevelsXml = options.LevelsFile is { } file ? ReadLevels(scene, file) : null,
+            StartLevel = options.Level ?? "1",
+        });
+    }
+
+    /// <summary>
+    /// The text of another levels document. One that cannot be read counts as an unreadable document: the
+    /// game runs without levels and says so, as it does for a document that does not parse.
+    /// </summary>
+    private static string ReadLevels(Scene scene, string file)
+    {
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            scene.Log.Warning($"Cannot read the levels document {file}: {e.Message}");
+            return "";
+        }
     }
 }

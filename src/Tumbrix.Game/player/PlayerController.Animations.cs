@@ -1,0 +1,138 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tumbrix.Engine;
+using Tumbrix.Game.UI;
+using static Tumbrix.Game.Core.RollableBlock;
+
+namespace Tumbrix.Game;
+
+public sealed partial class PlayerController
+{
+    /// <summary>
+    /// Shows a roll that has already been decided: a 90-degree turn over the edge in rollTime / 2, then,
+    /// only if a tile changed the block, a reshape or slide over rollTime.
+    /// </summary>
+    private IEnumerator RollAnimation(RollData rollData)
+    {
+        _isRolling = true;
+        var angle = 0f;
+        var rollSpeed = 180f / rollTime;
+        var pivot = rollData.Point + new Vector3(0f, yPosition, 0f);
+        do
+        {
+            var old = angle;
+            angle = Math.Clamp(old + rollSpeed * Scene.Time.DeltaTime, 0f, 90f);
+            if (!IsPlayerSpawned)
+            {
+                _isRolling = false;
+                yield break;
+            }
+            _playerSceneObject!.Transform.RotateAround(pivot, rollData.Axis, angle - old);
+            yield return null;
+        }
+        while (angle < 90f);
+
+        if (_beforeCheck!.Equals(_afterCheck))
+        {
+            SnapPosition();
+            _isRolling = false;
+            OnEndMovement();
+            yield break;
+        }
+        if (!IsPlayerSpawned)
+        {
+            _isRolling = false;
+            yield break;
+        }
+
+        var block = _playerSceneObject!.Transform;
+        var scalable = block.SceneObject.Children[0].Transform;
+        var startScale = scalable.LocalScale;
+        var newScale = startScale;
+        var lift = new Vector3(0f, yPosition, 0f);
+        var position = _beforeCheck.GetCenterPosition() + lift;
+        var newPosition = position;
+        var before = _beforeCheck.BlockExtent;
+        var after = _afterCheck!.BlockExtent;
+        if (before != after)
+        {
+            // The new size along the world axes, expressed in the block's own axes however rolls left it.
+            var local = Vector3.Transform(new Vector3(after.x, after.y, after.z), Quaternion.Inverse(block.Rotation));
+            newScale = Vector3.Abs(local);
+        }
+        if (_beforeCheck.GetCenterPosition() != _afterCheck.GetCenterPosition())
+        {
+            newPosition = _afterCheck.GetCenterPosition() + lift;
+        }
+        var time = 0f;
+        do
+        {
+            if (!IsPlayerSpawned)
+            {
+                _isRolling = false;
+                yield break;
+            }
+            time = MathF.Min(time + Scene.Time.DeltaTime / rollTime, 1f);
+            if (scalable.SceneObject.Children.Count > 0)
+            {
+                scalable.SceneObject.Children[0].Transform.Rotation = Quaternion.Identity;
+            }
+            scalable.LocalScale = Vector3.Lerp(startScale, newScale, time);
+            block.Position = Vector3.Lerp(position, newPosition, time);
+            yield return null;
+        }
+        while (time < 1f);
+
+        SnapPosition();
+        _isRolling = false;
+        OnEndMovement();
+    }
+
+    /// <summary>Lets the block sink at 10 units a second until stopped by name or the block is gone.</summary>
+    private IEnumerator FallDown()
+    {
+        yield return null;
+        while (_playerSceneObject is { Exists: true } block)
+        {
+            block.Transform.Translate(new Vector3(0f, -10f, 0f) * Scene.Time.DeltaTime);
+            yield return null;
+        }
+    }
+
+    private IEnumerator WinCor()
+    {
+        StartRoutine(nameof(FallDown));
+        if (GameScreenScript.instance is { } screen &&
+            int.TryParse(screen._levelName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var won) &&
+            won > Scene.Store.GetInt(ProgressKeys.CurrentLevel, 0))
+        {
+            Scene.Store.SetInt(ProgressKeys.CurrentLevel, won);
+        }
+        AllowUserInput = false;
+        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(0.2f);
+        Victory?.Invoke(PlayerState!);
+    }
+
+    private IEnumerator LoseCor()
+    {
+        if (isFall)
+        {
+            StartRoutine(nameof(FallDown));
+        }
+        else
+        {
+            var number = Scene.Store.GetInt(ProgressKeys.CurrentSkin, 0);
+            if (PickForSkin(particleTemplates, number, "lose burst") is { } burst && IsPlayerSpawned)
+            {
+                var clone = Scene.Instantiate(burst, _playerSceneObject!.Transform.Position - Vector3.UnitY, Quaternion.Identity);
+                Scene.Destroy(clone, 3f);
+            }
+            DespawnPlayer();
+        }
+        AllowUserInput = false;
+        yield return new WaitForSeconds(1f);
+        Loss?.Invoke(PlayerState!);
+    }
+}

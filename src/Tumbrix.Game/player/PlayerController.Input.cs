@@ -1,0 +1,126 @@
+using System.Numerics;
+using Tumbrix.Engine;
+using static Tumbrix.Game.Core.RollableBlock;
+
+namespace Tumbrix.Game;
+
+public sealed partial class PlayerController
+{
+    /// <summary>The first touch as a swipe: one move per touch, decided while the finger still moves.</summary>
+    private void CheckTouchInput()
+    {
+        if (!AllowUserInput)
+        {
+            return;
+        }
+        var input = Scene.Input;
+        if (input.TouchCount == 0)
+        {
+            return;
+        }
+        var touch = input.GetTouch(0);
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+                TouchBegan(touch.Position);
+                break;
+            case TouchPhase.Moved:
+                TouchMoved(touch.Position);
+                break;
+            case TouchPhase.Ended:
+                moved = false;
+                break;
+            default:
+                // Resting or cancelled: a cancelled touch keeps `moved`, so the next touch only clears it.
+                break;
+        }
+    }
+
+    /// <summary>Keys first, then the left mouse button standing in for a finger.</summary>
+    private void CheckInput()
+    {
+        if (!AllowUserInput)
+        {
+            return;
+        }
+        CheckKeys();
+        var input = Scene.Input;
+        if (input.GetMouseButtonDown(MouseButton.Left))
+        {
+            TouchBegan(input.MousePosition);
+        }
+        else if (input.GetMouseButton(MouseButton.Left))
+        {
+            TouchMoved(input.MousePosition);
+        }
+        else if (input.GetMouseButtonUp(MouseButton.Left))
+        {
+            moved = false;
+        }
+    }
+
+    private void CheckKeys()
+    {
+        var input = Scene.Input;
+        if (input.GetKeyDown(moveUpButton) || input.GetKeyDown(moveUpAltButton))
+        {
+            Roll(RollDirection.Up);
+        }
+        else if (input.GetKeyDown(moveDownButton) || input.GetKeyDown(moveDownAltButton))
+        {
+            Roll(RollDirection.Down);
+        }
+        else if (input.GetKeyDown(moveRightButton) || input.GetKeyDown(moveRightAltButton))
+        {
+            Roll(RollDirection.Right);
+        }
+        else if (input.GetKeyDown(moveLeftButton) || input.GetKeyDown(moveLeftAltButton))
+        {
+            Roll(RollDirection.Left);
+        }
+    }
+
+    private void TouchBegan(Vector2 position)
+    {
+        currSwipeDist = Vector2.Zero;
+        currSwipeTime = 0f;
+        swipeStartPos = position;
+    }
+
+    private void TouchMoved(Vector2 position)
+    {
+        if (moved)
+        {
+            return;
+        }
+        currSwipeTime += Scene.Time.DeltaTime;
+        currSwipeDist = position - swipeStartPos;
+        if (currSwipeTime > swipeTime || currSwipeDist.Length() < swipeDist)
+        {
+            return;
+        }
+        if (SwipeDirection(currSwipeDist, swipeDist) is { } direction)
+        {
+            Roll(direction);
+            moved = true;
+        }
+    }
+
+    /// <summary>
+    /// The direction a drag names, or none while its longer component is still short of the distance.
+    /// y grows upwards, so a positive dy is a swipe towards the top of the screen; a tie counts as horizontal.
+    /// </summary>
+    internal static RollDirection? SwipeDirection(Vector2 drag, float distance)
+    {
+        var (dx, dy) = (drag.X, drag.Y);
+        if (MathF.Abs(dy) > MathF.Abs(dx))
+        {
+            return dy > 0 && dy >= distance ? RollDirection.Up
+                : dy < 0 && dy <= -distance ? RollDirection.Down
+                : null;
+        }
+        return dx > 0 && dx >= distance ? RollDirection.Right
+            : dx < 0 && dx <= -distance ? RollDirection.Left
+            : null;
+    }
+}

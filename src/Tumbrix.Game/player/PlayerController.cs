@@ -1,0 +1,240 @@
+using System.Numerics;
+using Tumbrix.Engine;
+using Tumbrix.Game.Core;
+using static Tumbrix.Game.Core.RollableBlock;
+
+namespace Tumbrix.Game;
+
+/// <summary>
+/// Owns the player's block while a level is played: places it on the spawn cell, turns swipes and keys
+/// into moves, runs each move (new state, roll animation, turn simulation in the same frame) and acts on
+/// the turn's result once the animation has shown it. It can also replay a list of moves (autoplay).
+/// </summary>
+public sealed partial class PlayerController : Component
+{
+    public static PlayerController? instance;
+
+    private RollableBlock? _afterCheck;
+    private RollableBlock? _beforeCheck;
+    private TurnResult _condition = TurnResult.Successful;
+    private bool _isAlive;
+    private bool _isRolling;
+
+    /// <summary>Set by the grid tile's visual when the block enters it; picks the sinking variant of a loss.</summary>
+    public bool isFall;
+
+    private SceneObject? _playerSceneObject;
+    private Queue<RollDirection>? _rolls;
+    private Routine? _rollAnimation;
+
+    public bool AllowUserInput = true;
+
+    public GameController? gameController;
+
+    public Key moveDownButton = Key.Down;
+    public Key moveLeftButton = Key.Left;
+    public Key moveRightButton = Key.Right;
+    public Key moveUpButton = Key.Up;
+
+    // A second set of bindings, so the left hand can play too.
+    public Key moveDownAltButton = Key.S;
+    public Key moveLeftAltButton = Key.A;
+    public Key moveRightAltButton = Key.D;
+    public Key moveUpAltButton = Key.W;
+
+    /// <summary>The block's visual: root turned by rolls, first child scaled, its first child reset by tiles.</summary>
+    public Template? playerTemplate;
+
+    /// <summary>Seconds; a turn takes half of it, a reshaping or slide phase all of it. Must be above 0.</summary>
+    public float rollTime = 0.32f;
+
+    /// <summary>Block material per skin number.</summary>
+    public Material[] skin = [];
+
+    /// <summary>Lose burst per skin number.</summary>
+    public Template[] particleTemplates = [];
+
+    /// <summary>Height added to the block's centre when its visual is placed.</summary>
+    public float yPosition;
+
+    /// <summary>Seconds a swipe may take.</summary>
+    public float swipeTime = 0.35f;
+
+    /// <summary>Screen pixels a swipe must cover.</summary>
+    public float swipeDist = 50f;
+
+    public float currSwipeTime;
+    public Vector2 swipeStartPos;
+    public Vector2 currSwipeDist;
+    public bool moved;
+
+    /// <summary>The newest state of the current attempt; it keeps the whole chain alive.</summary>
+    public PlayerState? PlayerState { get; private set; }
+
+    public bool IsPlayerSpawned => _playerSceneObject is { Exists: true };
+
+    /// <summary>True while a roll animation runs; further moves are dropped meanwhile.</summary>
+    public bool IsRolling => _isRolling;
+
+    /// <summary>True while an autoplay replay still has moves queued or waits for its last one.</summary>
+    public bool IsAutoplaying => _rolls != null;
+
+    /// <summary>The block's visual object while a block is spawned.</summary>
+    public SceneObject? PlayerSceneObject => IsPlayerSpawned ? _playerSceneObject : null;
+
+    public event Action<PlayerState>? Victory;
+    public event Action<PlayerState>? Loss;
+    public event Action? TurnEnd;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Update()
+    {
+        // A touch screen reports real touches; elsewhere the mouse stands in for a finger.
+        if (Scene.Input.TouchCount > 0)
+        {
+            if (AllowUserInput)
+            {
+                CheckKeys();
+            }
+            CheckTouchInput();
+        }
+        else
+        {
+            CheckInput();
+        }
+    }
+
+    public void RollUp() => Roll(RollDirection.Up);
+
+    public void RollDown() => Roll(RollDirection.Down);
+
+    public void RollRight() => Roll(RollDirection.Right);
+
+    public void RollLeft() => Roll(RollDirection.Left);
+
+    public void SpawnPlayer()
+    {
+        StopRoutine("FallDown");
+        if (IsPlayerSpawned)
+        {
+            return;
+        }
+        isFall = false;
+        PlayerState = new PlayerState(gameController!.GameLevel.GetPlayerSpawnPosition());
+        _playerSceneObject = Scene.Instantiate(playerTemplate!);
+        SnapPosition();
+        _condition = TurnResult.Successful;
+        _isAlive = true;
+
+        var number = Scene.Store.HasKey(ProgressKeys.CurrentSkin) ? Scene.Store.GetInt(ProgressKeys.CurrentSkin) : 0;
+        if (PickForSkin(skin, number, "material") is { } material &&
+            _playerSceneObject.GetComponentInChildren<MeshRenderer>(includeInactive: true) is { } renderer)
+        {
+            renderer.Material = material;
+        }
+    }
+
+    public void DespawnPlayer()
+    {
+        StopRoutine("FallDown");
+        // An old replay must never drive the next attempt: whoever removes the block ends the replay.
+        CancelAutoplay();
+        if (!IsPlayerSpawned)
+        {
+            return;
+        }
+        StopRoutine(_rollAnimation);
+        _rollAnimation = null;
+        _isRolling = false;
+        Scene.Destroy(_playerSceneObject);
+        _playerSceneObject = null;
+    }
+
+    public void AutoplaySequence(List<RollDirection> gameLevelSolutionSequence)
+    {
+        ArgumentNullException.ThrowIfNull(gameLevelSolutionSequence);
+        // A second replay replaces the first instead of subscribing twice.
+        CancelAutoplay();
+        AllowUserInput = false;
+        _rolls = new Queue<RollDirection>(gameLevelSolutionSequence);
+        TurnEnd += AutoPlayNext;
+        AutoPlayNext();
+    }
+
+    internal void Roll(RollDirection direction)
+    {
+        if (_isRolling || !IsPlayerSpawned || !_isAlive)
+        {
+            return;
+        }
+        PlayerState = new PlayerState(PlayerState!, direction, out var rollData);
+        _rollAnimation = StartRoutine(RollAnimation(rollData));
+        _beforeCheck = new RollableBlock(PlayerState.Position);
+        _condition = new NormalGameMode().SimulateTurn(PlayerState, gameController!.GameLevel, true);
+        _afterCheck = new RollableBlock(PlayerState.Position);
+    }
+
+    private void OnEndMovement()
+    {
+        if (_condition != TurnResult.Successful)
+        {
+            if (_condition == TurnResult.Victory)
+            {
+                StartRoutine(WinCor());
+            }
+            else
+            {
+                StartRoutine(LoseCor());
+            }
+        }
+        TurnEnd?.Invoke();
+    }
+
+    private void SnapPosition()
+    {
+        if (!IsPlayerSpawned)
+        {
+            return;
+        }
+        AllowUserInput = true;
+        _playerSceneObject!.Transform.Position = PlayerState!.Position.GetCenterPosition() + new Vector3(0f, yPosition, 0f);
+    }
+
+    private void AutoPlayNext()
+    {
+        if (_rolls is { Count: > 0 } rolls)
+        {
+            Roll(rolls.Dequeue());
+        }
+        else
+        {
+            CancelAutoplay();
+        }
+    }
+
+    private void CancelAutoplay()
+    {
+        if (_rolls == null)
+        {
+            return;
+        }
+        TurnEnd -= AutoPlayNext;
+        _rolls = null;
+    }
+
+    /// <summary>Entry <paramref name="number"/>, or entry 0 with a warning for a number the array does not cover.</summary>
+    private T? PickForSkin<T>(T[] entries, int number, string what) where T : class
+    {
+        if (entries.Length == 0)
+        {
+            return null;
+        }
+        if (number < 0 || number >= entries.Length)
+        {
+            Scene.Log.Warning($"Skin {number} has no {what} (there are {entries.Length}); using skin 0");
+            return entries[0];
+        }
+        return entries[number];
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Tumbrix.Engine;
+
+namespace Tumbrix.Game;
+
+/// <summary>
+/// Keeps the whole board in view from a three-quarter angle above and in front of it: the board is
+/// refitted whenever its extent or the window's shape changes. The view leans only a little to the side,
+/// so Up still reads as "up the screen".
+/// </summary>
+public sealed class BoardCamera : Component
+{
+    /// <summary>From the board's centre towards the camera: in front (−z), above, a little to the left.</summary>
+    public Vector3 viewDirection = Vector3.Normalize(new Vector3(-0.3f, 1.35f, -1f));
+
+    /// <summary>Share of the screen's height and width the board may fill.</summary>
+    public float fill = 0.86f;
+
+    /// <summary>Lowers the board on screen a little, to leave room for the texts at the top.</summary>
+    public float headroom = 0.04f;
+
+    public GameController? gameController;
+
+    private (int MinX, int MinZ, int MaxX, int MaxZ, float Aspect)? _fitted;
+
+    public Camera? Camera => GetComponent<Camera>();
+
+    protected override void Update() => Refit(force: false);
+
+    /// <summary>Fits the view to the board now; without <paramref name="force"/> only when something changed.</summary>
+    public void Refit(bool force)
+    {
+        var camera = Camera;
+        var level = gameController?.GameLevel;
+        if (camera is null || level is null || level.Platforms.Count == 0)
+        {
+            return;
+        }
+        int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
+        var platforms = level.Platforms;
+        for (var i = 0; i < platforms.Count; i++)
+        {
+            var p = platforms[i].Position;
+            minX = Math.Min(minX, p.x);
+            minZ = Math.Min(minZ, p.z);
+            maxX = Math.Max(maxX, p.x);
+            maxZ = Math.Max(maxZ, p.z);
+        }
+        var key = (minX, minZ, maxX, maxZ, Scene.Screen.Aspect);
+        if (!force && _fitted == key)
+        {
+            return;
+        }
+        _fitted = key;
+        Fit(camera, new Vector3(minX, -0.3f, minZ), new Vector3(maxX + 1, 2f, maxZ + 1));
+    }
+
+    /// <summary>Places the camera on the view direction just far enough that every corner of the box is in view.</summary>
+    private void Fit(Camera camera, Vector3 min, Vector3 max)
+    {
+        var centre = ((min + max) / 2f) with { Y = 0f };
+        var forward = -Vector3.Normalize(viewDirection);
+        var rotation = Camera.LookRotation(forward, Vector3.UnitY);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var tanV = MathF.Tan(camera.fieldOfView * MathF.PI / 360f) * fill;
+        var tanH = tanV * Scene.Screen.Aspect;
+        var distance = 1f;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var offset = corner - centre;
+            var depth = Vector3.Dot(offset, forward);
+            distance = MathF.Max(distance, MathF.Abs(Vector3.Dot(offset, right)) / tanH - depth);
+            distance = MathF.Max(distance, MathF.Abs(Vector3.Dot(offset, up)) / tanV - depth);
+        }
+        // Aiming a little above the centre moves the board down the screen.
+        var target = centre + up * (distance * MathF.Tan(camera.fieldOfView * MathF.PI / 360f) * headroom);
+        Transform.Position = target - forward * distance;
+        Transform.Rotation = rotation;
+        camera.farClip = MathF.Max(camera.farClip, distance * 4f);
+    }
+}

@@ -1,0 +1,26 @@
+namespace Tumbrix.Game;
+
+/// <summary>What a run of the game scene starts with; every value has the shipped default.</summary>
+public sealed record GameSceneSettings
+{
+    /// <summary>The levels document's text; null means the document built into the game.</summary>
+    public string? LevelsXml { get; init; }
+
+    /// <summary>The level to start at once.</summary>
+    public string StartLevel { get; init; } = "1";
+
+    /// <summary>Seconds: the turn over an edge takes half of it, a slide or reshape all of it.</summary>
+    public float RollTime { get; init; } = 0.32f;
+
+    /// <summary>Seconds a swipe may take.</summary>
+    public float SwipeTime { get; init; } = 0.35f;
+
+    /// <summary>Screen pixels a swipe must cover.</summary>
+    public float SwipeDist { get; init; } = 50f;
+
+    /// <summary>Height added to the block's centre; 0 stands it on the slabs' tops.</summary>
+    public float YPosition { get; init; }
+
+    /// <summary>The style table; null means the shipped one.</summary>
+    public LevelData[]? StyleRows { get; init; }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Tumbrix.Engine;
+
+namespace Tumbrix.Game;
+
+/// <summary>The block's visual and the lose bursts, one per skin.</summary>
+public static class PlayerTemplates
+{
+    public const string PlayerTag = "Player";
+
+    /// <summary>
+    /// Root (turned by rolls) → "Scalable" (its local scale is the block's extent, 1 x 2 x 1 at spawn) →
+    /// "Body" (the 1 x 2 x 1 mesh squeezed to a unit cube, so the extent alone sizes it; a tile that reshapes
+    /// the block resets this part's rotation to the world's axes).
+    /// </summary>
+    public static Template Block(Mesh mesh, Material material)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(material);
+        return new Template("Player", scene =>
+        {
+            var root = scene.CreateObject("Player");
+            root.Tag = PlayerTag;
+            var scalable = scene.CreateObject("Scalable", root);
+            scalable.Transform.LocalScale = new Vector3(1f, 2f, 1f);
+            var body = scene.CreateObject("Body", scalable);
+            body.Tag = PlayerTag;
+            body.Transform.LocalScale = new Vector3(1f, 0.5f, 1f);
+            body.AddComponent<MeshRenderer>(r =>
+            {
+                r.mesh = mesh;
+                r.SharedMaterial = material;
+                r.castsBlobShadow = true;
+            });
+            return root;
+        });
+    }
+
+    public static Template Burst(string skinName, Color[] colors)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        return new Template("Burst " + skinName, scene =>
+        {
+            var root = scene.CreateObject("Burst " + skinName);
+            root.AddComponent<ParticleBurst>(p =>
+            {
+                p.colors = colors;
+                p.count = 48;
+                p.speed = 4.5f;
+                p.lifetime = 1.1f;
+                p.size = 0.16f;
+                p.upwardBias = 0.9f;
+            });
+            return root;
+        });
+    }
+}

@@ -1,0 +1,152 @@
+using System.Globalization;
+using Tumbrix.Engine;
+using Tumbrix.Engine.Ui;
+using Tumbrix.Game.Core;
+
+namespace Tumbrix.Game.UI;
+
+/// <summary>
+/// The screen on which a level is played: loads a level by name, restarts it, removes it, sells the
+/// autoplay of the stored solution, and turns the block's win and loss into a result. Until the victory
+/// and lose screens exist, a result is written to the log and the level starts again.
+/// </summary>
+public sealed class GameScreenScript : Component
+{
+    /// <summary>The price of watching the level's stored solution.</summary>
+    public const int AutoplayPrice = 450;
+
+    public static GameScreenScript? instance;
+
+    private bool _autoplayUsed;
+
+    /// <summary>Name of the level on the screen (a decimal integer).</summary>
+    public string? _levelName;
+
+    public GameController? gameController;
+    public LevelLoader? levelLoader;
+    public PlayerController? playerController;
+
+    /// <summary>Shows "Level " and the level name, when set.</summary>
+    public UiText? levelNameText;
+
+    /// <summary>Shows "Turns: " and the running turn count, when set.</summary>
+    public UiText? turnCountText;
+
+    /// <summary>True once autoplay was bought for the current attempt.</summary>
+    public bool AutoplayUsed => _autoplayUsed;
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (playerController != null)
+        {
+            playerController.Victory += PlayerControllerOnVictory;
+            playerController.Loss += PlayerControllerOnLoss;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (playerController != null)
+        {
+            playerController.Victory -= PlayerControllerOnVictory;
+            playerController.Loss -= PlayerControllerOnLoss;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (turnCountText != null && playerController?.PlayerState is { } state)
+        {
+            turnCountText.text = "Turns: " + state.TurnNumber.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void LoadLevel(string levelName)
+    {
+        _levelName = levelName;
+        if (levelNameText != null)
+        {
+            levelNameText.text = "Level " + levelName;
+        }
+        RestartLevel();
+    }
+
+    /// <summary>Undoes every tile effect, collected value and turn: a fresh board and a fresh block.</summary>
+    public void RestartLevel()
+    {
+        playerController!.DespawnPlayer();
+        gameController!.RebuildSceneObjects(false);
+        levelLoader!.LoadLevel(_levelName!);
+        playerController.SpawnPlayer();
+        _autoplayUsed = false;
+    }
+
+    public void RemoveLevel()
+    {
+        playerController?.DespawnPlayer();
+        gameController!.RebuildSceneObjects(false);
+        gameController.ClearSceneObjects();
+    }
+
+    /// <summary>Pays for and starts the replay of the stored solution from the level's beginning.</summary>
+    public void StartAutoplay()
+    {
+        if (_autoplayUsed)
+        {
+            return;
+        }
+        if (!Wallet.GetMoney(AutoplayPrice))
+        {
+            return;
+        }
+        RestartLevel();
+        playerController!.AutoplaySequence(gameController!.GameLevel.SolutionSequence);
+        _autoplayUsed = true;
+    }
+
+    internal void PlayerControllerOnVictory(PlayerState player)
+    {
+        var level = gameController!.GameLevel;
+        var values = (playerController?.PlayerState ?? player).Accumulator.AllValues;
+        var (stars, coins) = ScoreVictory(player.TurnNumber, level.StarRequirements, level.CoinCount, values);
+        Scene.Log.Info($"Level {_levelName} won in {Count(player.TurnNumber, "turn")}: {Count(stars, "star")}, {Count(coins, "coin")}");
+        RestartLevel();
+    }
+
+    internal void PlayerControllerOnLoss(PlayerState player)
+    {
+        Scene.Log.Info($"Level {_levelName} lost after {Count(player.TurnNumber, "turn")}");
+        RestartLevel();
+    }
+
+    /// <summary>
+    /// Stars: one, plus one for each of the two limits the turn count does not exceed. Coins: the level's
+    /// coin count times the coins collected (a five-coin counts five), and at least once.
+    /// </summary>
+    internal static (int Stars, int Coins) ScoreVictory(int turns, (int SecondStarTurns, int ThirdStarTurns)? limits,
+        int coinCount, PlayerState.AccumulatorStack.ValueChain values)
+    {
+        var stars = 1;
+        if (limits is var (second, third))
+        {
+            stars += (turns <= second ? 1 : 0) + (turns <= third ? 1 : 0);
+        }
+        var collected = 0;
+        foreach (var value in values)
+        {
+            if (value.StartsWith("coin@", StringComparison.Ordinal))
+            {
+                collected++;
+            }
+            else if (value.StartsWith("coin5@", StringComparison.Ordinal))
+            {
+                collected += 5;
+            }
+        }
+        return (stars, coinCount * Math.Max(collected, 1));
+    }
+
+    private static string Count(int n, string noun) =>
+        n.ToString(CultureInfo.InvariantCulture) + " " + noun + (n == 1 ? "" : "s");
+}
