@@ -12,5 +12,6 @@ internal static class Subcommands
     public static IEnumerable<Command> Create(GameOptions options) =>
     [
         PrefsCommand.Create(options),
+        LevelsCommand.Create(),
     ];
 }

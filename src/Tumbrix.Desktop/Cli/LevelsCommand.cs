@@ -1,0 +1,115 @@
+using System.CommandLine;
+using Tumbrix.Game;
+using Tumbrix.Game.Core.Save;
+
+namespace Tumbrix.Desktop.Cli;
+
+/// <summary>
+/// Designer tools for the levels document: <c>levels check [FILE]</c> checks every level and prints a
+/// table, <c>levels solve NAME [FILE]</c> prints a shortest solution, <c>levels platforms --json</c>
+/// prints the platform database. FILE defaults to the document built into the game.
+/// </summary>
+internal static class LevelsCommand
+{
+    public static Command Create()
+    {
+        var checkFile = new Argument<FileInfo?>("FILE") { Description = "A levels document (default: the shipped one)", Arity = ArgumentArity.ZeroOrOne };
+        var check = new Command("check", "Check every level: numbering, platforms, a win under the real rules, the stored solution, star limits, styles") { checkFile };
+        check.SetAction(result => Check(result.GetValue(checkFile), result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
+
+        var name = new Argument<string>("NAME") { Description = "The level's name" };
+        var solveFile = new Argument<FileInfo?>("FILE") { Description = "A levels document (default: the shipped one)", Arity = ArgumentArity.ZeroOrOne };
+        var solve = new Command("solve", "Print a shortest winning sequence of moves for one level") { name, solveFile };
+        solve.SetAction(result => Solve(result.GetValue(name)!, result.GetValue(solveFile), result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
+
+        var json = new Option<bool>("--json") { Description = "Print as a JSON array (the only format)" };
+        var platforms = new Command("platforms", "Print the platform database in database order") { json };
+        platforms.SetAction(result =>
+        {
+            if (!result.GetValue(json))
+            {
+                result.InvocationConfiguration.Error.WriteLine("tumbrix levels platforms: say --json; it is the only format");
+                return 1;
+            }
+            result.InvocationConfiguration.Output.WriteLine(PlatformsJson.Write(PlatformCatalog.Create()));
+            return 0;
+        });
+
+        return new Command("levels", "Check and solve levels documents") { Subcommands = { check, solve, platforms } };
+    }
+
+    private static int Check(FileInfo? file, TextWriter output, TextWriter error)
+    {
+        if (!TryRead(file, error, out var data))
+        {
+            return 1;
+        }
+        var report = new LevelChecker().Check(data);
+        report.WriteTable(output);
+        return report.Passed ? 0 : 1;
+    }
+
+    private static int Solve(string name, FileInfo? file, TextWriter output, TextWriter error)
+    {
+        if (!TryRead(file, error, out var data))
+        {
+            return 1;
+        }
+        var level = data.GetLevel(name);
+        if (level is null)
+        {
+            error.WriteLine($"tumbrix levels solve: no level is named \"{name}\"");
+            return 1;
+        }
+        SolveResult result;
+        try
+        {
+            result = new LevelSolver().Solve(level);
+        }
+        catch (Exception e) when (e is KeyNotFoundException or NotSupportedException)
+        {
+            error.WriteLine($"tumbrix levels solve: level {name}: {e.Message}");
+            return 1;
+        }
+        switch (result.Status)
+        {
+            case SolveStatus.Solved:
+                output.WriteLine(LevelSolver.Format(result.Shortest!));
+                return 0;
+            case SolveStatus.Unsolvable:
+                error.WriteLine($"tumbrix levels solve: level {name} cannot be won ({result.VisitedStates} states reached, none wins)");
+                return 1;
+            default:
+                error.WriteLine($"tumbrix levels solve: level {name}: the search gave up after {result.VisitedStates} states without a win");
+                return 1;
+        }
+    }
+
+    private static bool TryRead(FileInfo? file, TextWriter error, out SaveData data)
+    {
+        data = new SaveData();
+        try
+        {
+            var read = file is null
+                ? LevelsDocument.Read(ShippedLevels.ReadText())
+                : LevelsDocument.Read(File.ReadAllText(file.FullName), file.ToString());
+            if (read is null)
+            {
+                error.WriteLine($"{file?.ToString() ?? LevelsDocument.DefaultSourceName}: the root element is marked nil; the document holds no levels");
+                return false;
+            }
+            data = read;
+            return true;
+        }
+        catch (LevelsDocumentException e)
+        {
+            error.WriteLine(e.Message);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"tumbrix levels: cannot read {file}: {e.Message}");
+            return false;
+        }
+    }
+}
