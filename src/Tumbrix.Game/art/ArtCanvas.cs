@@ -39,6 +39,11 @@ internal sealed class ArtCanvas
             return;
         }
         ref var dst = ref Pixels[y * Width + x];
+        if (a >= 1f)
+        {
+            dst = color with { W = 1f };
+            return;
+        }
         var outA = a + dst.W * (1f - a);
         if (outA <= 0f)
         {
@@ -47,6 +52,47 @@ internal sealed class ArtCanvas
         }
         var rgb = (new Vector3(color.X, color.Y, color.Z) * a + new Vector3(dst.X, dst.Y, dst.Z) * dst.W * (1f - a)) / outA;
         dst = new Vector4(rgb, outA);
+    }
+
+    /// <summary>
+    /// Paints a shape given by its signed distance in pixels, within a bounding box. The distance is
+    /// probed once per 8 by 8 block first: where it is far from zero the whole block is inside or
+    /// outside (a distance changes by at most one a pixel), and only blocks along the outline are
+    /// sampled pixel by pixel. Shapes made with min, max and offsets of true distances keep that rule.
+    /// </summary>
+    public void PaintShape(int x0, int y0, int x1, int y1, Func<Vector2, float> distance, Func<int, int, Vector4> color)
+    {
+        const int block = 8;
+        const float reach = block * 0.7072f + 1f;
+        x0 = Math.Max(0, x0);
+        y0 = Math.Max(0, y0);
+        x1 = Math.Min(Width, x1);
+        y1 = Math.Min(Height, y1);
+        for (var by = y0; by < y1; by += block)
+        {
+            for (var bx = x0; bx < x1; bx += block)
+            {
+                var ex = Math.Min(bx + block, x1);
+                var ey = Math.Min(by + block, y1);
+                var centre = distance(new Vector2(bx + block / 2f, by + block / 2f));
+                if (centre > reach)
+                {
+                    continue;
+                }
+                var inside = centre < -reach;
+                for (var y = by; y < ey; y++)
+                {
+                    for (var x = bx; x < ex; x++)
+                    {
+                        var coverage = inside ? 1f : ArtShapes.Coverage(distance(new Vector2(x + 0.5f, y + 0.5f)));
+                        if (coverage > 0f)
+                        {
+                            Blend(x, y, color(x, y), coverage);
+                        }
+                    }
+                }
+            }
+        }
     }
 
     /// <summary>Adds light to the colour without touching alpha (glows, stars).</summary>
@@ -63,14 +109,17 @@ internal sealed class ArtCanvas
     public Texture2D ToTexture(string name)
     {
         var texture = new Texture2D(name, Width, Height);
-        var bytes = texture.Pixels;
+        var bytes = texture.Pixels.AsSpan();
+        var scale = new Vector4(255f);
+        var half = new Vector4(0.5f);
         for (var i = 0; i < Pixels.Length; i++)
         {
-            var p = Vector4.Clamp(Pixels[i], Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
-            bytes[i * 4] = (byte)p.X;
-            bytes[i * 4 + 1] = (byte)p.Y;
-            bytes[i * 4 + 2] = (byte)p.Z;
-            bytes[i * 4 + 3] = (byte)p.W;
+            var p = Vector4.Clamp(Pixels[i], Vector4.Zero, Vector4.One) * scale + half;
+            var o = bytes.Slice(i * 4, 4);
+            o[0] = (byte)(int)p.X;
+            o[1] = (byte)(int)p.Y;
+            o[2] = (byte)(int)p.Z;
+            o[3] = (byte)(int)p.W;
         }
         texture.Apply();
         return texture;

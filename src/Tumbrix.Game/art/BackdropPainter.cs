@@ -131,48 +131,55 @@ internal static class BackdropPainter
     public static void Silhouette(ArtCanvas c, Func<float, float> top, Func<int, int, float, Vector4> color)
     {
         var outline = new float[c.Width * Subsamples];
+        var lowest = new float[c.Width];
+        var highestOfColumn = new float[c.Width];
+        var mean = new float[c.Width];
         var highest = float.MaxValue;
-        for (var i = 0; i < outline.Length; i++)
+        for (var x = 0; x < c.Width; x++)
         {
-            outline[i] = top((i + 0.5f) / Subsamples);
-            highest = MathF.Min(highest, outline[i]);
+            lowest[x] = float.MinValue;
+            highestOfColumn[x] = float.MaxValue;
+            for (var s = 0; s < Subsamples; s++)
+            {
+                var t = top(x + (s + 0.5f) / Subsamples);
+                outline[x * Subsamples + s] = t;
+                lowest[x] = MathF.Max(lowest[x], t);
+                highestOfColumn[x] = MathF.Min(highestOfColumn[x], t);
+                mean[x] += t / Subsamples;
+            }
+            highest = MathF.Min(highest, highestOfColumn[x]);
         }
         for (var y = Math.Max(0, (int)highest); y < c.Height; y++)
         {
             for (var x = 0; x < c.Width; x++)
             {
-                var coverage = 0f;
-                var columnTop = 0f;
-                for (var s = 0; s < Subsamples; s++)
-                {
-                    var t = outline[x * Subsamples + s];
-                    coverage += Math.Clamp(y + 1 - t, 0f, 1f);
-                    columnTop += t;
-                }
-                if (coverage <= 0f)
+                if (y + 1 <= highestOfColumn[x])
                 {
                     continue;
                 }
-                c.Blend(x, y, color(x, y, y - columnTop / Subsamples), coverage / Subsamples);
+                float coverage;
+                if (y >= lowest[x])
+                {
+                    // wholly under the outline: the common case, no sampling needed
+                    coverage = 1f;
+                }
+                else
+                {
+                    coverage = 0f;
+                    for (var s = 0; s < Subsamples; s++)
+                    {
+                        coverage += Math.Clamp(y + 1 - outline[x * Subsamples + s], 0f, 1f);
+                    }
+                    coverage /= Subsamples;
+                }
+                c.Blend(x, y, color(x, y, y - mean[x]), coverage);
             }
         }
     }
 
     /// <summary>Paints a shape given by its signed distance within a bounding box.</summary>
-    public static void Shape(ArtCanvas c, int x0, int y0, int x1, int y1, Func<Vector2, float> distance, Func<int, int, Vector4> color)
-    {
-        for (var y = Math.Max(0, y0); y < Math.Min(c.Height, y1); y++)
-        {
-            for (var x = Math.Max(0, x0); x < Math.Min(c.Width, x1); x++)
-            {
-                var coverage = ArtShapes.Coverage(distance(new Vector2(x + 0.5f, y + 0.5f)));
-                if (coverage > 0f)
-                {
-                    c.Blend(x, y, color(x, y), coverage);
-                }
-            }
-        }
-    }
+    public static void Shape(ArtCanvas c, int x0, int y0, int x1, int y1, Func<Vector2, float> distance, Func<int, int, Vector4> color) =>
+        c.PaintShape(x0, y0, x1, y1, distance, color);
 
     /// <summary>How far the foreground may rise at picture x: low in the middle, higher at the sides.</summary>
     public static float SideRise(float x, float width) => MathF.Pow(MathF.Abs(x / width - 0.5f) * 2f, 2.2f);

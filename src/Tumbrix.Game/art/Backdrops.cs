@@ -158,17 +158,19 @@ public static class Backdrops
         Silhouette(back, x => 214f - Fbm1(x / 150f, 3, 302u) * 28f,
             (_, _, d) => Vector4.Lerp(Rgb(0xE6C49A), Rgb(0xD6AE84), Smooth(0f, 30f, d)));
         Func<float, float> dune = x => 234f - (0.5f + 0.5f * MathF.Sin(x / 70f + Fbm1(x / 200f, 2, 303u) * 4f)) * 18f;
+        var duneTop = Sampled(dune);
         Silhouette(back, dune, (x, y, d) =>
         {
-            var lit = Smooth(-0.05f, 0.2f, dune(x) - dune(x + 1));
+            var lit = Smooth(-0.05f, 0.2f, duneTop[x] - duneTop[x + 1]);
             var body = Vector4.Lerp(Rgb(0xD69A5A), Rgb(0xB87A44), Smooth(0f, 60f, d));
             return Vector4.Lerp(body, Rgb(0xEDBE7E), lit * 0.5f * (1f - Smooth(0f, 30f, d)));
         });
 
         Func<float, float> front1 = x => Height - 22f - 108f * SideRise(x, Width) - MathF.Sin(x / 46f) * 8f * SideRise(x, Width);
+        var frontTop = Sampled(front1);
         Silhouette(front, front1, (x, y, d) =>
         {
-            var lit = Smooth(-0.05f, 0.3f, front1(x) - front1(x + 1));
+            var lit = Smooth(-0.05f, 0.3f, frontTop[x] - frontTop[x + 1]);
             var body = Vector4.Lerp(Rgb(0xB8743E), Rgb(0x7A4826), Smooth(0f, 90f, d));
             return Vector4.Lerp(body, Rgb(0xDC9C5C), lit * 0.55f * (1f - Smooth(0f, 40f, d)));
         });
@@ -177,6 +179,17 @@ public static class Backdrops
         Cactus(front, 150, front1(150) + 4, 0.6f);
         Rock(front, new Vector2(612, front1(612) + 9), 18);
         Rock(front, new Vector2(24, front1(24) + 8), 14);
+    }
+
+    /// <summary>An outline's height at every pixel column and one past the last, to light slopes cheaply.</summary>
+    private static float[] Sampled(Func<float, float> outline)
+    {
+        var heights = new float[Width + 1];
+        for (var x = 0; x <= Width; x++)
+        {
+            heights[x] = outline(x);
+        }
+        return heights;
     }
 
     /// <summary>A column cactus with two arms.</summary>
@@ -289,24 +302,19 @@ public static class Backdrops
     private static void Pine(ArtCanvas c, float x, float ground, float height)
     {
         var w = height * 0.26f;
-        var tiers = new Vector2[3][];
+        Func<int, int, Vector4> shade = (px, _) => px < x ? Rgb(0x1C1834) : Rgb(0x120F22);
+        var trunkCentre = new Vector2(x, ground - height * 0.08f);
+        var trunkHalf = new Vector2(w * 0.12f, height * 0.08f);
+        Shape(c, (int)(x - trunkHalf.X - 2), (int)(trunkCentre.Y - trunkHalf.Y - 2), (int)(x + trunkHalf.X + 3), (int)ground + 2,
+            p => ArtShapes.RoundedBox(p, trunkCentre, trunkHalf, 1f), shade);
         for (var i = 0; i < 3; i++)
         {
             var baseY = ground - height * (0.12f + 0.28f * i);
             var tierTop = baseY - height * 0.42f;
             var half = w * (1f - 0.22f * i);
-            tiers[i] = [new(x - half, baseY), new(x, tierTop), new(x + half, baseY)];
+            Vector2[] tier = [new(x - half, baseY), new(x, tierTop), new(x + half, baseY)];
+            Shape(c, (int)(x - half - 2), (int)tierTop - 2, (int)(x + half + 3), (int)baseY + 2, p => ArtShapes.Polygon(p, tier),
+                shade);
         }
-        Shape(c, (int)(x - w - 2), (int)(ground - height * 1.1f) - 2, (int)(x + w + 2), (int)ground + 2,
-            p =>
-            {
-                var d = ArtShapes.RoundedBox(p, new Vector2(x, ground - height * 0.08f), new Vector2(w * 0.12f, height * 0.08f), 1f);
-                foreach (var tier in tiers)
-                {
-                    d = MathF.Min(d, ArtShapes.Polygon(p, tier));
-                }
-                return d;
-            },
-            (px, _) => px < x ? Rgb(0x1C1834) : Rgb(0x120F22));
     }
 }

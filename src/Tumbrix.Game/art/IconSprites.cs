@@ -95,9 +95,8 @@ public static class IconSprites
             var centre = new Vector2(64, 66);
             var arc = Ring(p, centre, 36, 8);
             // open the ring at the upper right, where the arrow head sits
-            var d = p - centre;
-            var angle = MathF.Atan2(d.Y, d.X);
-            var gapped = angle is > -1.55f and < -0.55f ? MathF.Max(arc, 6f) : arc;
+            var gap = Capsule(p, centre, centre + new Vector2(44, -50), 9);
+            var gapped = MathF.Max(arc, -gap);
             Vector2[] head = [new(64, 8), new(64, 52), new(92, 30)];
             return MathF.Min(gapped, Polygon(p, head) - 2f);
         }, White)),
@@ -154,18 +153,6 @@ public static class IconSprites
         return Sprite.Whole(texture);
     }
 
-    private static void Paint(ArtCanvas c, Func<Vector2, float> distance, Vector4 color)
-    {
-        for (var y = 0; y < c.Height; y++)
-        {
-            for (var x = 0; x < c.Width; x++)
-            {
-                var coverage = Coverage(distance(new Vector2(x + 0.5f, y + 0.5f)));
-                if (coverage > 0f)
-                {
-                    c.Blend(x, y, color, coverage);
-                }
-            }
-        }
-    }
+    private static void Paint(ArtCanvas c, Func<Vector2, float> distance, Vector4 color) =>
+        c.PaintShape(0, 0, c.Width, c.Height, distance, (_, _) => color);
 }
