@@ -1,0 +1,168 @@
+using System.Text.Json;
+using Tumbrix.Game.Core;
+using Tumbrix.Game.Core.Save;
+using static Tumbrix.Game.Core.RollableBlock;
+
+namespace Tumbrix.Game.Tests.Authoring;
+
+public sealed class LevelCheckerTests
+{
+    /// <summary>A fair two-level document: each level a corridor won in four moves.</summary>
+    private static SaveData Good()
+    {
+        var data = new SaveData();
+        foreach (var name in new[] { "1", "2" })
+        {
+            var level = MapBoards.Level(name, ["S.....E"]);
+            level.SolutionSequence = [RollDirection.Right, RollDirection.Right, RollDirection.Right, RollDirection.Right];
+            level.ThirdStarTurns = 4;
+            level.SecondStarTurns = 6;
+            data.AddLevel(level);
+        }
+        return data;
+    }
+
+    public static TheoryData<string, string> Faults => new()
+    {
+        { "gap", "no level is named 2" },
+        { "duplicate", "another level is also named 1" },
+        { "not a number", "is not a level number" },
+        { "unknown platform", "unknown platform \"lava\"" },
+        { "no spawn", "no spawn platform" },
+        { "unsolvable", "no sequence of moves wins" },
+        { "stored solution falls", "the stored solution ends in Fall at move 1" },
+        { "stored solution stops short", "the stored solution ends without a win" },
+        { "third star below shortest", "ThirdStarTurns 3 is below the shortest win of 4" },
+        { "second star below third", "SecondStarTurns 3 is below ThirdStarTurns 4" },
+        { "no style row", "no style row" },
+        { "style out of range", "style backdrop 9 is outside" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void EachFaultFailsTheDocumentWithItsReason(string fault, string reason)
+    {
+        var data = Good();
+        var second = data.Levels[1];
+        global::LevelData[] styles = [new(1, 1), new(1, 1)];
+        switch (fault)
+        {
+            case "gap": second.Name = "3"; break;
+            case "duplicate": second.Name = "1"; break;
+            case "not a number": second.Name = "02"; break;
+            case "unknown platform": second.Platforms.Add(new PlatformSaveData("lava", new GridPosition(0, 3))); break;
+            case "no spawn": second.Platforms[0].PlatformName = "floor"; break;
+            case "unsolvable": second.Platforms.RemoveAll(record => record.Position.x == 4); break;
+            case "stored solution falls": second.SolutionSequence = [RollDirection.Left]; break;
+            case "stored solution stops short": second.SolutionSequence = [RollDirection.Right, RollDirection.Right]; break;
+            case "third star below shortest": second.ThirdStarTurns = 3; break;
+            case "second star below third": second.SecondStarTurns = 3; break;
+            case "no style row": styles = [new(1, 1)]; break;
+            case "style out of range": styles = [new(1, 1), new(9, 1)]; break;
+        }
+
+        var report = new LevelChecker(styles).Check(data);
+
+        Assert.False(report.Passed);
+        Assert.True(report.Levels[0].Passed, string.Join("; ", report.Levels[0].Problems));
+        var problems = report.DocumentProblems.Concat(report.Levels[1].Problems);
+        Assert.Contains(problems, problem => problem.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AGoodDocumentPassesAndItsTableSaysSo()
+    {
+        var report = new LevelChecker([new(1, 1), new(2, 2)]).Check(Good());
+        using var table = new StringWriter();
+        report.WriteTable(table);
+
+        Assert.True(report.Passed);
+        var lines = table.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, lines.Length);
+        Assert.StartsWith("Level", lines[0], StringComparison.Ordinal);
+        Assert.Matches(@"^1\s+7\s+4\s+4\s+6\s+4\s+0\s+0\s+ok$", lines[1]);
+        Assert.Equal("2 levels, all pass", lines[3]);
+    }
+
+    [Fact]
+    public void AnUnreadableDocumentIsRefusedWithLineAndPosition()
+    {
+        const string xml = "<SaveData>\n  <Levels>\n    <LevelSaveData><CoinCount>many</CoinCount></LevelSaveData>\n  </Levels>\n</SaveData>";
+
+        var error = Assert.Throws<LevelsDocumentException>(() => new LevelChecker().CheckText(xml, "broken.xml"));
+
+        Assert.Equal(3, error.LineNumber);
+        Assert.StartsWith("broken.xml:3:", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheShippedDocumentPasses()
+    {
+        var report = new LevelChecker().Check(ShippedLevels.Read());
+
+        var failures = report.Levels.Where(level => !level.Passed).Select(level => $"{level.Name}: {string.Join("; ", level.Problems)}");
+        Assert.True(report.Passed, string.Join("\n", failures.Concat(report.DocumentProblems)));
+    }
+
+    /// <summary>What the shipped levels promise beyond passing the check: shortest stored solutions, slack for the second star, boards that fit.</summary>
+    [Fact]
+    public void TheShippedLevelsStoreShortestSolutionsAndFitTheScreen()
+    {
+        var data = ShippedLevels.Read();
+        var report = new LevelChecker().Check(data);
+
+        Assert.True(data.Levels.Count >= 30);
+        Assert.True(LevelStyles.Rows.Length >= data.Levels.Count);
+        foreach (var (level, check) in data.Levels.Zip(report.Levels))
+        {
+            Assert.Equal(check.Shortest, check.Stored);
+            Assert.Equal(check.Shortest, level.ThirdStarTurns);
+            Assert.True(level.SecondStarTurns > level.ThirdStarTurns, $"level {level.Name} leaves no slack for the second star");
+            var xs = level.Platforms.Select(record => record.Position.x).ToList();
+            var zs = level.Platforms.Select(record => record.Position.z).ToList();
+            Assert.InRange(xs.Max() - xs.Min() + 1, 1, 14);
+            Assert.InRange(zs.Max() - zs.Min() + 1, 1, 10);
+            if (check.Pickups > 0)
+            {
+                Assert.NotNull(check.ShortestAllCoins);
+            }
+        }
+    }
+
+    [Fact]
+    public void TheShippedLevelsGrowHarderAndUseEveryTileKind()
+    {
+        var data = ShippedLevels.Read();
+        var report = new LevelChecker().Check(data);
+        var byNumber = report.Levels.OrderBy(level => int.Parse(level.Name!, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+
+        Assert.InRange(byNumber[0].Shortest!.Value, 4, 7);
+        Assert.True(byNumber.TakeLast(3).All(level => level.Shortest >= 40), "the last levels need 40 moves or more");
+        var firstTen = data.Levels.Take(10).SelectMany(level => level.Platforms).Select(record => record.PlatformName).ToHashSet();
+        var everywhere = data.Levels.SelectMany(level => level.Platforms).Select(record => record.PlatformName).ToHashSet();
+        var kinds = PlatformCatalog.Create().platforms.Select(definition => definition.saveFileName);
+        Assert.Superset(kinds.ToHashSet(), everywhere!);
+        Assert.Subset(everywhere!, kinds.ToHashSet());
+        Assert.Subset(firstTen!, kinds.ToHashSet());
+        Assert.True(byNumber.Last().CoinCount > byNumber.First().CoinCount);
+    }
+
+    [Fact]
+    public void ThePlatformDatabaseAsJsonFollowsTheDatabaseOrder()
+    {
+        var database = PlatformCatalog.Create();
+
+        using var json = JsonDocument.Parse(PlatformsJson.Write(database));
+
+        var items = json.RootElement.EnumerateArray().ToList();
+        Assert.Equal(database.platforms.Select(definition => definition.saveFileName), items.Select(item => item.GetProperty("saveFileName").GetString()));
+        foreach (var (definition, item) in database.platforms.Zip(items))
+        {
+            Assert.Equal(definition.GetType().Name, item.GetProperty("kind").GetString());
+            Assert.Equal(definition.Layer.ToString(), item.GetProperty("layer").GetString());
+            Assert.Equal(definition.isGround, item.GetProperty("isGround").GetBoolean());
+            Assert.Equal(definition.isPlayerSpawn, item.GetProperty("isPlayerSpawn").GetBoolean());
+            Assert.Equal((definition as Collectable)?.accumulatorValue, item.TryGetProperty("accumulatorValue", out var value) ? value.GetString() : null);
+        }
+    }
+}
