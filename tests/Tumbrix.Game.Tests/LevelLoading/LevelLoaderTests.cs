@@ -1,0 +1,158 @@
+using Tumbrix.Engine;
+using Tumbrix.Game.Tests.Flow;
+using static Tumbrix.Game.Tests.Flow.Levels;
+
+namespace Tumbrix.Game.Tests.LevelLoading;
+
+[Collection("Serial")]
+public sealed class LevelLoaderTests
+{
+    private static string Named(params string?[] names) => Xml([.. names.Select(n => Row(n!, 2))]);
+
+    [Theory]
+    [InlineData(new[] { "10", "2", "1" }, new[] { "1", "2", "10" })]
+    [InlineData(new[] { "b", "A", "c" }, new[] { "A", "b", "c" })]
+    [InlineData(new[] { " 3 ", "20", "+4", "-1" }, new[] { "-1", " 3 ", "+4", "20" })]
+    [InlineData(new[] { "Zed", "_x", "a" }, new[] { "a", "Zed", "_x" })]   // '_' lies between upper case and lower case: after mapping to upper it follows Z
+    public void NamesAreListedNumbersByValueAndTextByCaseInsensitiveCodeUnits(string[] names, string[] expected)
+    {
+        var game = TestGame.Create(Named(names));
+
+        Assert.Equal(expected, game.Loader.GetLevelList());
+    }
+
+    [Fact]
+    public void AMixedListOrdersEveryNumericPairByValueAndEveryOtherPairByText()
+    {
+        var game = TestGame.Create(Named("10", "bonus", "9", "Alpha", "100"));
+        var sorter = new LevelLoader.LevelSorter();
+
+        var list = game.Loader.GetLevelList();
+
+        Assert.Equal(5, list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            for (var j = i + 1; j < list.Count; j++)
+            {
+                var numeric = int.TryParse(list[i], out _) && int.TryParse(list[j], out _);
+                if (numeric || !(int.TryParse(list[i], out _) || int.TryParse(list[j], out _)))
+                {
+                    Assert.True(sorter.Compare(list[i], list[j]) <= 0, $"{list[i]} before {list[j]}");
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(null, "1", -1)]
+    [InlineData(null, null, 0)]
+    [InlineData("1", null, 1)]
+    [InlineData("007", "7", 0)]
+    [InlineData("abc", "ABC", 0)]
+    [InlineData("2", "10", -1)]
+    [InlineData("2a", "10", 1)]   // not both numbers: "2A" against "10" by code units
+    public void TheSorterComparesAsWritten(string? x, string? y, int sign)
+    {
+        Assert.Equal(sign, Math.Sign(new LevelLoader.LevelSorter().Compare(x, y)));
+    }
+
+    [Fact]
+    public void ALevelWithoutANameSortsFirst()
+    {
+        var unnamed = Row("x", 2);
+        unnamed.Name = null;
+        var game = TestGame.Create(Xml(Row("2", 2), unnamed, Row("1", 2)));
+
+        Assert.Equal([null, "1", "2"], game.Loader.GetLevelList());
+    }
+
+    [Fact]
+    public void TheListIsReadOnDemandBeforeTheFirstFrameAndNotReadAgain()
+    {
+        var scene = new Scene();
+        var board = scene.CreateObject("board").AddComponent<GameController>(g => g.platformDatabase = PlatformCatalog.Create());
+        var loader = scene.CreateObject("loader").AddComponent<LevelLoader>(l =>
+        {
+            l.gameController = board;
+            l.levelsXmlFile = Named("2", "1");
+        });
+
+        Assert.Equal(["1", "2"], loader.GetLevelList());
+        loader.levelsXmlFile = Named("3");
+        scene.Tick(0.1f);
+
+        Assert.Equal(["1", "2"], loader.GetLevelList());
+    }
+
+    [Fact]
+    public void LoadingCopiesTheLevelsSettingsAndPutsItOnTheBoard()
+    {
+        var level = Row("4", 3);
+        level.TurnLimit = 30;
+        level.StarsMode = true;
+        level.FirstStarTurns = 9;
+        var game = TestGame.Create(Xml(Row("1", 2), level));
+
+        game.Loader.LoadLevel("4");
+
+        Assert.Equal("4", game.Loader.LevelSaveName);
+        Assert.Equal((30, true, 9, 4, 2, 10), game.Loader.EditingState);
+        Assert.Equal(3, game.Board.PlatformSceneObjects.Count);
+        Assert.Equal((4, 2), game.Board.GameLevel.StarRequirements);
+    }
+
+    [Theory]
+    [InlineData("9")]
+    [InlineData("2")]      // the document names it " 2 ": it sorts as 2 but is found only by its exact text
+    [InlineData("")]
+    public void AMissingNameIsLoggedAndChangesNothing(string name)
+    {
+        var game = TestGame.Create(Named("1", " 2 "));
+        game.Loader.LoadLevel("1");
+        var visuals = game.Board.PlatformSceneObjects.ToList();
+
+        game.Loader.LoadLevel(name);
+
+        Assert.Equal(["Unable to find level <" + name + ">"], game.Lines(LogLevel.Warning));
+        Assert.Equal("1", game.Loader.LevelSaveName);
+        Assert.Equal(visuals, game.Board.PlatformSceneObjects);
+    }
+
+    [Fact]
+    public void ADeletedLevelIsGoneFromTheListAndCannotBeLoaded()
+    {
+        var game = TestGame.Create(Named("1", "2", "3"));
+
+        game.Loader.DeleteLevel("2");
+        game.Loader.DeleteLevel("no such level");
+
+        Assert.Equal(["1", "3"], game.Loader.GetLevelList());
+        game.Loader.LoadLevel("2");
+        Assert.Equal(["Unable to find level <2>"], game.Lines(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("<SaveData><Levels><LevelSaveData>")]
+    [InlineData("not xml at all")]
+    [InlineData("")]
+    [InlineData("<Other/>")]
+    public void AnUnreadableDocumentGivesNoLevelsAndOneInformationLine(string xml)
+    {
+        var game = TestGame.Create(xml);
+
+        Assert.Empty(game.Loader.GetLevelList());
+        var line = Assert.Single(game.Log.Lines);
+        Assert.Equal(LogLevel.Information, line.Level);
+        Assert.StartsWith("Unable to deserialize levelsXmlFile. Tumbrix.Game.Core.Save.LevelsDocumentException: ", line.Message, StringComparison.Ordinal);
+        Assert.Contains(" at ", line.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ADocumentThatParsesToNothingIsAWarning()
+    {
+        var game = TestGame.Create("<SaveData xsi:nil=\"true\" xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" />");
+
+        Assert.Empty(game.Loader.GetLevelList());
+        Assert.Equal([(LogLevel.Warning, "Unable to deserialize levelsXmlFile")], game.Log.Lines);
+    }
+}
