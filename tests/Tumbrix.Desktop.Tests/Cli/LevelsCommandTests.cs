@@ -1,0 +1,124 @@
+using System.Text.Json;
+using Tumbrix.Desktop.Cli;
+using Tumbrix.Desktop.Hosting;
+using Tumbrix.Game;
+using Tumbrix.Game.Core.Save;
+
+namespace Tumbrix.Desktop.Tests.Cli;
+
+public sealed class LevelsCommandTests
+{
+    [Fact]
+    public void CheckPassesOnTheShippedDocumentWithOneRowPerLevel()
+    {
+        var (code, output, error) = Invoke("levels", "check");
+
+        Assert.Equal(0, code);
+        Assert.Empty(error);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var levels = ShippedLevels.Read().Levels.Count;
+        Assert.Equal(levels + 2, lines.Length);
+        Assert.All(lines.Skip(1).Take(levels), line => Assert.EndsWith("ok", line, StringComparison.Ordinal));
+        Assert.Equal($"{levels} levels, all pass", lines[^1]);
+    }
+
+    [Fact]
+    public void CheckFailsOnADocumentWithAFaultyLevelAndNamesTheFault()
+    {
+        using var dir = new TempFolder();
+        var data = ShippedLevels.Read();
+        data.Levels[1].SolutionSequence.RemoveAt(data.Levels[1].SolutionSequence.Count - 1);
+        var file = dir.File("levels.xml");
+        File.WriteAllText(file, LevelsDocument.Write(data));
+
+        var (code, output, _) = Invoke("levels", "check", file);
+
+        Assert.Equal(1, code);
+        var row = output.Split('\n').Single(line => line.StartsWith("2 ", StringComparison.Ordinal));
+        Assert.Contains("FAIL: the stored solution ends without a win", row, StringComparison.Ordinal);
+        Assert.Contains("1 of", output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("<SaveData>\n  <Levels>\n    <LevelSaveData>\n      <TurnLimit>ten</TurnLimit>", ":4:")]
+    [InlineData("<SaveData><Levels>", ":1:")]
+    [InlineData("<Levels />", ":1:")]
+    public void CheckRefusesAnUnreadableDocumentWithItsLineAndPosition(string xml, string where)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("bad.xml");
+        File.WriteAllText(file, xml);
+
+        var (code, output, error) = Invoke("levels", "check", file);
+
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        Assert.Contains("bad.xml" + where, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void CheckOfAMissingFileIsAnErrorNotACrash()
+    {
+        using var dir = new TempFolder();
+
+        var (code, _, error) = Invoke("levels", "check", dir.File("none.xml"));
+
+        Assert.Equal(1, code);
+        Assert.Contains("none.xml", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SolvePrintsAShortestSolutionAsMoves()
+    {
+        var (code, output, _) = Invoke("levels", "solve", "1");
+
+        Assert.Equal(0, code);
+        var moves = output.Trim().Split(' ');
+        Assert.Equal(ShippedLevels.Read().GetLevel("1")!.ThirdStarTurns, moves.Length);
+        Assert.All(moves, move => Assert.Contains(move, new[] { "Up", "Down", "Right", "Left" }));
+    }
+
+    [Theory]
+    [InlineData("99", "no level is named \"99\"")]
+    [InlineData("blocked", "cannot be won")]
+    public void SolveExplainsWhyThereIsNoAnswer(string name, string reason)
+    {
+        using var dir = new TempFolder();
+        var data = new SaveData();
+        var blocked = new LevelSaveData("blocked");
+        blocked.Platforms.Add(new PlatformSaveData("spawn", default));
+        blocked.Platforms.Add(new PlatformSaveData("exit", new Game.Core.GridPosition(5, 0)));
+        data.AddLevel(blocked);
+        var file = dir.File("levels.xml");
+        File.WriteAllText(file, LevelsDocument.Write(data));
+
+        var (code, output, error) = Invoke("levels", "solve", name, file);
+
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void PlatformsPrintsTheDatabaseAsJson()
+    {
+        var (code, output, _) = Invoke("levels", "platforms", "--json");
+
+        Assert.Equal(0, code);
+        using var json = JsonDocument.Parse(output);
+        var names = json.RootElement.EnumerateArray().Select(item => item.GetProperty("saveFileName").GetString());
+        Assert.Equal(PlatformCatalog.Create().platforms.Select(definition => definition.saveFileName), names);
+        var coin = json.RootElement.EnumerateArray().Single(item => item.GetProperty("saveFileName").GetString() == "coin5");
+        Assert.Equal("Collectable", coin.GetProperty("kind").GetString());
+        Assert.Equal("coin5", coin.GetProperty("accumulatorValue").GetString());
+    }
+
+    private static (int Code, string Output, string Error) Invoke(params string[] args)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var hosts = new HostChoices { Compose = (_, _) => { }, HasDisplay = () => false, RunWindowed = (_, _, _, _) => 0 };
+        var code = TumbrixCli.Run(args, hosts, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+}
