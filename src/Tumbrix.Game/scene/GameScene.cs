@@ -116,6 +116,7 @@ public static class GameScene
         var coins = UiFactory.Text(frame, "0", new Rect(880f, 20f, 368f, 48f), UiTheme.FontTitle, TextAnchor.MiddleRight, TilePalette.coinGold, bold: true);
         canvas.SceneObject.AddComponent<MoneyController>(m => m.moneyText = coins);
         var message = UiFactory.Text(frame, LevelStarter.NoLevelsMessage, new Rect(140f, 300f, 1000f, 120f), UiTheme.FontTitle, TextAnchor.MiddleCenter, light, bold: true);
+        message.SceneObject.Name = "Message";
         message.SceneObject.SetActive(false);
         return new HudTexts(levelName, turns, message);
     }
