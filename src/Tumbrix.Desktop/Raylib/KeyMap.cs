@@ -1,0 +1,53 @@
+using Raylib_cs;
+using Tumbrix.Engine;
+
+namespace Tumbrix.Desktop.Raylib;
+
+/// <summary>Which raylib key or gamepad button stands for each of the engine's keys.</summary>
+internal static class KeyMap
+{
+    /// <summary>Every engine key but None, with its keyboard key.</summary>
+    public static readonly IReadOnlyList<(Key Key, KeyboardKey Raylib)> Keyboard = BuildKeyboard();
+
+    /// <summary>Gamepad 0: the d-pad walks like the arrows, A confirms like Enter.</summary>
+    public static readonly IReadOnlyList<(Key Key, GamepadButton Button)> Gamepad =
+    [
+        (Key.Up, GamepadButton.LeftFaceUp),
+        (Key.Down, GamepadButton.LeftFaceDown),
+        (Key.Left, GamepadButton.LeftFaceLeft),
+        (Key.Right, GamepadButton.LeftFaceRight),
+        (Key.Enter, GamepadButton.RightFaceDown),
+    ];
+
+    private static (Key, KeyboardKey)[] BuildKeyboard()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Up, KeyboardKey.Up),
+            (Key.Down, KeyboardKey.Down),
+            (Key.Left, KeyboardKey.Left),
+            (Key.Right, KeyboardKey.Right),
+            (Key.Space, KeyboardKey.Space),
+            (Key.Escape, KeyboardKey.Escape),
+            (Key.Enter, KeyboardKey.Enter),
+            (Key.Tab, KeyboardKey.Tab),
+            (Key.Backspace, KeyboardKey.Backspace),
+            (Key.Delete, KeyboardKey.Delete),
+            (Key.Home, KeyboardKey.Home),
+            (Key.End, KeyboardKey.End),
+        };
+        for (var i = 0; i < 12; i++)
+        {
+            map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
+        for (var i = 0; i < 26; i++)
+        {
+            map.Add((Key.A + i, KeyboardKey.A + i));
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            map.Add((Key.D0 + i, KeyboardKey.Zero + i));
+        }
+        return [.. map];
+    }
+}

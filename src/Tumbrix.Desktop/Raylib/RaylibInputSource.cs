@@ -1,0 +1,80 @@
+using System.Numerics;
+using System.Text;
+using Tumbrix.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Tumbrix.Desktop.Raylib;
+
+/// <summary>The window's keyboard, mouse, touches and first gamepad, read once a frame for the engine's input.</summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    private const int Gamepad = 0;
+
+    private readonly TouchTracker _touches = new();
+    private readonly List<(int Id, Vector2 Position)> _points = [];
+
+    public void Poll(InputFrame frame)
+    {
+        frame.KeysHeld.Clear();
+        foreach (var (key, raylibKey) in KeyMap.Keyboard)
+        {
+            if (IsKeyPressed(raylibKey))
+            {
+                frame.KeysPressed.Add(key);
+            }
+            if (IsKeyDown(raylibKey))
+            {
+                frame.KeysHeld.Add(key);
+            }
+        }
+        if (IsGamepadAvailable(Gamepad))
+        {
+            foreach (var (key, button) in KeyMap.Gamepad)
+            {
+                if (IsGamepadButtonPressed(Gamepad, button))
+                {
+                    frame.KeysPressed.Add(key);
+                }
+                if (IsGamepadButtonDown(Gamepad, button))
+                {
+                    frame.KeysHeld.Add(key);
+                }
+            }
+        }
+        Span<char> chars = stackalloc char[2];
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            if (Rune.IsValid(c) && !Rune.IsControl(new Rune(c)))
+            {
+                var n = new Rune(c).EncodeToUtf16(chars);
+                for (var i = 0; i < n; i++)
+                {
+                    frame.TypedCharacters.Add(chars[i]);
+                }
+            }
+        }
+
+        var mouse = GetMousePosition();
+        frame.MousePosition = mouse;
+        frame.WheelDelta = GetMouseWheelMove();
+        for (var b = 0; b < frame.MouseHeld.Length; b++)
+        {
+            var button = (Raylib_cs.MouseButton)b;
+            // A press and release inside one frame still counts as held for that frame, so quick clicks are not lost.
+            frame.MouseHeld[b] = IsMouseButtonDown(button) || IsMouseButtonPressed(button);
+        }
+
+        _points.Clear();
+        var count = GetTouchPointCount();
+        for (var i = 0; i < count; i++)
+        {
+            _points.Add((GetTouchPointId(i), GetTouchPosition(i)));
+        }
+        // Desktop raylib reports the held mouse as one touch at the pointer; that is the mouse, not a finger.
+        if (_points.Count == 1 && Vector2.DistanceSquared(_points[0].Position, mouse) < 1f)
+        {
+            _points.Clear();
+        }
+        _touches.Update(_points, GetScreenHeight(), frame.Touches);
+    }
+}

@@ -1,0 +1,372 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Tumbrix.Engine;
+using static Raylib_cs.Raylib;
+using EngineColor = Tumbrix.Engine.Color;
+using EngineMesh = Tumbrix.Engine.Mesh;
+using EngineTexture = Tumbrix.Engine.Texture2D;
+
+namespace Tumbrix.Desktop.Raylib;
+
+/// <summary>
+/// Draws what the scene's render data says, through its main camera: sprite backdrops behind, then the
+/// static geometry merged per texture, the moving renderers one call each, blob shadows, and last the
+/// see-through surfaces from far to near. Reads the scene only; drawing never changes it.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    // RL_CULL_FACE_FRONT / RL_CULL_FACE_BACK in rlgl.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const float ShadowHeight = 0.01f;
+
+    private readonly TextureCache _textures;
+    private readonly bool _ownsTextures;
+    private readonly LitShader _shader;
+    private readonly Raylib_cs.Texture2D _white;
+    private readonly EngineTexture _shadowTexture = BlobShadow.MakeTexture(64);
+    private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly StaticBatcher _batcher = new();
+    private readonly List<(BatchPart Part, Raylib_cs.Mesh Gpu)> _batches = [];
+    private readonly List<MeshRenderer> _batchable = [];
+    private readonly List<MeshRenderer> _single = [];
+    private readonly List<(float Distance, MeshRenderer Renderer)> _seeThrough = [];
+    private readonly List<MeshRenderer> _shadowCasters = [];
+    private readonly List<SpriteRenderer> _sprites = [];
+    private Raylib_cs.Material _material;
+
+    public SceneRenderer(TextureCache? textures = null)
+    {
+        _ownsTextures = textures is null;
+        _textures = textures ?? new TextureCache();
+        _shader = new LitShader();
+        _material = LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _white = new Raylib_cs.Texture2D
+        {
+            Id = Rlgl.GetTextureIdDefault(),
+            Width = 1,
+            Height = 1,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
+    /// <summary>False when the GL driver refused the lighting shader (the scene then draws unlit).</summary>
+    public bool ShaderReady => _shader.IsOwn;
+
+    public TextureCache Textures => _textures;
+
+    /// <summary>Mesh draw calls in the last frame (merged static parts count one each).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Static renderers merged into the parts of the last frame.</summary>
+    public int BatchedRenderers { get; private set; }
+
+    /// <summary>How many times the static geometry has been merged; a level load makes one.</summary>
+    public int BatchBuilds { get; private set; }
+
+    public void Draw(Scene scene)
+    {
+        DrawCalls = 0;
+        var camera = scene.MainCamera is { IsActiveAndEnabled: true } c ? c : null;
+        ClearBackground((camera?.clearColor ?? EngineColor.Black).ToRaylib());
+        if (camera is null)
+        {
+            DrawBackdrop(scene, EngineColor.Black);
+            return;
+        }
+
+        Collect(scene, camera);
+        RefreshBatches();
+
+        Begin3D(camera, scene.Screen.Aspect);
+        foreach (var (part, gpu) in _batches)
+        {
+            DrawOne(gpu, Matrix4x4.Identity, EngineColor.White, part.Key.Texture, Vector2.One, part.Key.Unlit, part.Key.Emission);
+        }
+        foreach (var r in _single)
+        {
+            DrawRenderer(r);
+        }
+        DrawShadows();
+        End3D();
+
+        // The backdrop goes in after the opaque world, at the far end of the depth range (where raylib's
+        // 2D drawing sits), so the depth test skips every pixel the world already covers: filling pixels
+        // is what a software GL pays for, and a board hides much of the sky.
+        Rlgl.EnableDepthTest();
+        DrawBackdrop(scene, camera.clearColor);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+
+        if (_seeThrough.Count > 0)
+        {
+            Begin3D(camera, scene.Screen.Aspect);
+            Rlgl.DisableDepthMask();
+            foreach (var (_, r) in _seeThrough)
+            {
+                DrawRenderer(r);
+            }
+            End3D();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, gpu) in _batches)
+        {
+            UnloadMesh(gpu);
+        }
+        _batches.Clear();
+        foreach (var entry in _meshes.Values)
+        {
+            UnloadMesh(entry.Gpu);
+        }
+        _meshes.Clear();
+        unsafe
+        {
+            // The material's only allocation is its map array; the shader and textures are freed by their owners.
+            MemFree(_material.Maps);
+        }
+        _shader.Dispose();
+        _textures.Forget(_shadowTexture);
+        if (_ownsTextures)
+        {
+            _textures.Dispose();
+        }
+    }
+
+    private void DrawBackdrop(Scene scene, EngineColor clear)
+    {
+        var width = scene.Screen.Width;
+        var height = scene.Screen.Height;
+        _sprites.Clear();
+        foreach (var s in scene.FindObjectsOfType<SpriteRenderer>())
+        {
+            if (s.sprite != null)
+            {
+                _sprites.Add(s);
+            }
+        }
+        if (_sprites.Count == 0)
+        {
+            // A gentle vertical gradient reads as sky better than a flat fill.
+            var top = EngineColor.Lerp(clear, EngineColor.White, 0.25f).WithAlpha(1f);
+            var bottom = EngineColor.Lerp(clear, EngineColor.Black, 0.15f).WithAlpha(1f);
+            DrawRectangleGradientV(0, 0, width, height, top.ToRaylib(), bottom.ToRaylib());
+            return;
+        }
+
+        // Higher orders land on top; equal orders keep the order the sprites were made in.
+        for (var i = 1; i < _sprites.Count; i++)
+        {
+            var s = _sprites[i];
+            var j = i - 1;
+            while (j >= 0 && _sprites[j].sortingOrder > s.sortingOrder)
+            {
+                _sprites[j + 1] = _sprites[j];
+                j--;
+            }
+            _sprites[j + 1] = s;
+        }
+        foreach (var s in _sprites)
+        {
+            var sprite = s.sprite!;
+            var texture = _textures.Get(sprite.Texture);
+            var cover = Backdrop.Cover(sprite.Width, sprite.Height, width, height);
+            DrawTexturePro(
+                texture,
+                new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height),
+                new Rectangle(cover.X, cover.Y, cover.Width, cover.Height),
+                Vector2.Zero,
+                0f,
+                s.color.ToRaylib());
+        }
+    }
+
+    private void Collect(Scene scene, Camera camera)
+    {
+        _batchable.Clear();
+        _single.Clear();
+        _seeThrough.Clear();
+        _shadowCasters.Clear();
+        var eye = camera.Transform.Position;
+        foreach (var r in scene.FindObjectsOfType<MeshRenderer>())
+        {
+            if (r.castsBlobShadow)
+            {
+                _shadowCasters.Add(r);
+            }
+            if (r.DrawMaterial.color.a <= 0f)
+            {
+                continue;
+            }
+            var geometry = EntryFor(r.mesh).Cpu;
+            if (StaticBatcher.IsBatchable(r, geometry))
+            {
+                _batchable.Add(r);
+            }
+            else if (r.DrawMaterial.color.a < 1f)
+            {
+                _seeThrough.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
+            }
+            else
+            {
+                _single.Add(r);
+            }
+        }
+        _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    private void RefreshBatches()
+    {
+        if (_batcher.IsCurrent(_batchable))
+        {
+            return;
+        }
+        foreach (var (_, gpu) in _batches)
+        {
+            UnloadMesh(gpu);
+        }
+        _batches.Clear();
+        BatchedRenderers = 0;
+        foreach (var part in _batcher.Build(_batchable, m => EntryFor(m).Cpu))
+        {
+            _batches.Add((part, GpuMeshes.Upload(part.Geometry)));
+            BatchedRenderers += part.RendererCount;
+        }
+        BatchBuilds++;
+    }
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        var m = r.DrawMaterial;
+        DrawOne(EntryFor(r.mesh).Gpu, r.Transform.LocalToWorld, m.color, m.mainTexture, m.textureScale, m.unlit, m.emission);
+    }
+
+    // Compiled optimised from the start: when .NET's on-stack replacement took over this loop midway
+    // (after about a thousand turns, or at once with DOTNET_TC_OnStackReplacement_InitialCounter=1) the
+    // replaced code read a broken `this` and crashed the program; without it, it never has.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void DrawShadows()
+    {
+        Rlgl.DisableDepthMask();
+        foreach (var r in _shadowCasters)
+        {
+            var bounds = EntryFor(r.mesh).Bounds;
+            if (BlobShadow.Place(bounds.Min, bounds.Max, r.Transform.LocalToWorld, ShadowHeight) is not { } shadow)
+            {
+                continue;
+            }
+            var model = Matrix4x4.CreateScale(shadow.Size.X, 1f, shadow.Size.Y) * Matrix4x4.CreateTranslation(shadow.Centre);
+            DrawOne(EntryFor(EngineMesh.Plane).Gpu, model, new EngineColor(0f, 0f, 0f, shadow.Alpha), _shadowTexture, Vector2.One, unlit: true, emission: 0f);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private unsafe void DrawOne(Raylib_cs.Mesh mesh, Matrix4x4 localToWorld, EngineColor color, EngineTexture? texture, Vector2 uvScale, bool unlit, float emission)
+    {
+        var albedo = _material.Maps + (int)MaterialMapIndex.Albedo;
+        albedo->Texture = texture is null ? _white : _textures.Get(texture);
+        albedo->Color = color.ToRaylib();
+        _shader.SetSurface(uvScale, unlit, emission);
+        // Raylib keeps matrices the other way round from System.Numerics.
+        DrawMesh(mesh, _material, Matrix4x4.Transpose(localToWorld));
+        DrawCalls++;
+    }
+
+    private static void Begin3D(Camera camera, float aspect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(GlProjection(camera, aspect)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        // The camera's view is a mirror image (its z flip), which turns every triangle's winding
+        // around on screen: the faces to hide are the ones GL calls front.
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableDepthMask();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>
+    /// The camera's perspective with OpenGL's depth range (-1 to 1); System.Numerics builds the 0-to-1
+    /// range of other APIs, which would move the near plane.
+    /// </summary>
+    public static Matrix4x4 GlProjection(Camera camera, float aspect)
+    {
+        var f = 1f / MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+        var near = camera.nearClip;
+        var far = camera.farClip;
+        return new Matrix4x4(
+            f / aspect, 0f, 0f, 0f,
+            0f, f, 0f, 0f,
+            0f, 0f, (far + near) / (near - far), -1f,
+            0f, 0f, 2f * far * near / (near - far), 0f);
+    }
+
+    private MeshEntry EntryFor(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var entry) && entry.IsCurrentFor(mesh))
+        {
+            return entry;
+        }
+        if (entry != null)
+        {
+            UnloadMesh(entry.Gpu);
+        }
+        var cpu = Primitives.Build(mesh);
+        entry = new MeshEntry(cpu, GpuMeshes.Upload(cpu), Bounds(cpu), mesh.Vertices, mesh.Indices, mesh.Normals, mesh.Uvs, mesh.Colors);
+        _meshes[mesh] = entry;
+        return entry;
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(Geometry g)
+    {
+        if (g.VertexCount == 0)
+        {
+            return (Vector3.Zero, Vector3.Zero);
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in g.Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    private sealed record MeshEntry(
+        Geometry Cpu,
+        Raylib_cs.Mesh Gpu,
+        (Vector3 Min, Vector3 Max) Bounds,
+        Vector3[] Vertices,
+        int[] Indices,
+        Vector3[] Normals,
+        Vector2[] Uvs,
+        EngineColor[] Colors)
+    {
+        /// <summary>A built mesh whose arrays were replaced is built again; primitives never change.</summary>
+        public bool IsCurrentFor(EngineMesh mesh) =>
+            mesh.Kind != MeshKind.Custom
+            || (ReferenceEquals(Vertices, mesh.Vertices) && ReferenceEquals(Indices, mesh.Indices)
+                && ReferenceEquals(Normals, mesh.Normals) && ReferenceEquals(Uvs, mesh.Uvs) && ReferenceEquals(Colors, mesh.Colors));
+    }
+}
