@@ -1,0 +1,44 @@
+using System.Text;
+using Microsoft.Data.Sqlite;
+using Tumbrix.Game;
+
+namespace Tumbrix.Desktop.Tests.Hosting;
+
+/// <summary>The real program plays level 1 by its stored solution, key by key, and the win is stored.</summary>
+public sealed class GameRunTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void PressingLevelOnesSolutionStoresTheWin()
+    {
+        var solution = ShippedLevels.Read().GetLevel("1")!.SolutionSequence;
+        var script = new StringBuilder();
+        foreach (var move in solution)
+        {
+            // A turn takes 0.16 s at the shipped roll time; a slide or reshape 0.32 s more.
+            script.Append("key ").Append(move).Append("\nwait 0.6\n");
+        }
+        script.Append("wait 1\n");
+        File.WriteAllText(_dir.File("solve.txt"), script.ToString());
+        var data = _dir.File("data");
+
+        var run = TumbrixProcess.Run("--headless", "--level", "1", "--script", _dir.File("solve.txt"), "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Contains($"Level 1 won in {solution.Count} turns", run.Error, StringComparison.Ordinal);
+        Assert.Equal(1L, ReadKey(Path.Combine(data, "progress.db"), "currLVL"));
+    }
+
+    private static long? ReadKey(string database, string key)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT value FROM prefs WHERE key = $key";
+        command.Parameters.AddWithValue("$key", key);
+        return command.ExecuteScalar() as long?;
+    }
+}
