@@ -11,7 +11,7 @@ namespace Tumbrix.Game;
 public sealed class BoardCamera : Component
 {
     /// <summary>From the board's centre towards the camera: in front (−z), above, a little to the left.</summary>
-    public Vector3 viewDirection = Vector3.Normalize(new Vector3(-0.3f, 1.35f, -1f));
+    public Vector3 viewDirection = Vector3.Normalize(new Vector3(-0.2f, 1.3f, -1f));
 
     /// <summary>Share of the screen's height and width the board may fill.</summary>
     public float fill = 0.86f;

@@ -34,7 +34,7 @@ public static class GameScene
         var skins = BlockArt.CreateSkins();
 
         var cameraObject = scene.CreateObject("Main Camera");
-        var camera = cameraObject.AddComponent<Camera>(c => c.fieldOfView = 38f);
+        var camera = cameraObject.AddComponent<Camera>(c => c.fieldOfView = 30f);
         scene.MainCamera = camera;
         cameraObject.Transform.Position = new Vector3(0f, 8f, -8f);
         camera.LookAt(Vector3.Zero);
