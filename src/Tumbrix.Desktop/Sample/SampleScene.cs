@@ -66,12 +66,20 @@ internal static class SampleScene
             c.fieldOfView = 40f;
             c.clearColor = SkyBottom;
         });
-        // Far enough that the board's diagonal fits the view, from the front left and above.
-        var radius = MathF.Max(side, rows) * 0.55f + 0.8f;
-        var distance = radius / MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
-        cameraObject.Transform.Position = centre + Vector3.Normalize(new Vector3(-0.45f, 1.1f, -1f)) * distance;
-        camera.LookAt(centre + new Vector3(0f, 0.3f, 0f));
-        camera.farClip = MathF.Max(camera.farClip, distance * 3f);
+        // From the front left and above, backing off until the board's corners are all well inside the view.
+        var direction = Vector3.Normalize(new Vector3(-0.45f, 1.1f, -1f));
+        var target = centre + new Vector3(0f, 0.3f, 0f);
+        var corners = new[] { new Vector3(-0.5f, 0f, -0.5f), new Vector3(side - 0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, rows - 0.5f), new Vector3(side - 0.5f, 0f, rows - 0.5f) };
+        var distance = 4f;
+        do
+        {
+            distance *= 1.05f;
+            cameraObject.Transform.Position = target + direction * distance;
+            camera.LookAt(target);
+        }
+        while (!corners.All(c => InView(camera, c, 0.06f)));
+        var farthest = corners.Max(c => Vector3.Distance(cameraObject.Transform.Position, c));
+        camera.farClip = MathF.Max(camera.farClip, farthest * 2f);
         scene.MainCamera = camera;
 
         var sky = scene.CreateObject("Backdrop");
@@ -82,6 +90,14 @@ internal static class SampleScene
             s.sortingOrder = -100;
         });
         return block;
+    }
+
+    /// <summary>Whether a point shows on screen with at least <paramref name="margin"/> of the screen to spare on every side.</summary>
+    private static bool InView(Camera camera, Vector3 point, float margin)
+    {
+        var p = camera.WorldToScreenPoint(point);
+        var (w, h) = (camera.Scene.Screen.Width, camera.Scene.Screen.Height);
+        return p.Z > camera.nearClip && p.X > w * margin && p.X < w * (1f - margin) && p.Y > h * margin && p.Y < h * (1f - margin);
     }
 
     /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>, eased so the horizon glows.</summary>

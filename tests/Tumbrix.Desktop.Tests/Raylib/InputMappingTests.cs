@@ -1,0 +1,76 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumbrix.Desktop.Hosting;
+using Tumbrix.Desktop.Raylib;
+using Tumbrix.Engine;
+
+namespace Tumbrix.Desktop.Tests.Raylib;
+
+public sealed class InputMappingTests
+{
+    [Fact]
+    public void EveryEngineKeyHasItsOwnKeyboardKey()
+    {
+        var expected = Enum.GetValues<Key>().Where(k => k != Key.None).Order();
+
+        Assert.Equal(expected, KeyMap.Keyboard.Select(m => m.Key).Order());
+        Assert.Equal(KeyMap.Keyboard.Count, KeyMap.Keyboard.Select(m => m.Raylib).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(Key.Up, KeyboardKey.Up)]
+    [InlineData(Key.W, KeyboardKey.W)]
+    [InlineData(Key.F11, KeyboardKey.F11)]
+    [InlineData(Key.D0, KeyboardKey.Zero)]
+    [InlineData(Key.D9, KeyboardKey.Nine)]
+    [InlineData(Key.Z, KeyboardKey.Z)]
+    public void KeysMapToTheirNamesakes(Key key, KeyboardKey raylib)
+    {
+        Assert.Contains((key, raylib), KeyMap.Keyboard);
+    }
+
+    [Fact]
+    public void TheGamepadWalksWithTheDpadAndConfirmsWithA()
+    {
+        Assert.Equal(
+            [(Key.Up, GamepadButton.LeftFaceUp), (Key.Down, GamepadButton.LeftFaceDown), (Key.Left, GamepadButton.LeftFaceLeft), (Key.Right, GamepadButton.LeftFaceRight), (Key.Enter, GamepadButton.RightFaceDown)],
+            KeyMap.Gamepad);
+    }
+
+    [Fact]
+    public void TouchesBeginMoveStayAndEndOnceEach()
+    {
+        var tracker = new TouchTracker();
+        var touches = new List<Touch>();
+        const int height = 720;
+
+        tracker.Update([(7, new Vector2(100f, 700f))], height, touches);
+        Assert.Equal([new Touch(7, new Vector2(100f, 20f), TouchPhase.Began)], touches);
+
+        tracker.Update([(7, new Vector2(130f, 690f)), (8, new Vector2(5f, 5f))], height, touches);
+        Assert.Equal([new Touch(7, new Vector2(130f, 30f), TouchPhase.Moved), new Touch(8, new Vector2(5f, 715f), TouchPhase.Began)], touches);
+
+        tracker.Update([(7, new Vector2(130f, 690f))], height, touches);
+        Assert.Equal([new Touch(7, new Vector2(130f, 30f), TouchPhase.Stationary), new Touch(8, new Vector2(5f, 715f), TouchPhase.Ended)], touches);
+
+        tracker.Update([], height, touches);
+        Assert.Equal([new Touch(7, new Vector2(130f, 30f), TouchPhase.Ended)], touches);
+
+        tracker.Update([], height, touches);
+        Assert.Empty(touches);
+    }
+
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData("", "", false)]
+    [InlineData(":0", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    public void AWindowNeedsAnXOrWaylandDisplayOnLinux(string? display, string? wayland, bool expected)
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+
+        var available = WindowedHost.DisplayAvailable(name => environment.GetValueOrDefault(name));
+
+        Assert.Equal(OperatingSystem.IsLinux() ? expected : true, available);
+    }
+}

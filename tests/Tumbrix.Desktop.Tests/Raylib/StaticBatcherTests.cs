@@ -1,0 +1,124 @@
+using System.Numerics;
+using Tumbrix.Desktop.Raylib;
+using Tumbrix.Engine;
+
+namespace Tumbrix.Desktop.Tests.Raylib;
+
+public sealed class StaticBatcherTests
+{
+    private readonly Scene _scene = new();
+    private readonly Dictionary<Tumbrix.Engine.Mesh, Geometry> _geometry = [];
+
+    private Geometry GeometryOf(Tumbrix.Engine.Mesh mesh)
+    {
+        if (!_geometry.TryGetValue(mesh, out var g))
+        {
+            _geometry[mesh] = g = Primitives.Build(mesh);
+        }
+        return g;
+    }
+
+    private MeshRenderer Tile(SceneObject board, Vector3 position, Material material)
+    {
+        var tile = _scene.CreateObject("tile", board);
+        tile.Transform.LocalPosition = position;
+        return tile.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
+    }
+
+    private (SceneObject Board, List<MeshRenderer> Tiles) Board(int count, Material material)
+    {
+        var board = _scene.CreateObject("board");
+        board.IsStatic = true;
+        var tiles = Enumerable.Range(0, count).Select(i => Tile(board, new Vector3(i, 0f, 0f), material)).ToList();
+        return (board, tiles);
+    }
+
+    [Fact]
+    public void OnlyStaticOpaqueRenderersMerge()
+    {
+        var (_, tiles) = Board(1, new Material("stone", Tumbrix.Engine.Color.White));
+        var glass = Tile(tiles[0].SceneObject.Parent!, Vector3.Zero, new Material("glass", new Tumbrix.Engine.Color(1f, 1f, 1f, 0.5f)));
+        var moving = _scene.CreateObject("block").AddComponent<MeshRenderer>();
+
+        Assert.True(StaticBatcher.IsStatic(tiles[0]));   // static through its parent
+        Assert.True(StaticBatcher.IsBatchable(tiles[0], GeometryOf(tiles[0].mesh)));
+        Assert.False(StaticBatcher.IsBatchable(glass, GeometryOf(glass.mesh)));
+        Assert.False(StaticBatcher.IsBatchable(moving, GeometryOf(moving.mesh)));
+    }
+
+    [Fact]
+    public void OnePartPerTextureWithTheColoursInTheVerticesAndTheTilesInTheWorld()
+    {
+        var texture = new Tumbrix.Engine.Texture2D("grass", 2, 2);
+        var red = new Material("red", new Tumbrix.Engine.Color(1f, 0f, 0f), texture) { textureScale = new Vector2(2f, 3f) };
+        var blue = new Material("blue", new Tumbrix.Engine.Color(0f, 0f, 1f), texture);
+        var plain = new Material("plain", Tumbrix.Engine.Color.White);
+        var board = _scene.CreateObject("board");
+        board.IsStatic = true;
+        var renderers = new List<MeshRenderer>
+        {
+            Tile(board, new Vector3(0f, 0f, 0f), red),
+            Tile(board, new Vector3(5f, 0f, 0f), blue),
+            Tile(board, new Vector3(0f, 0f, 7f), plain),
+        };
+
+        var parts = new StaticBatcher().Build(renderers, GeometryOf);
+
+        Assert.Equal(2, parts.Count);
+        var textured = Assert.Single(parts, p => p.Key.Texture == texture);
+        Assert.Equal(2, textured.RendererCount);
+        Assert.Equal(48, textured.Geometry.VertexCount);
+        // First tile's vertices: red, around the origin, texture repeated as its material says.
+        Assert.Equal(new Tumbrix.Engine.Color(1f, 0f, 0f), Geometry.Unpack(textured.Geometry.Colors[0]));
+        Assert.All(textured.Geometry.Positions.Take(24), p => Assert.InRange(p.X, -0.5f, 0.5f));
+        Assert.Equal(2f, textured.Geometry.Uvs.Take(24).Max(uv => uv.X));
+        Assert.Equal(3f, textured.Geometry.Uvs.Take(24).Max(uv => uv.Y));
+        // Second tile: blue, moved to x = 5, its indices past the first tile's vertices.
+        Assert.Equal(new Tumbrix.Engine.Color(0f, 0f, 1f), Geometry.Unpack(textured.Geometry.Colors[24]));
+        Assert.All(textured.Geometry.Positions.Skip(24), p => Assert.InRange(p.X, 4.5f, 5.5f));
+        Assert.All(textured.Geometry.Indices.Skip(36), i => Assert.InRange(i, 24, 47));
+        var untextured = Assert.Single(parts, p => p.Key.Texture is null);
+        Assert.All(untextured.Geometry.Positions, p => Assert.InRange(p.Z, 6.5f, 7.5f));
+    }
+
+    [Fact]
+    public void ABoardTooBigForSixteenBitIndicesIsSplitIntoParts()
+    {
+        // 24 vertices a box: 2731 boxes need 65544, just past what one 16-bit part can index.
+        var (_, tiles) = Board(2731, new Material("stone", Tumbrix.Engine.Color.White));
+
+        var parts = new StaticBatcher().Build(tiles, GeometryOf);
+
+        Assert.Equal(2, parts.Count);
+        Assert.All(parts, p => Assert.InRange(p.Geometry.VertexCount, 1, StaticBatcher.MaxVerticesPerPart));
+        Assert.All(parts, p => Assert.All(p.Geometry.Indices, i => Assert.InRange(i, 0, p.Geometry.VertexCount - 1)));
+        Assert.Equal(2731, parts.Sum(p => p.RendererCount));
+    }
+
+    public static TheoryData<string> Changes => new() { "move", "colour", "texture", "own material", "mesh", "remove", "add" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void TheMergeIsRedoneOnlyWhenSomethingThatShowsHasChanged(string change)
+    {
+        var material = new Material("stone", Tumbrix.Engine.Color.White);
+        var (board, tiles) = Board(3, material);
+        var batcher = new StaticBatcher();
+        batcher.Build(tiles, GeometryOf);
+        Assert.True(batcher.IsCurrent(tiles));
+
+        var now = new List<MeshRenderer>(tiles);
+        switch (change)
+        {
+            case "move": tiles[1].Transform.LocalPosition += Vector3.UnitZ; break;
+            case "colour": material.color = new Tumbrix.Engine.Color(0.5f, 0.5f, 0.5f); break;
+            case "texture": material.mainTexture = new Tumbrix.Engine.Texture2D("t", 1, 1); break;
+            case "own material": tiles[2].Material.color = Tumbrix.Engine.Color.Black; break;
+            case "mesh": tiles[0].mesh = Tumbrix.Engine.Mesh.Cylinder; break;
+            case "remove": now.RemoveAt(1); break;
+            case "add": now.Add(Tile(board, new Vector3(9f, 0f, 0f), material)); break;
+        }
+
+        Assert.False(batcher.IsCurrent(now));
+    }
+}
