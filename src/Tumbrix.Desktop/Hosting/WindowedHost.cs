@@ -76,6 +76,11 @@ internal sealed class WindowedHost
     {
         using var renderer = new SceneRenderer();
         using var ui = new UiPainter(scene);
+        using var audio = new RaylibAudioDevice(scene.Log);
+        if (audio.Ready && scene.Audio is SilentAudioDevice)
+        {
+            scene.Audio = audio;
+        }
         var input = new RaylibInputSource();
         var overlay = options.Stats ? new StatsOverlay() : null;
         if (!renderer.ShaderReady)
@@ -106,6 +111,7 @@ internal sealed class WindowedHost
             scene.Input.Source ??= input;
 
             scene.Tick(dt);
+            audio.Update();
 
             BeginDrawing();
             renderer.Draw(scene);

@@ -1,0 +1,163 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tumbrix.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Tumbrix.Desktop.Raylib;
+
+/// <summary>
+/// Plays the scene's audio sources through raylib. Without a sound device (CI machines, servers) it
+/// says so once and stays silent; the sources keep their own state and time either way.
+/// </summary>
+internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    public const string NoDeviceMessage = "audio: no sound device; running silent";
+
+    private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, Sound> _voices = new(ReferenceEqualityComparer.Instance);
+
+    public RaylibAudioDevice(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        QuietAlsa();
+        InitAudioDevice();
+        Ready = IsAudioDeviceReady();
+        if (!Ready)
+        {
+            log.Info(NoDeviceMessage);
+        }
+    }
+
+    public bool Ready { get; }
+
+    public void Play(AudioSource source)
+    {
+        if (!Ready || source.clip is not { } clip)
+        {
+            return;
+        }
+        var voice = VoiceFor(source, clip);
+        SetSoundVolume(voice, Math.Clamp(source.volume, 0f, 1f));
+        if (source.Time > 0f)
+        {
+            ResumeSound(voice);
+        }
+        else
+        {
+            PlaySound(voice);
+        }
+    }
+
+    public void Pause(AudioSource source)
+    {
+        if (Ready && _voices.TryGetValue(source, out var voice))
+        {
+            PauseSound(voice);
+        }
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (Ready && _voices.Remove(source, out var voice))
+        {
+            StopSound(voice);
+            UnloadSoundAlias(voice);
+        }
+    }
+
+    /// <summary>Once a frame: volume changes reach the speakers, and looping sources start over at their end.</summary>
+    public void Update()
+    {
+        if (!Ready)
+        {
+            return;
+        }
+        foreach (var (source, voice) in _voices)
+        {
+            if (!source.IsPlaying)
+            {
+                continue;
+            }
+            SetSoundVolume(voice, Math.Clamp(source.volume, 0f, 1f));
+            if (source.loop && !IsSoundPlaying(voice))
+            {
+                PlaySound(voice);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!Ready)
+        {
+            return;
+        }
+        foreach (var voice in _voices.Values)
+        {
+            StopSound(voice);
+            UnloadSoundAlias(voice);
+        }
+        _voices.Clear();
+        foreach (var sound in _clips.Values)
+        {
+            UnloadSound(sound);
+        }
+        _clips.Clear();
+        CloseAudioDevice();
+    }
+
+    /// <summary>Each source gets its own voice of the clip, so two sources can play one clip at once.</summary>
+    private Sound VoiceFor(AudioSource source, AudioClip clip)
+    {
+        if (_voices.TryGetValue(source, out var voice))
+        {
+            return voice;
+        }
+        if (!_clips.TryGetValue(clip, out var sound))
+        {
+            _clips[clip] = sound = Load(clip);
+        }
+        _voices[source] = voice = LoadSoundAlias(sound);
+        return voice;
+    }
+
+    private static unsafe Sound Load(AudioClip clip)
+    {
+        fixed (float* samples = clip.Samples)
+        {
+            // Raylib copies the samples into its own buffer, converting to the device's format.
+            var wave = new Wave
+            {
+                SampleCount = (uint)(clip.Samples.Length / clip.Channels),
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 32,
+                Channels = (uint)clip.Channels,
+                Data = samples,
+            };
+            return LoadSoundFromWave(wave);
+        }
+    }
+
+    /// <summary>
+    /// Without a sound card, ALSA prints a screenful of its own errors while the device is looked for;
+    /// the one line above says all a player needs. Machines without ALSA are left alone.
+    /// </summary>
+    private static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var alsa))
+        {
+            return;
+        }
+        if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
+        {
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)setHandler)(&IgnoreAlsaError);
+        }
+    }
+
+    // ALSA's handler is variadic; the fixed arguments come first and the rest may be ignored.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format)
+    {
+    }
+}
