@@ -35,26 +35,39 @@ internal sealed class WindowedHost
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(driver);
         ArgumentNullException.ThrowIfNull(stats);
-        if (!DisplayAvailable() || !OpenWindow(options))
+        if (!DisplayAvailable())
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return 1;
         }
+        // Raylib narrates every step of its start-up at information level; we log what matters ourselves.
+        SetTraceLogLevel(TraceLogLevel.Error);
+        var audio = RaylibAudioDevice.StartOpening();
         try
         {
-            RunFrames(scene, options, driver, stats);
+            if (!OpenWindow(options))
+            {
+                Console.Error.WriteLine(NoDisplayMessage);
+                return 1;
+            }
+            try
+            {
+                RunFrames(scene, options, driver, stats, audio);
+            }
+            finally
+            {
+                CloseWindow();
+            }
+            return driver.ExitCode;
         }
         finally
         {
-            CloseWindow();
+            audio.Result.Dispose();
         }
-        return driver.ExitCode;
     }
 
     private static bool OpenWindow(RunOptions options)
     {
-        // Raylib narrates every step of its start-up at information level; we log what matters ourselves.
-        SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(DefaultWidth, DefaultHeight, "Tumbrix");
         if (!IsWindowReady())
@@ -72,15 +85,11 @@ internal sealed class WindowedHost
         return true;
     }
 
-    private static void RunFrames(Scene scene, RunOptions options, IFrameDriver driver, FrameStats stats)
+    private static void RunFrames(Scene scene, RunOptions options, IFrameDriver driver, FrameStats stats, Task<RaylibAudioDevice> opening)
     {
         using var renderer = new SceneRenderer();
         using var ui = new UiPainter(scene);
-        using var audio = new RaylibAudioDevice(scene.Log);
-        if (audio.Ready && scene.Audio is SilentAudioDevice)
-        {
-            scene.Audio = audio;
-        }
+        RaylibAudioDevice? audio = null;
         var input = new RaylibInputSource();
         var overlay = options.Stats ? new StatsOverlay() : null;
         if (!renderer.ShaderReady)
@@ -109,9 +118,14 @@ internal sealed class WindowedHost
             scene.Screen.Height = Math.Max(1, GetRenderHeight());
             // A script run installs its own source before the first frame; otherwise the window is the input.
             scene.Input.Source ??= input;
+            if (audio is null && opening.IsCompleted)
+            {
+                audio = opening.Result;
+                audio.Attach(scene);
+            }
 
             scene.Tick(dt);
-            audio.Update();
+            audio?.Update();
 
             BeginDrawing();
             renderer.Draw(scene);
@@ -130,6 +144,11 @@ internal sealed class WindowedHost
             {
                 WaitTime(rest);
             }
+        }
+        // A run shorter than the device search still says, once, that it had no sound.
+        if (audio is null && !opening.Result.Ready)
+        {
+            scene.Log.Info(RaylibAudioDevice.NoDeviceMessage);
         }
     }
 

@@ -17,19 +17,48 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Sound> _voices = new(ReferenceEqualityComparer.Instance);
 
-    public RaylibAudioDevice(Log log)
-    {
-        ArgumentNullException.ThrowIfNull(log);
-        QuietAlsa();
-        InitAudioDevice();
-        Ready = IsAudioDeviceReady();
-        if (!Ready)
-        {
-            log.Info(NoDeviceMessage);
-        }
-    }
+    private RaylibAudioDevice(bool ready) => Ready = ready;
 
     public bool Ready { get; }
+
+    /// <summary>
+    /// Opens the sound device on a worker thread: looking for one can take a tenth of a second (longer
+    /// when there is none), and the first frame should not wait for it. Raylib's audio shares nothing
+    /// with its window, so this runs alongside the window opening.
+    /// </summary>
+    public static Task<RaylibAudioDevice> StartOpening() => Task.Run(() =>
+    {
+        QuietAlsa();
+        InitAudioDevice();
+        return new RaylibAudioDevice(IsAudioDeviceReady());
+    });
+
+    /// <summary>
+    /// Becomes the scene's audio device, on the main thread, once open. Sources that started playing
+    /// before it was ready start again from the top; without a device the scene stays silent and the
+    /// log says so once.
+    /// </summary>
+    public void Attach(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!Ready)
+        {
+            scene.Log.Info(NoDeviceMessage);
+            return;
+        }
+        if (scene.Audio is not SilentAudioDevice)
+        {
+            return;
+        }
+        scene.Audio = this;
+        foreach (var source in scene.FindObjectsOfType<AudioSource>())
+        {
+            if (source.IsPlaying)
+            {
+                Play(source);
+            }
+        }
+    }
 
     public void Play(AudioSource source)
     {
