@@ -32,6 +32,13 @@ public static class PlayerTemplates
                 r.SharedMaterial = material;
                 r.castsBlobShadow = true;
             });
+            // The body's own box, 1 x 2 x 1 in the world at spawn; the grid tile's trigger looks for it.
+            var collider = body.AddComponent<Collider>(c =>
+            {
+                c.size = new Vector3(1f, 2f, 1f);
+                c.Enabled = false;
+            });
+            root.AddComponent<BodyTriggerGate>(g => g.body = collider);
             return root;
         });
     }

@@ -14,6 +14,20 @@ public sealed class TileTemplates
     /// <summary>Height of a coin's centre above the floor.</summary>
     public const float CoinHeight = 0.42f;
 
+    /// <summary>The grid's trigger volume over the tile's middle: from this height up...</summary>
+    public const float GridTriggerBottom = 1.2f;
+
+    /// <summary>...this far, within the upper half of an upright block (two units tall).</summary>
+    public const float GridTriggerHeight = 0.6f;
+
+    public const float GridTriggerWidth = 0.5f;
+
+    /// <summary>Seconds from the block's arrival until the planks are gone.</summary>
+    public const float GridBreakSeconds = 0.4f;
+
+    /// <summary>Seconds a bridge takes to rise or sink.</summary>
+    public const float BridgeSwitchSeconds = 0.3f;
+
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
 
     public TileTemplates(TileMeshes meshes, TileMaterials materials)
@@ -32,20 +46,74 @@ public sealed class TileTemplates
         });
         Add("grid", "Grid", (s, root) =>
         {
-            Part(s, root, "Frame", m.gridFrame, mat.gridFrame);
+            // The frame is drawn by the root, so the planks are the only children the break hides.
+            root.AddComponent<MeshRenderer>(r =>
+            {
+                r.mesh = m.gridFrame;
+                r.SharedMaterial = mat.gridFrame;
+            });
             for (var i = 0; i < m.gridPlanks.Length; i++)
             {
                 Part(s, root, "Plank " + (i + 1), m.gridPlanks[i], mat.gridPlank);
             }
+            root.AddComponent<PlatformController>();
+            var grid = root.AddComponent<Grid>();
+            // Only an upright block's upper half reaches this high over the tile's middle; a lying block
+            // or a cube (one unit tall) passes under it.
+            root.AddComponent<Collider>(c =>
+            {
+                c.isTrigger = true;
+                c.center = new Vector3(0f, GridTriggerBottom + GridTriggerHeight / 2f, 0f);
+                c.size = new Vector3(GridTriggerWidth, GridTriggerHeight, GridTriggerWidth);
+            });
+            var anim = root.AddComponent<Animator>(a => a.Enabled = false);
+            anim.AddEvent(GridBreakSeconds, grid.RemovePlanks);
+            root.AddComponent<GridBreakLook>(b =>
+            {
+                b.anim = anim;
+                b.duration = GridBreakSeconds;
+            });
         });
         Add("scale", "Scale", (s, root) => Part(s, root, "Symbol", m.scaleSymbol, mat.scale));
-        Add("button", "Button", (s, root) => Part(s, root, "Cap", m.buttonCap, mat.button));
-        Add("heavy_button", "Heavy button", (s, root) => Part(s, root, "Cap", m.heavyButtonCap, mat.heavyButton));
-        Add("bridge", "Bridge", (s, root) => Part(s, root, "Slab", m.bridgeSlab, mat.bridge));
+        Add("button", "Button", (s, root) => ChannelButton(Part(s, root, "Cap", m.buttonCap, mat.button)));
+        Add("heavy_button", "Heavy button", (s, root) => ChannelButton(Part(s, root, "Cap", m.heavyButtonCap, mat.heavyButton)));
+        Add("bridge", "Bridge", (s, root) =>
+        {
+            var slab = Part(s, root, "Slab", m.bridgeSlab, mat.bridge);
+            MeshRenderer[] rend = [slab.GetComponent<MeshRenderer>()!];
+            // Before the first turn no bridge has reported, so every bridge starts with the off look:
+            // most start off, and one that starts on shows it after the first move.
+            var anim = root.AddComponent<Animator>(a =>
+            {
+                a.transitionTime = BridgeSwitchSeconds;
+                a.SetBool(ToggleablePlatformController.EnableParameter, true);
+                a.CompleteTransitions();
+            });
+            root.AddComponent<BridgeLook>(b =>
+            {
+                b.anim = anim;
+                b.slab = slab.Transform;
+                b.rend = rend;
+            });
+            root.AddComponent<ToggleablePlatformController>(c =>
+            {
+                c.anim = anim;
+                c.rend = rend;
+                c.red = TilePalette.red;
+                c.green = TilePalette.green;
+                c.blue = TilePalette.blue;
+                c.black = TilePalette.black;
+            });
+        });
         Add("teleport", "Teleport", (s, root) =>
         {
             Part(s, root, "Ring", m.teleportRing, mat.teleport);
             Part(s, root, "Pad", m.teleportPad, mat.teleportPad);
+            root.AddComponent<TeleportController>(c =>
+            {
+                c.colorBlue = TilePalette.teleportBlue;
+                c.colorYellow = TilePalette.teleportYellow;
+            });
         });
         Add("mover", "Mover", (s, root) =>
         {
@@ -54,6 +122,7 @@ public sealed class TileTemplates
             var arrow = Part(s, root, "Arrow", m.moverArrow, mat.moverArrow);
             arrow.Transform.LocalPosition = new Vector3(0f, TileMeshes.MoverPlateHeight, 0f);
             arrow.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            root.AddComponent<MoverController>(c => c.arrow = arrow.Transform);
         });
         Add("coin", "Coin", (s, root) => Coin(s, root, m.coin, mat.coin));
         Add("coin5", "Five coin", (s, root) => Coin(s, root, m.fiveCoin, mat.fiveCoin));
@@ -69,7 +138,11 @@ public sealed class TileTemplates
         {
             var root = scene.CreateObject(name);
             build(scene, root);
-            root.AddComponent<PlatformController>();
+            // Plain tiles show no property, so the base visual is theirs.
+            if (root.GetComponent<PlatformController>() is null)
+            {
+                root.AddComponent<PlatformController>();
+            }
             return root;
         }));
 
@@ -95,11 +168,21 @@ public sealed class TileTemplates
         return part;
     }
 
+    private static void ChannelButton(SceneObject cap) =>
+        cap.Parent!.AddComponent<ButtonController>(c =>
+        {
+            c.red = TilePalette.red;
+            c.green = TilePalette.green;
+            c.blue = TilePalette.blue;
+            c.black = TilePalette.black;
+        });
+
     private static void Coin(Scene scene, SceneObject root, Mesh mesh, Material material)
     {
         var coin = Part(scene, root, "Coin", mesh, material);
         coin.Transform.LocalPosition = new Vector3(0f, CoinHeight, 0f);
         coin.GetComponent<MeshRenderer>()!.castsBlobShadow = true;
         coin.AddComponent<CoinSpinner>();
+        root.AddComponent<CollectableController>();
     }
 }

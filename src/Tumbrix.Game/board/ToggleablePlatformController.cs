@@ -1,0 +1,43 @@
+using Tumbrix.Engine;
+
+namespace Tumbrix.Game;
+
+/// <summary>
+/// A bridge's visual: wears its channel colour and follows the state its platform reports each turn.
+/// The animator's "enable" is true for the off look, so a bridge reported on clears it.
+/// </summary>
+public class ToggleablePlatformController : PlatformController
+{
+    public const string EnableParameter = "enable";
+
+    public Animator? anim;
+    public MeshRenderer[] rend = [];
+    public Color red;
+    public Color green;
+    public Color blue;
+    public Color black;
+
+    public override void SetPlatform(Platform platform)
+    {
+        Platform = platform;
+        if (platform is ToggleablePlatform bridge)
+        {
+            bridge.OnChange = OnChange;
+        }
+        SetColor();
+    }
+
+    public void OnChange(bool state) => anim?.SetBool(EnableParameter, !state);
+
+    private void SetColor()
+    {
+        if (ButtonController.ChooseChannelColor(Platform?.Properties, red, green, blue, black) is not { } color)
+        {
+            return;
+        }
+        foreach (var renderer in rend)
+        {
+            renderer.Material.color = color;
+        }
+    }
+}
