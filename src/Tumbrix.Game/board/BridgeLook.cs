@@ -19,9 +19,9 @@ public sealed class BridgeLook : Component
     public MeshRenderer[] rend = [];
 
     /// <summary>How far below its rest the slab sits when off, in units.</summary>
-    public float offDepth = 0.12f;
+    public float offDepth = 0.2f;
 
-    public float offAlpha = 0.35f;
+    public float offAlpha = 0.28f;
 
     private Vector3 _rest;
 
