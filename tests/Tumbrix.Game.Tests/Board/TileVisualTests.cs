@@ -1,0 +1,197 @@
+using System.Numerics;
+using Tumbrix.Engine;
+
+namespace Tumbrix.Game.Tests.Board;
+
+/// <summary>The tile visuals on the game's own templates, each made in a bare scene and handed a platform.</summary>
+public sealed class TileVisualTests
+{
+    private static readonly TileMaterials Materials = TileMaterials.Create(new Texture2D("ground", 2, 2));
+    private static readonly TileTemplates Templates = new(TileMeshes.Create(), Materials);
+
+    private static readonly Dictionary<string, Color> Colors = new()
+    {
+        ["red"] = TilePalette.red,
+        ["green"] = TilePalette.green,
+        ["blue"] = TilePalette.blue,
+        ["black"] = TilePalette.black,
+        ["yellow"] = TilePalette.teleportYellow,
+        ["teleport blue"] = TilePalette.teleportBlue,
+    };
+
+    private static (Scene Scene, SceneObject Visual) Make(string saveFileName, Platform platform)
+    {
+        var scene = new Scene();
+        var visual = scene.Instantiate(Templates.For(saveFileName)!);
+        visual.GetComponent<PlatformController>()!.SetPlatform(platform);
+        return (scene, visual);
+    }
+
+    private static List<MeshRenderer> Renderers(SceneObject visual) => visual.GetComponentsInChildren<MeshRenderer>();
+
+    [Theory]
+    [InlineData("button", new[] { "Heavy", "Green_Channel" }, "green")]
+    [InlineData("heavy_button", new[] { "Heavy", "Green_Channel" }, "green")]
+    [InlineData("button", new[] { "Custom3_Channel" }, "black")]
+    [InlineData("button", new string[0], "black")]
+    [InlineData("button", new[] { "Blue_Channel", "Green_Channel" }, "green")]
+    [InlineData("button", new[] { "EnableOnly", "Blue_Channel" }, "blue")]
+    [InlineData("button", new[] { "Blue_Channel", "Red_Channel" }, "red")]
+    public void AButtonWearsItsFirstMainChannelsColourOnItsOwnMaterial(string saveFileName, string[] properties, string expected)
+    {
+        var (_, visual) = Make(saveFileName, new Button { Properties = properties });
+
+        Assert.NotEmpty(Renderers(visual));
+        Assert.All(Renderers(visual), r =>
+        {
+            Assert.Equal(Colors[expected], r.DrawMaterial.color);
+            Assert.NotSame(r.SharedMaterial, r.DrawMaterial);
+        });
+        // The shared materials stay as made: other buttons on the board keep their own colours.
+        Assert.Equal(TilePalette.red, Materials.button.color);
+        Assert.Equal(TilePalette.red, Materials.heavyButton.color);
+    }
+
+    [Theory]
+    [InlineData("button")]
+    [InlineData("bridge")]
+    [InlineData("teleport")]
+    public void ATileWithoutAPropertyListKeepsItsTemplateLook(string saveFileName)
+    {
+        Platform platform = saveFileName switch
+        {
+            "button" => new Button(),
+            "bridge" => new ToggleablePlatform(),
+            _ => new Teleport(),
+        };
+
+        var (_, visual) = Make(saveFileName, platform);
+
+        Assert.All(Renderers(visual), r => Assert.Equal(r.SharedMaterial.color.WithAlpha(1f), r.DrawMaterial.color.WithAlpha(1f)));
+    }
+
+    [Theory]
+    [InlineData(new[] { "Blue_Channel", "Red_Channel" }, "red")]
+    [InlineData(new[] { "StartEnabled", "Green_Channel" }, "green")]
+    [InlineData(new[] { "Custom9_Channel", "Blue_Channel" }, "blue")]
+    [InlineData(new[] { "StartEnabled" }, "black")]
+    public void ABridgeColoursItsSlabByChannel(string[] properties, string expected)
+    {
+        var (_, visual) = Make("bridge", new ToggleablePlatform { Properties = properties });
+
+        var controller = visual.GetComponent<ToggleablePlatformController>()!;
+        Assert.NotEmpty(controller.rend);
+        Assert.All(controller.rend, r => Assert.Equal(Colors[expected], r.Material.color.WithAlpha(1f)));
+        Assert.Equal(TilePalette.bridge, Materials.bridge.color);
+    }
+
+    [Theory]
+    [InlineData(new[] { "Exit", "Tp4_Channel" }, "yellow")]
+    [InlineData(new[] { "Tp4_Channel", "Exit" }, "yellow")]
+    [InlineData(new[] { "Tp4_Channel" }, "teleport blue")]
+    public void ATeleportShowsYellowForAnExitAndBlueForAnEntry(string[] properties, string expected)
+    {
+        var (_, visual) = Make("teleport", new Teleport { Properties = properties });
+
+        Assert.Equal(2, Renderers(visual).Count);
+        Assert.All(Renderers(visual), r => Assert.Equal(Colors[expected], r.DrawMaterial.color));
+        Assert.Equal(TilePalette.teleportBlue, Materials.teleport.color);
+    }
+
+    [Theory]
+    [InlineData(new[] { "Right" }, 0f, 1f, 0f)]
+    [InlineData(new[] { "Up" }, 90f, 0f, 1f)]
+    [InlineData(new[] { "Left" }, 180f, -1f, 0f)]
+    [InlineData(new[] { "Down" }, 270f, 0f, -1f)]
+    [InlineData(new[] { "Left", "Up" }, 180f, -1f, 0f)]
+    public void AMoverTurnsItsArrowToThePush(string[] properties, float angle, float pushX, float pushZ)
+    {
+        var (_, visual) = Make("mover", new Mover { Properties = properties });
+
+        var arrow = visual.GetComponent<MoverController>()!.arrow!;
+        Assert.True(Quaternion.Dot(Transform.FromEuler(new Vector3(90f, 0f, angle)), arrow.Rotation) is > 0.99999f or < -0.99999f);
+        // The model itself must agree: its tip, furthest along the push, lies on the mover's push line.
+        var tip = arrow.SceneObject.GetComponent<MeshRenderer>()!.mesh.Vertices
+            .Select(v => arrow.TransformPoint(v) - visual.Transform.Position)
+            .MaxBy(p => p.X * pushX + p.Z * pushZ);
+        var push = new Vector3(pushX, 0f, pushZ);
+        Assert.True(Vector3.Dot(Vector3.Normalize(tip with { Y = 0f }), push) > 0.95f, $"tip at {tip}");
+        Assert.InRange(tip.Y, -0.01f, 0.2f);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("Sideways")]
+    public void AMoverWithoutADirectionKeepsItsTemplateArrow(string? list)
+    {
+        // null: no list; "": an empty list; otherwise a one-word list.
+        string[]? properties = list is null ? null : list.Length == 0 ? [] : [list];
+        var scene = new Scene();
+        var untouched = scene.Instantiate(Templates.For("mover")!).GetComponent<MoverController>()!.arrow!.Rotation;
+
+        var (_, visual) = Make("mover", new Mover { Properties = properties });
+
+        Assert.Equal(untouched, visual.GetComponent<MoverController>()!.arrow!.Rotation);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void ABridgeReportedOnClearsEnableAndOffSetsIt(bool on, bool enable)
+    {
+        var bridge = new ToggleablePlatform { Properties = ["Red_Channel"] };
+        var (_, visual) = Make("bridge", bridge);
+
+        bridge.OnChange!(!on);
+        bridge.OnChange!(on);
+
+        Assert.Equal(enable, visual.GetComponent<ToggleablePlatformController>()!.anim!.GetBool("enable"));
+    }
+
+    [Fact]
+    public void ABridgeStartsOffLookingAndRisesSolidWhenReportedOn()
+    {
+        var bridge = new ToggleablePlatform { Properties = ["StartEnabled", "Blue_Channel"] };
+        var (scene, visual) = Make("bridge", bridge);
+        var clock = new ManualClock();
+        var slab = visual.GetComponent<ToggleablePlatformController>()!.rend[0];
+        (float Height, float Alpha) Look() => (slab.Transform.LocalPosition.Y, slab.DrawMaterial.color.a);
+
+        clock.Step(scene, 2);
+        var start = Look();
+        bridge.OnChange!(true);
+        clock.Advance(scene, TileTemplates.BridgeSwitchSeconds / 2);
+        var halfway = Look();
+        clock.Advance(scene, TileTemplates.BridgeSwitchSeconds);
+        var on = Look();
+        bridge.OnChange!(false);
+        clock.Advance(scene, TileTemplates.BridgeSwitchSeconds * 1.5);
+
+        Assert.True(start.Height < -0.1f && start.Alpha < 0.5f, $"start look {start}");
+        Assert.InRange(halfway.Height, start.Height + 0.01f, -0.01f);
+        Assert.Equal((0f, 1f), on);
+        Assert.Equal(start, Look());
+        // The look changes alpha only: the channel colour stays what the visual chose.
+        Assert.Equal(TilePalette.blue, slab.DrawMaterial.color.WithAlpha(1f));
+    }
+
+    [Fact]
+    public void ANewVisualTakesOverAPlatformsCallbacks()
+    {
+        var coin = new Collectable { accumulatorValue = "coin" };
+        var bridge = new ToggleablePlatform { Properties = ["Red_Channel"] };
+        var (_, oldCoin) = Make("coin", coin);
+        var (_, newCoin) = Make("coin", coin);
+        var (_, oldBridge) = Make("bridge", bridge);
+        var (_, newBridge) = Make("bridge", bridge);
+
+        coin.OnCollection!();
+        bridge.OnChange!(true);
+
+        Assert.True(oldCoin.ActiveSelf);
+        Assert.False(newCoin.ActiveSelf);
+        Assert.True(oldBridge.GetComponent<ToggleablePlatformController>()!.anim!.GetBool("enable"));
+        Assert.False(newBridge.GetComponent<ToggleablePlatformController>()!.anim!.GetBool("enable"));
+    }
+}
