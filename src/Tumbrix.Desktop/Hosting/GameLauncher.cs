@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using Tumbrix.Desktop.Scripting;
 using Tumbrix.Engine;
@@ -38,40 +39,103 @@ internal static class GameLauncher
             return 1;
         }
 
+        hosts.WarmUp?.Invoke(options);
         var scene = new Scene();
-        if (!HostSession.TryOpen(options.DataDir, error, scene.Log, out var session))
+        Prepared prepared;
+        IOpenWindow? window = null;
+        try
         {
-            return 1;
-        }
-        using (session)
-        {
-            scene.Store = session.Store;
-            try
+            if (!options.Headless && hosts.OpenWindow is { } open)
             {
-                hosts.Compose(scene, options);
-                var driver = new RunDriver(options.Frames, options.ScreenshotFile, script);
-                var stats = new FrameStats();
-                int exitCode;
-                using (QuitSignals.Install(scene))
+                // The window has to open on this thread; the data folder and the scene do not, so they
+                // are made on a worker meanwhile, and the first frame waits for both.
+                var preparing = Task.Run(() => Prepare(scene, options, hosts, error));
+                try
                 {
-                    exitCode = options.Headless
-                        ? HeadlessHost.Run(scene, options, driver, stats)
-                        : hosts.RunWindowed(scene, options, driver, stats);
+                    window = open(options);
                 }
-                // Whatever the game wrote and did not flush yet is kept; the writes themselves are durable already.
-                scene.Store.Save();
-                if (options.Stats)
+                catch
                 {
-                    output.WriteLine(stats.Summary());
+                    preparing.GetAwaiter().GetResult().Session?.Dispose();
+                    throw;
                 }
-                return exitCode;
+                prepared = preparing.GetAwaiter().GetResult();
             }
-            catch (Exception e)
+            else
             {
-                session.Sink.WriteFileOnly(LogLevel.Warning, $"unexpected error: {e}");
-                error.WriteLine($"unexpected error: {e.Message} (details in {session.Folder.LogFile})");
+                prepared = Prepare(scene, options, hosts, error);
+            }
+            if (prepared.Session is not { } session)
+            {
                 return 1;
             }
+            using (session)
+            {
+                return RunPrepared(scene, options, hosts, script, output, error, session, prepared.Failure, window);
+            }
+        }
+        finally
+        {
+            window?.Dispose();
+        }
+    }
+
+    /// <summary>The data folder open (or null when it is not usable; the reason is on stderr), and what went wrong composing the scene.</summary>
+    private readonly record struct Prepared(HostSession? Session, Exception? Failure);
+
+    private static Prepared Prepare(Scene scene, RunOptions options, HostChoices hosts, TextWriter error)
+    {
+        if (!HostSession.TryOpen(options.DataDir, error, scene.Log, out var session))
+        {
+            return new Prepared(null, null);
+        }
+        scene.Store = session.Store;
+        try
+        {
+            hosts.Compose(scene, options);
+            return new Prepared(session, null);
+        }
+        catch (Exception e)
+        {
+            return new Prepared(session, e);
+        }
+    }
+
+    private static int RunPrepared(Scene scene, RunOptions options, HostChoices hosts, ScriptRunner? script, TextWriter output, TextWriter error, HostSession session, Exception? failure, IOpenWindow? window)
+    {
+        try
+        {
+            if (failure != null)
+            {
+                ExceptionDispatchInfo.Throw(failure);
+            }
+            if (!options.Headless && hosts.OpenWindow != null && window is null)
+            {
+                error.WriteLine(WindowedHost.NoDisplayMessage);
+                return 1;
+            }
+            var driver = new RunDriver(options.Frames, options.ScreenshotFile, script);
+            var stats = new FrameStats();
+            int exitCode;
+            using (QuitSignals.Install(scene))
+            {
+                exitCode = options.Headless ? HeadlessHost.Run(scene, options, driver, stats)
+                    : window != null ? window.Run(scene, options, driver, stats)
+                    : hosts.RunWindowed(scene, options, driver, stats);
+            }
+            // Whatever the game wrote and did not flush yet is kept; the writes themselves are durable already.
+            scene.Store.Save();
+            if (options.Stats)
+            {
+                output.WriteLine(stats.Summary());
+            }
+            return exitCode;
+        }
+        catch (Exception e)
+        {
+            session.Sink.WriteFileOnly(LogLevel.Warning, $"unexpected error: {e}");
+            error.WriteLine($"unexpected error: {e.Message} (details in {session.Folder.LogFile})");
+            return 1;
         }
     }
 

@@ -2,6 +2,7 @@ using Tumbrix.Desktop.Sample;
 using Tumbrix.Desktop.Ui;
 using Tumbrix.Engine;
 using Tumbrix.Game;
+using Tumbrix.Game.Core.Save;
 
 namespace Tumbrix.Desktop.Hosting;
 
@@ -16,9 +17,28 @@ internal static class SceneSetup
     public static HostChoices ProgramHosts { get; } = new()
     {
         Compose = Compose,
+        WarmUp = WarmUp,
         HasDisplay = WindowedHost.DisplayAvailable,
-        RunWindowed = (scene, options, driver, stats) => new WindowedHost().Run(scene, options, driver, stats),
+        RunWindowed = WindowedHost.OpenAndRun,
+        OpenWindow = WindowedHost.Open,
     };
+
+    // The art painted ahead for the next game scene; taken once, so no two scenes share textures.
+    private static Task<GameArt>? s_pendingArt;
+
+    /// <summary>For a game run: paints the art and readies the levels serializer on workers, for <see cref="Compose"/>.</summary>
+    public static void WarmUp(RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Gallery || options.SampleTiles is not null)
+        {
+            return;
+        }
+        // The level loader reads the levels document in its Start; the serializer's one-off code
+        // generation is done on the side meanwhile. Should it fail, that read fails the same way and says so.
+        _ = Task.Run(LevelsDocument.WarmUp);
+        Interlocked.Exchange(ref s_pendingArt, Task.Run(GameArt.Create));
+    }
 
     public static void Compose(Scene scene, RunOptions options)
     {
@@ -34,11 +54,12 @@ internal static class SceneSetup
             SampleScene.Build(scene, tiles);
             return;
         }
+        var art = Interlocked.Exchange(ref s_pendingArt, null)?.GetAwaiter().GetResult() ?? GameArt.Create();
         GameScene.Build(scene, new GameSceneSettings
         {
             LevelsXml = options.LevelsFile is { } file ? ReadLevels(scene, file) : null,
             StartLevel = options.Level ?? "1",
-        });
+        }, art);
     }
 
     /// <summary>

@@ -11,15 +11,29 @@ namespace Tumbrix.Desktop.Hosting;
 /// Runs the scene in a Raylib window: each frame asks the driver whether to go on, reads input, ticks
 /// the scene, draws it (3D view, then UI, then the stats corner), saves a screenshot when asked, and
 /// waits out the rest of a 60th of a second.
+/// <para>
+/// Opening is a step of its own (<see cref="Open"/>), on the thread that draws, so the caller can compose
+/// the scene on a worker meanwhile; the sound device and the font atlases are readied on workers too.
+/// </para>
 /// </summary>
-internal sealed class WindowedHost
+internal sealed class WindowedHost : IOpenWindow
 {
     public const string NoDisplayMessage = "no display; use --headless";
 
-    private const int DefaultWidth = 1280;
-    private const int DefaultHeight = 720;
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
     private const double TargetFrameSeconds = 1.0 / 60.0;
     private const float MaxTickSeconds = 0.1f;
+
+    private readonly Task<RaylibAudioDevice> _audio;
+    private readonly Task<PreparedFonts> _fonts;
+    private bool _closed;
+
+    private WindowedHost(Task<RaylibAudioDevice> audio, Task<PreparedFonts> fonts)
+    {
+        _audio = audio;
+        _fonts = fonts;
+    }
 
     /// <summary>Whether a window can open here: on Linux that needs an X or Wayland display.</summary>
     public static bool DisplayAvailable() => DisplayAvailable(Environment.GetEnvironmentVariable);
@@ -29,41 +43,80 @@ internal sealed class WindowedHost
         || !string.IsNullOrEmpty(environment("DISPLAY"))
         || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
 
+    /// <summary>
+    /// The window size for a monitor of <paramref name="monitorWidth"/> by <paramref name="monitorHeight"/>:
+    /// 1280 by 720 where that fits, else the largest 16:9 size that does (an unknown monitor gets the default).
+    /// </summary>
+    public static (int Width, int Height) FitWindow(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (monitorWidth >= DefaultWidth && monitorHeight >= DefaultHeight))
+        {
+            return (DefaultWidth, DefaultHeight);
+        }
+        var width = Math.Min(DefaultWidth, monitorWidth);
+        var height = width * DefaultHeight / DefaultWidth;
+        if (height > monitorHeight)
+        {
+            height = monitorHeight;
+            width = height * DefaultWidth / DefaultHeight;
+        }
+        return (Math.Max(1, width), Math.Max(1, height));
+    }
+
+    /// <summary>Opens the window on the calling thread, which must be the one that runs it; null when no window opens.</summary>
+    public static WindowedHost? Open(RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (!DisplayAvailable())
+        {
+            return null;
+        }
+        // Raylib narrates every step of its start-up at information level; we log what matters ourselves.
+        SetTraceLogLevel(TraceLogLevel.Error);
+        var audio = RaylibAudioDevice.StartOpening();
+        var fonts = Task.Run(UiFonts.Prepare);
+        if (OpenWindow(options))
+        {
+            return new WindowedHost(audio, fonts);
+        }
+        audio.Result.Dispose();
+        fonts.Result.Dispose();
+        return null;
+    }
+
+    /// <summary>Opens a window and runs the scene in it; the exit code, 1 when no window opens.</summary>
+    public static int OpenAndRun(Scene scene, RunOptions options, IFrameDriver driver, FrameStats stats)
+    {
+        using var host = Open(options);
+        if (host is null)
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 1;
+        }
+        return host.Run(scene, options, driver, stats);
+    }
+
     public int Run(Scene scene, RunOptions options, IFrameDriver driver, FrameStats stats)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(driver);
         ArgumentNullException.ThrowIfNull(stats);
-        if (!DisplayAvailable())
+        ObjectDisposedException.ThrowIf(_closed, this);
+        RunFrames(scene, options, driver, stats, _audio, _fonts.Result);
+        return driver.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (_closed)
         {
-            Console.Error.WriteLine(NoDisplayMessage);
-            return 1;
+            return;
         }
-        // Raylib narrates every step of its start-up at information level; we log what matters ourselves.
-        SetTraceLogLevel(TraceLogLevel.Error);
-        var audio = RaylibAudioDevice.StartOpening();
-        try
-        {
-            if (!OpenWindow(options))
-            {
-                Console.Error.WriteLine(NoDisplayMessage);
-                return 1;
-            }
-            try
-            {
-                RunFrames(scene, options, driver, stats, audio);
-            }
-            finally
-            {
-                CloseWindow();
-            }
-            return driver.ExitCode;
-        }
-        finally
-        {
-            audio.Result.Dispose();
-        }
+        _closed = true;
+        CloseWindow();
+        _audio.Result.Dispose();
+        _fonts.Result.Dispose();
     }
 
     private static bool OpenWindow(RunOptions options)
@@ -78,6 +131,7 @@ internal sealed class WindowedHost
         SetExitKey(KeyboardKey.Null);
         // The frame cap is ours (see RunFrames), so that frame times can leave the wait out.
         SetTargetFPS(0);
+        FitToMonitor();
         if (options.Fullscreen)
         {
             ToggleBorderlessWindowed();
@@ -85,10 +139,32 @@ internal sealed class WindowedHost
         return true;
     }
 
-    private static void RunFrames(Scene scene, RunOptions options, IFrameDriver driver, FrameStats stats, Task<RaylibAudioDevice> opening)
+    /// <summary>On a monitor smaller than the default window, shrinks the window to fit it, centred.</summary>
+    private static void FitToMonitor()
+    {
+        var monitor = GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        var (width, height) = FitWindow(monitorWidth, monitorHeight);
+        if ((width, height) == (DefaultWidth, DefaultHeight))
+        {
+            return;
+        }
+        SetWindowSize(width, height);
+        var origin = GetMonitorPosition(monitor);
+        SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+        // The new size arrives with the window system's next events; the first frame should already have it.
+        var waited = Stopwatch.StartNew();
+        while ((GetRenderWidth(), GetRenderHeight()) != (width, height) && waited.ElapsedMilliseconds < 200)
+        {
+            WaitTime(0.002);
+            PollInputEvents();
+        }
+    }
+
+    private static void RunFrames(Scene scene, RunOptions options, IFrameDriver driver, FrameStats stats, Task<RaylibAudioDevice> opening, PreparedFonts fonts)
     {
         using var renderer = new SceneRenderer();
-        using var ui = new UiPainter(scene);
+        using var ui = new UiPainter(scene, fonts);
         RaylibAudioDevice? audio = null;
         var input = new RaylibInputSource();
         var overlay = options.Stats ? new StatsOverlay() : null;

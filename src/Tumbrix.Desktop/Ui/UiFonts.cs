@@ -14,29 +14,83 @@ namespace Tumbrix.Desktop.Ui;
 internal sealed class UiFonts : ITextMeasurer, IDisposable
 {
     private static readonly int[] Sizes = [14, 18, 24, 32, 44, 60, 84, 120];
-    private readonly List<(int Size, Font Font)> _regular = [];
-    private readonly List<(int Size, Font Font)> _bold = [];
+    private readonly List<Rung> _regular = [];
+    private readonly List<Rung> _bold = [];
     private readonly bool _ownFonts;
 
+    /// <summary>Finds, rasterises and uploads the faces at once; needs the window open.</summary>
     public UiFonts(Engine.Log? log = null)
+        : this(Prepare(), log)
     {
-        var regular = FindFont("DejaVu Sans");
-        var bold = FindFont("DejaVu Sans:bold") ?? regular;
-        if (regular is null)
+    }
+
+    /// <summary>
+    /// Takes atlases rasterised beforehand (see <see cref="Prepare"/>). Each is uploaded the first time
+    /// text of its size is measured or drawn, so the first frame pays only for the sizes it shows.
+    /// </summary>
+    public UiFonts(PreparedFonts prepared, Engine.Log? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
+        var atlases = prepared.Take();
+        if (atlases.Count == 0)
         {
-            log?.Warning("No TrueType font found with fontconfig; drawing text with Raylib's built-in font");
+            if (prepared.Problem is { } problem)
+            {
+                log?.Warning(problem);
+            }
             var fallback = GetFontDefault();
-            _regular.Add((fallback.BaseSize, fallback));
-            _bold.Add((fallback.BaseSize, fallback));
+            _regular.Add(new Rung(fallback.BaseSize, fallback));
+            _bold.Add(new Rung(fallback.BaseSize, fallback));
             return;
         }
         _ownFonts = true;
-        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat([0x2022, 0x2014, 0x2026]).ToArray();
-        foreach (var size in Sizes)
+        foreach (var atlas in atlases.OrderBy(a => a.Size))
         {
-            _regular.Add((size, Load(regular, size, codepoints)));
-            _bold.Add((size, Load(bold!, size, codepoints)));
+            (atlas.Bold ? _bold : _regular).Add(new Rung(atlas));
         }
+        // A face that rasterised at no size at all borrows the other's atlases.
+        if (_bold.Count == 0)
+        {
+            _bold.AddRange(_regular);
+        }
+        else if (_regular.Count == 0)
+        {
+            _regular.AddRange(_bold);
+        }
+    }
+
+    /// <summary>
+    /// The CPU half of loading the faces: fontconfig's look-up, the files, and every atlas rasterised,
+    /// side by side. It makes no GL call, so it runs on a worker while the window is still opening;
+    /// only the texture uploads are left for the window's thread.
+    /// </summary>
+    public static PreparedFonts Prepare()
+    {
+        var regularFile = Task.Run(() => FindFont("DejaVu Sans"));
+        var bold = FindFont("DejaVu Sans:bold");
+        var regular = regularFile.GetAwaiter().GetResult();
+        bold ??= regular;
+        if (regular is null || bold is null)
+        {
+            return new PreparedFonts([], "No TrueType font found with fontconfig; drawing text with Raylib's built-in font");
+        }
+        byte[] regularData, boldData;
+        try
+        {
+            regularData = File.ReadAllBytes(regular);
+            boldData = bold == regular ? regularData : File.ReadAllBytes(bold);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new PreparedFonts([], $"Cannot read the font {regular}: {e.Message}; drawing text with Raylib's built-in font");
+        }
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat([0x2022, 0x2014, 0x2026]).ToArray();
+        var jobs = Sizes.SelectMany(size => new[] { (size, Bold: false), (size, Bold: true) }).ToArray();
+        var atlases = new FontAtlas?[jobs.Length];
+        Parallel.For(0, jobs.Length, i =>
+            atlases[i] = FontAtlas.Rasterise(jobs[i].Bold ? boldData : regularData, jobs[i].size, jobs[i].Bold, codepoints));
+        // A face that would not rasterise at some size leaves that rung of the ladder out.
+        return new PreparedFonts([.. atlases.OfType<FontAtlas>()]);
     }
 
     /// <summary>Where the font file is, or null when neither fontconfig nor the usual folder has it.</summary>
@@ -69,11 +123,11 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
     public Font Pick(float size, bool bold)
     {
         var set = bold ? _bold : _regular;
-        foreach (var (s, font) in set)
+        foreach (var rung in set)
         {
-            if (s >= size)
+            if (rung.Size >= size)
             {
-                return font;
+                return rung.Font;
             }
         }
         return set[^1].Font;
@@ -93,22 +147,59 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
         {
             return;
         }
-        foreach (var (_, font) in _regular.Concat(_bold))
+        foreach (var rung in _regular.Concat(_bold).Distinct())
         {
-            UnloadFont(font);
+            rung.Dispose();
         }
         _regular.Clear();
         _bold.Clear();
     }
 
-    private static Font Load(string path, int size, int[] codepoints)
+    /// <summary>One size of one face: its atlas in main memory until first used, then its font on the GPU.</summary>
+    private sealed class Rung : IDisposable
     {
-        var font = LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (!IsFontValid(font))
+        private FontAtlas? _pending;
+        private Font _font;
+        private bool _ownsFont;
+
+        public Rung(FontAtlas atlas)
         {
-            return GetFontDefault();
+            Size = atlas.Size;
+            _pending = atlas;
         }
-        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+
+        /// <summary>A font raylib owns (its built-in one).</summary>
+        public Rung(int size, Font font)
+        {
+            Size = size;
+            _font = font;
+        }
+
+        public int Size { get; }
+
+        public Font Font
+        {
+            get
+            {
+                if (_pending is { } atlas)
+                {
+                    _pending = null;
+                    _font = atlas.Upload();
+                    _ownsFont = true;
+                }
+                return _font;
+            }
+        }
+
+        public void Dispose()
+        {
+            _pending?.Dispose();
+            _pending = null;
+            if (_ownsFont)
+            {
+                UnloadFont(_font);
+                _ownsFont = false;
+            }
+        }
     }
 }

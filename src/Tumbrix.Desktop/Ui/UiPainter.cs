@@ -22,11 +22,13 @@ internal sealed class UiPainter : IDisposable
     private int _width;
     private int _height;
 
-    public UiPainter(Scene scene)
+    /// <param name="scene">The scene whose UI is drawn; its layouts measure text with these fonts from now on.</param>
+    /// <param name="fonts">Atlases rasterised ahead, while the window opened; null loads the fonts here.</param>
+    public UiPainter(Scene scene, PreparedFonts? fonts = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         Scene = scene;
-        _fonts = new UiFonts(scene.Log);
+        _fonts = fonts is null ? new UiFonts(scene.Log) : new UiFonts(fonts, scene.Log);
         UiSystem.Of(scene).TextMeasurer = _fonts;
     }
 

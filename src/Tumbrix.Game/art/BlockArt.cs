@@ -36,16 +36,29 @@ public static class BlockArt
 
     public static BlockSkin[] CreateSkins()
     {
+        // Each picture depends on its own colours and seeds only, so they are painted side by side.
+        Func<Texture2D>[] paint =
+        [
+            () => SkinTextures.Stripes(Rgb3(0x1FA3A8), Rgb3(0xF2F7F5)),
+            () => SkinTextures.Wood(Rgb3(0xD9A66A), Rgb3(0x8E5A2E), 61u),
+            SkinTextures.Marble,
+            SkinTextures.Neon,
+            () => SkinTextures.Dots(Rgb3(0xF26DA0), Rgb3(0xFFF4F8)),
+            SkinTextures.Gold,
+            SkinTextures.Lava,
+        ];
+        var t = new Texture2D[paint.Length];
+        Parallel.For(0, paint.Length, i => t[i] = paint[i]());
         return
         [
             new("Classic", new Material("skin Classic", Color.FromRgb(0xF08A3C)), Burst(0xF08A3C, 0xFFC36B, 0xD9622B, 0xFFF0D0)),
-            Textured("Ocean stripes", SkinTextures.Stripes(Rgb3(0x1FA3A8), Rgb3(0xF2F7F5)), Burst(0x1FA3A8, 0xF2F7F5, 0x6FD6D2)),
-            Textured("Oak", SkinTextures.Wood(Rgb3(0xD9A66A), Rgb3(0x8E5A2E), 61u), Burst(0xC88A4E, 0x8E5A2E, 0xE8C08A)),
-            Textured("Marble", SkinTextures.Marble(), Burst(0xF2F1EE, 0x8A93A6, 0xD0D4DC)),
-            Textured("Neon", SkinTextures.Neon(), Burst(0x33F2FF, 0xFF4FD8, 0xFFFFFF), emission: 0.25f),
-            Textured("Candy", SkinTextures.Dots(Rgb3(0xF26DA0), Rgb3(0xFFF4F8)), Burst(0xF26DA0, 0xFFF4F8, 0xFFB3D1)),
-            Textured("Gold", SkinTextures.Gold(), Burst(0xFFD54A, 0xFFF1B0, 0xC98E1E)),
-            Textured("Lava", SkinTextures.Lava(), Burst(0xFF5A14, 0xFFC040, 0x3A2420), emission: 0.12f),
+            Textured("Ocean stripes", t[0], Burst(0x1FA3A8, 0xF2F7F5, 0x6FD6D2)),
+            Textured("Oak", t[1], Burst(0xC88A4E, 0x8E5A2E, 0xE8C08A)),
+            Textured("Marble", t[2], Burst(0xF2F1EE, 0x8A93A6, 0xD0D4DC)),
+            Textured("Neon", t[3], Burst(0x33F2FF, 0xFF4FD8, 0xFFFFFF), emission: 0.25f),
+            Textured("Candy", t[4], Burst(0xF26DA0, 0xFFF4F8, 0xFFB3D1)),
+            Textured("Gold", t[5], Burst(0xFFD54A, 0xFFF1B0, 0xC98E1E)),
+            Textured("Lava", t[6], Burst(0xFF5A14, 0xFFC040, 0x3A2420), emission: 0.12f),
         ];
     }
 

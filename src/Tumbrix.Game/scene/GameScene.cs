@@ -22,16 +22,21 @@ public sealed record GameSceneParts(
 /// </summary>
 public static class GameScene
 {
-    public static GameSceneParts Build(Scene scene, GameSceneSettings settings)
+    public static GameSceneParts Build(Scene scene, GameSceneSettings settings) => Build(scene, settings, GameArt.Create());
+
+    /// <summary>Composes the scene with art made beforehand (a program can have it painted while it starts up); the art is the scene's from then on.</summary>
+    public static GameSceneParts Build(Scene scene, GameSceneSettings settings, GameArt art)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(art);
         Wallet.Bind(scene.Store);
 
-        var groundTextures = GroundTextures.Create();
-        var backdrops = Backdrops.Create();
-        var tiles = new TileTemplates(TileMeshes.Create(), TileMaterials.Create(groundTextures[0]));
-        var skins = BlockArt.CreateSkins();
+        var groundTextures = art.groundTextures;
+        var backdrops = art.backdrops;
+        var tiles = new TileTemplates(art.tiles, art.tileMaterials);
+        var skins = art.skins;
+        var blockMesh = art.blockMesh;
 
         var cameraObject = scene.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>(c => c.fieldOfView = 30f);
@@ -67,7 +72,7 @@ public static class GameScene
         var playerController = scene.CreateObject("Player Controller").AddComponent<PlayerController>(p =>
         {
             p.gameController = gameController;
-            p.playerTemplate = PlayerTemplates.Block(BlockArt.CreateMesh(), skins[0].Material);
+            p.playerTemplate = PlayerTemplates.Block(blockMesh, skins[0].Material);
             p.skin = [.. skins.Select(s => s.Material)];
             p.particleTemplates = [.. skins.Select(s => PlayerTemplates.Burst(s.Name, s.BurstColors))];
             p.rollTime = settings.RollTime;
