@@ -51,6 +51,10 @@ public class LookupTests
         _scene.Destroy(root.GetComponent<Probe>());
         Assert.Equal("b", _scene.FindObjectOfType<Probe>()!.label);
         Assert.Equal(["b", "c"], _scene.FindObjectsOfType<Probe>().Select(p => p.label));
+
+        var reused = new List<Probe> { new() };
+        _scene.FindObjectsOfType(reused);
+        Assert.Equal(["b", "c"], reused.Select(p => p.label));
     }
 
     [Fact]

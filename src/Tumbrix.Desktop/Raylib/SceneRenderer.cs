@@ -34,6 +34,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer)> _seeThrough = [];
     private readonly List<MeshRenderer> _shadowCasters = [];
     private readonly List<SpriteRenderer> _sprites = [];
+    private readonly List<MeshRenderer> _meshRenderers = [];
     private Raylib_cs.Material _material;
 
     public SceneRenderer(TextureCache? textures = null)
@@ -142,14 +143,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         var width = scene.Screen.Width;
         var height = scene.Screen.Height;
-        _sprites.Clear();
-        foreach (var s in scene.FindObjectsOfType<SpriteRenderer>())
-        {
-            if (s.sprite != null)
-            {
-                _sprites.Add(s);
-            }
-        }
+        scene.FindObjectsOfType(_sprites);
+        _sprites.RemoveAll(s => s.sprite is null);
         if (_sprites.Count == 0)
         {
             // A gentle vertical gradient reads as sky better than a flat fill.
@@ -193,7 +188,8 @@ internal sealed class SceneRenderer : IDisposable
         _seeThrough.Clear();
         _shadowCasters.Clear();
         var eye = camera.Transform.Position;
-        foreach (var r in scene.FindObjectsOfType<MeshRenderer>())
+        scene.FindObjectsOfType(_meshRenderers);
+        foreach (var r in _meshRenderers)
         {
             if (r.castsBlobShadow)
             {

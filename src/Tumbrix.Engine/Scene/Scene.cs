@@ -168,6 +168,23 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every live component of type
+    /// <typeparamref name="T"/>, in creation order, without allocating: for per-frame callers such as renderers.
+    /// </summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T match && _components[i].IsActiveAndEnabled)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
     /// <summary>Every object that exists, parents before children.</summary>
     public IEnumerable<SceneObject> AllObjects()
     {
