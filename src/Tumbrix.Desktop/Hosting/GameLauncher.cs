@@ -93,6 +93,9 @@ internal static class GameLauncher
         try
         {
             hosts.Compose(scene, options);
+            // Painting the art leaves tens of megabytes of garbage; collecting it here, while the window
+            // opens, keeps that pause out of the first seconds of play.
+            GC.Collect();
             return new Prepared(session, null);
         }
         catch (Exception e)
