@@ -2,20 +2,8 @@ using Tumbrix.Engine.Tests.Support;
 
 namespace Tumbrix.Engine.Tests;
 
-public class LifecycleTests
+public class LifecycleTests : ProbeFixture
 {
-    private readonly Scene _scene = new();
-    private readonly ManualClock _clock = new();
-    private readonly List<string> _journal = [];
-
-    private Probe Add(SceneObject o, string label, Action<Probe>? configure = null) =>
-        o.AddComponent<Probe>(p =>
-        {
-            p.journal = _journal;
-            p.label = label;
-            configure?.Invoke(p);
-        });
-
     [Fact]
     public void AwakeAndOnEnableRunInsideAddComponentAndStartComesBeforeTheFirstUpdate()
     {
