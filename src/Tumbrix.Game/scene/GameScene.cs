@@ -116,9 +116,12 @@ public static class GameScene
         var canvas = UiFactory.Canvas(scene, "Game Canvas");
         var frame = UiFactory.ReferenceFrame(canvas.SceneObject).SceneObject;
         var light = new Color(1f, 1f, 1f, 0.95f);
-        var levelName = UiFactory.Text(frame, "Level", new Rect(32f, 20f, 400f, 48f), UiTheme.FontTitle, TextAnchor.MiddleLeft, light, bold: true);
-        var turns = UiFactory.Text(frame, "Turns: 0", new Rect(34f, 70f, 400f, 34f), UiTheme.FontBody, TextAnchor.MiddleLeft, light);
-        var coins = UiFactory.Text(frame, "0", new Rect(880f, 20f, 368f, 48f), UiTheme.FontTitle, TextAnchor.MiddleRight, TilePalette.coinGold, bold: true);
+        // The level and the coins keep to the window's corners whatever its shape; the message stays centred.
+        var corners = canvas.SceneObject;
+        var levelName = UiFactory.Text(corners, "Level", new Rect(32f, 20f, 400f, 48f), UiTheme.FontTitle, TextAnchor.MiddleLeft, light, bold: true);
+        var turns = UiFactory.Text(corners, "Turns: 0", new Rect(34f, 70f, 400f, 34f), UiTheme.FontBody, TextAnchor.MiddleLeft, light);
+        var coins = UiFactory.Text(corners, "0", new Rect(0f, 0f, 368f, 48f), UiTheme.FontTitle, TextAnchor.MiddleRight, TilePalette.coinGold, bold: true);
+        coins.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-32f, 20f), new Vector2(368f, 48f));
         canvas.SceneObject.AddComponent<MoneyController>(m => m.moneyText = coins);
         var message = UiFactory.Text(frame, LevelStarter.NoLevelsMessage, new Rect(140f, 300f, 1000f, 120f), UiTheme.FontTitle, TextAnchor.MiddleCenter, light, bold: true);
         message.SceneObject.Name = "Message";
