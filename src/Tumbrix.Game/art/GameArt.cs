@@ -34,6 +34,28 @@ public sealed class GameArt
     /// <summary>The foregrounds in style order, for <c>GroundStyle.foreSprite</c>.</summary>
     public Sprite[] ForeSprites() => [.. backdrops.Select(b => b.Foreground)];
 
+    /// <summary>
+    /// The shipped meshes, materials, icons and skin count with one-pixel flat pictures instead of the painted
+    /// ones: for runs that never show a frame, such as tests, which play the shipped block and tiles
+    /// without paying for the painting. Nothing in it changes after it is made, so scenes may share one.
+    /// </summary>
+    public static GameArt Plain()
+    {
+        var grounds = GroundTextures.Names.Select(name => Flat("ground " + name)).ToArray();
+        return new GameArt
+        {
+            groundTextures = grounds,
+            backdrops = [.. Backdrops.Names.Select(name => new BackdropPair(name, Sprite.Whole(Flat("back " + name)), Sprite.Whole(Flat("fore " + name))))],
+            tiles = TileMeshes.Create(),
+            tileMaterials = TileMaterials.Create(grounds[0]),
+            blockMesh = BlockArt.CreateMesh(),
+            skins = [.. BlockArt.SkinNames.Select(name => new BlockSkin(name, new Material("skin " + name, Color.White), [Color.White]))],
+            icons = IconSprites.Create(),
+        };
+    }
+
+    private static Texture2D Flat(string name) => new(name, 1, 1);
+
     public static GameArt Create()
     {
         var grounds = new Texture2D[GroundTextures.Names.Count];

@@ -17,72 +17,98 @@ public sealed record GameSceneParts(
     TileTemplates TileTemplates);
 
 /// <summary>
-/// The composition root of the game scene: every object, template and value of a run is set here.
-/// The art is made in code at this point; nothing is loaded from disk but the levels document.
+/// The composition root of the game scene: every object, template and value of a run is set here, for
+/// the program and for the tests alike. What a run swaps comes in from outside: the scene brings the
+/// key-value store, the input source and the clock that ticks it; the settings bring the values; the art
+/// is painted here unless it was made beforehand. Each part of the scene is made by one method below, in
+/// the order the parts need one another; the level starter comes last, so it starts last.
 /// </summary>
 public static class GameScene
 {
-    public static GameSceneParts Build(Scene scene, GameSceneSettings settings) => Build(scene, settings, GameArt.Create());
-
-    /// <summary>Composes the scene with art made beforehand (a program can have it painted while it starts up); the art is the scene's from then on.</summary>
-    public static GameSceneParts Build(Scene scene, GameSceneSettings settings, GameArt art)
+    /// <param name="scene">The scene to fill, with its store and input source in place.</param>
+    /// <param name="settings">The values of the run.</param>
+    /// <param name="art">Art made beforehand (a program can have it painted while it starts up, a test uses
+    /// <see cref="GameArt.Plain"/>); the art is the scene's from then on. Null paints the shipped art now.</param>
+    public static GameSceneParts Build(Scene scene, GameSceneSettings settings, GameArt? art = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
-        ArgumentNullException.ThrowIfNull(art);
+        art ??= GameArt.Create();
         Wallet.Bind(scene.Store);
 
-        var groundTextures = art.groundTextures;
-        var backdrops = art.backdrops;
+        var cameraObject = MainCamera(scene);
+        var groundStyle = Styles(scene, art, settings);
         var tiles = new TileTemplates(art.tiles, art.tileMaterials);
-        var skins = art.skins;
-        var blockMesh = art.blockMesh;
+        var gameController = Board(scene, tiles);
+        var levelLoader = Loader(scene, gameController, settings);
+        var playerController = Player(scene, gameController, art, settings);
+        var hud = Hud(scene);
+        var gameScreen = GameScreen(scene, gameController, levelLoader, playerController, hud);
+        var boardCamera = cameraObject.AddComponent<BoardCamera>(b => b.gameController = gameController);
+        var starter = Starter(scene, settings, gameScreen, levelLoader, groundStyle, hud);
 
+        return new GameSceneParts(gameController, levelLoader, playerController, gameScreen, groundStyle, boardCamera, starter, tiles);
+    }
+
+    private static SceneObject MainCamera(Scene scene)
+    {
         var cameraObject = scene.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>(c => c.fieldOfView = 30f);
         scene.MainCamera = camera;
         cameraObject.Transform.Position = new Vector3(0f, 8f, -8f);
         camera.LookAt(Vector3.Zero);
+        return cameraObject;
+    }
 
+    /// <summary>The backdrop layers and the per-level ground and backdrop style, showing style 1 until a level sets its own.</summary>
+    private static GroundStyle Styles(Scene scene, GameArt art, GameSceneSettings settings)
+    {
         var background = Backdrop(scene, "Background", -100);
         var foreground = Backdrop(scene, "Foreground", -90);
-
-        var groundStyle = scene.CreateObject("Ground Style").AddComponent<GroundStyle>(g =>
+        background.sprite = art.backdrops[0].Background;
+        foreground.sprite = art.backdrops[0].Foreground;
+        return scene.CreateObject("Ground Style").AddComponent<GroundStyle>(g =>
         {
-            g.groundTexture = groundTextures;
-            g.currTexture = groundTextures[0];
+            g.groundTexture = art.groundTextures;
+            g.currTexture = art.groundTextures[0];
             g.background = background;
             g.foreground = foreground;
-            g.backSprite = [.. backdrops.Select(b => b.Background)];
-            g.foreSprite = [.. backdrops.Select(b => b.Foreground)];
+            g.backSprite = art.BackSprites();
+            g.foreSprite = art.ForeSprites();
             g.LVL_Data = settings.StyleRows ?? LevelStyles.Rows;
         });
-        background.sprite = backdrops[0].Background;
-        foreground.sprite = backdrops[0].Foreground;
+    }
 
-        var gameController = scene.CreateObject("Game Controller").AddComponent<GameController>(g =>
+    private static SpriteRenderer Backdrop(Scene scene, string name, int order) =>
+        scene.CreateObject(name).AddComponent<SpriteRenderer>(s => s.sortingOrder = order);
+
+    private static GameController Board(Scene scene, TileTemplates tiles) =>
+        scene.CreateObject("Game Controller").AddComponent<GameController>(g =>
             g.platformDatabase = PlatformCatalog.Create(tiles.For));
 
-        var levelLoader = scene.CreateObject("Level Loader").AddComponent<LevelLoader>(l =>
+    private static LevelLoader Loader(Scene scene, GameController gameController, GameSceneSettings settings) =>
+        scene.CreateObject("Level Loader").AddComponent<LevelLoader>(l =>
         {
             l.gameController = gameController;
             l.levelsXmlFile = settings.LevelsXml ?? ShippedLevels.ReadText();
         });
 
-        var playerController = scene.CreateObject("Player Controller").AddComponent<PlayerController>(p =>
+    private static PlayerController Player(Scene scene, GameController gameController, GameArt art, GameSceneSettings settings) =>
+        scene.CreateObject("Player Controller").AddComponent<PlayerController>(p =>
         {
             p.gameController = gameController;
-            p.playerTemplate = PlayerTemplates.Block(blockMesh, skins[0].Material);
-            p.skin = [.. skins.Select(s => s.Material)];
-            p.particleTemplates = [.. skins.Select(s => PlayerTemplates.Burst(s.Name, s.BurstColors))];
+            p.playerTemplate = PlayerTemplates.Block(art.blockMesh, art.skins[0].Material);
+            p.skin = [.. art.skins.Select(s => s.Material)];
+            p.particleTemplates = [.. art.skins.Select(s => PlayerTemplates.Burst(s.Name, s.BurstColors))];
             p.rollTime = settings.RollTime;
             p.swipeTime = settings.SwipeTime;
             p.swipeDist = settings.SwipeDist;
             p.yPosition = settings.YPosition;
         });
 
-        var hud = Hud(scene);
-        var gameScreen = scene.CreateObject("Game Screen").AddComponent<GameScreenScript>(g =>
+    private static GameScreenScript GameScreen(Scene scene, GameController gameController, LevelLoader levelLoader,
+        PlayerController playerController, HudTexts hud) =>
+        scene.CreateObject("Game Screen").AddComponent<GameScreenScript>(g =>
         {
             g.gameController = gameController;
             g.levelLoader = levelLoader;
@@ -91,9 +117,9 @@ public static class GameScene
             g.turnCountText = hud.Turns;
         });
 
-        var boardCamera = cameraObject.AddComponent<BoardCamera>(b => b.gameController = gameController);
-
-        var starter = scene.CreateObject("Level Starter").AddComponent<LevelStarter>(s =>
+    private static LevelStarter Starter(Scene scene, GameSceneSettings settings, GameScreenScript gameScreen, LevelLoader levelLoader,
+        GroundStyle groundStyle, HudTexts hud) =>
+        scene.CreateObject("Level Starter").AddComponent<LevelStarter>(s =>
         {
             s.levelName = settings.StartLevel;
             s.gameScreen = gameScreen;
@@ -101,12 +127,6 @@ public static class GameScene
             s.groundStyle = groundStyle;
             s.messageText = hud.Message;
         });
-
-        return new GameSceneParts(gameController, levelLoader, playerController, gameScreen, groundStyle, boardCamera, starter, tiles);
-    }
-
-    private static SpriteRenderer Backdrop(Scene scene, string name, int order) =>
-        scene.CreateObject(name).AddComponent<SpriteRenderer>(s => s.sortingOrder = order);
 
     private sealed record HudTexts(UiText LevelName, UiText Turns, UiText Message);
 

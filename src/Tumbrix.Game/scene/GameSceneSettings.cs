@@ -6,8 +6,8 @@ public sealed record GameSceneSettings
     /// <summary>The levels document's text; null means the document built into the game.</summary>
     public string? LevelsXml { get; init; }
 
-    /// <summary>The level to start at once.</summary>
-    public string StartLevel { get; init; } = "1";
+    /// <summary>The level to start at once; null enters none (the caller enters one).</summary>
+    public string? StartLevel { get; init; } = "1";
 
     /// <summary>Seconds: the turn over an edge takes half of it, a slide or reshape all of it.</summary>
     public float RollTime { get; init; } = 0.32f;

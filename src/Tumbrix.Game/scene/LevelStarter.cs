@@ -12,7 +12,8 @@ public sealed class LevelStarter : Component
 {
     public const string NoLevelsMessage = "No levels could be loaded";
 
-    public string levelName = "1";
+    /// <summary>The level to enter; null enters none.</summary>
+    public string? levelName = "1";
     public GameScreenScript? gameScreen;
     public LevelLoader? levelLoader;
     public GroundStyle? groundStyle;
@@ -22,6 +23,10 @@ public sealed class LevelStarter : Component
 
     protected override void Start()
     {
+        if (levelName is null)
+        {
+            return;
+        }
         var names = levelLoader!.GetLevelList();
         if (names.Count == 0)
         {

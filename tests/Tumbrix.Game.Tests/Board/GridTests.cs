@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumbrix.Engine;
 using Tumbrix.Game.Core.Save;
+using Tumbrix.Game.Tests.Flow;
 using static Tumbrix.Game.Core.RollableBlock;
 using static Tumbrix.Game.Tests.Flow.Levels;
 
@@ -132,12 +133,9 @@ public sealed class GridTests
     [MemberData(nameof(Walks))]
     public void OnTheGameSceneOnlyAnUprightStopOnAGridBreaksItAndSinksTheBlock(string walk, LevelSaveData level, RollDirection[] moves, bool breaks)
     {
-        var scene = new Scene();
-        var log = new MemoryLogSink();
-        scene.Log.AddSink(log);
-        var parts = GameScene.Build(scene, new GameSceneSettings { LevelsXml = Xml(level) });
-        var clock = new ManualClock();
-        clock.Step(scene, 2);
+        var game = TestGame.Create(Xml(level), new GameSceneSettings().RollTime, ManualClock.DefaultStepSeconds, startLevel: "1");
+        var (scene, parts, log, clock) = (game.Scene, game.Parts, game.Log, game.Clock);
+        clock.Step(scene, 1);
         var player = parts.PlayerController;
         Assert.True(player.IsPlayerSpawned, walk);
 

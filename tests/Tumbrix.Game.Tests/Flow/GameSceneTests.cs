@@ -9,14 +9,13 @@ namespace Tumbrix.Game.Tests.Flow;
 [Collection("Serial")]
 public sealed class GameSceneTests
 {
+    private static readonly GameSceneSettings Shipped = new();
+
     private static (Scene Scene, GameSceneParts Parts, MemoryLogSink Log) Build(string? xml, string level = "1")
     {
-        var scene = new Scene();
-        var log = new MemoryLogSink();
-        scene.Log.AddSink(log);
-        var parts = GameScene.Build(scene, new GameSceneSettings { LevelsXml = xml, StartLevel = level });
-        new ManualClock().Step(scene, 2);
-        return (scene, parts, log);
+        var game = TestGame.Create(xml, Shipped.RollTime, ManualClock.DefaultStepSeconds, startLevel: level);
+        game.Tick();
+        return (game.Scene, game.Parts, game.Log);
     }
 
     private static UiText Message(Scene scene) =>
@@ -108,7 +107,9 @@ public sealed class GameSceneTests
 
         Assert.Equal("1", parts.GameScreen._levelName);
         Assert.True(parts.PlayerController.IsPlayerSpawned);
-        Assert.Equal(0.32f, parts.PlayerController.rollTime);
+        Assert.Equal(Shipped.RollTime, parts.PlayerController.rollTime);
+        Assert.Equal(Shipped.SwipeTime, parts.PlayerController.swipeTime);
+        Assert.Equal(Shipped.SwipeDist, parts.PlayerController.swipeDist);
         Assert.Equal(BlockArt.SkinNames.Count, parts.PlayerController.skin.Length);
         Assert.Equal(parts.PlayerController.skin.Length, parts.PlayerController.particleTemplates.Length);
     }

@@ -1,3 +1,4 @@
+using Tumbrix.Engine;
 using Tumbrix.Game.Core.Save;
 
 namespace Tumbrix.Game.Tests.Flow;
@@ -23,7 +24,7 @@ public sealed class ShippedLevelsTests
     public void TheStoredSolutionWins(string name)
     {
         var solution = Shipped.GetLevel(name)!.SolutionSequence;
-        var game = TestGame.Playing(ShippedLevels.ReadText(), name, rollTime: 0.32f, step: 1.0 / 60);
+        var game = TestGame.Playing(ShippedLevels.ReadText(), name, rollTime: new GameSceneSettings().RollTime, step: ManualClock.DefaultStepSeconds);
         var turnsAtWin = -1;
         var losses = 0;
         game.Player.Victory += s => turnsAtWin = s.TurnNumber;

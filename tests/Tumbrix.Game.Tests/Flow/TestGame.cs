@@ -8,38 +8,52 @@ using static Tumbrix.Game.Core.RollableBlock;
 namespace Tumbrix.Game.Tests.Flow;
 
 /// <summary>
-/// A headless game scene on a manual clock: board builder, loader, player controller and game screen,
-/// wired as the game wires them, with plain templates (no art) so a test stays fast.
-/// Time steps default to 1/16 s so angles and blends add up exactly.
+/// The shipped game scene, headless on a manual clock, composed by the game's own composition root with
+/// plain art (the shipped meshes and block, flat pictures) so a test stays fast. No level is entered
+/// until a test asks, unless it names a start level. Time steps default to 1/16 s and the roll time to
+/// 0.5 s, so angles and blends add up exactly; every other tuning value is the shipped one.
 /// </summary>
 internal sealed class TestGame
 {
     public const double Step = 1.0 / 16.0;
 
-    private TestGame(Scene scene, ManualClock clock, ScriptedInput input, MemoryLogSink log, MemoryKeyValueStore store)
+    /// <summary>A roll time whose turn (half of it) ends on a tick of <see cref="Step"/>.</summary>
+    public const float RollTime = 0.5f;
+
+    private static readonly Lazy<GameArt> s_art = new(GameArt.Plain);
+
+    private TestGame(Scene scene, ManualClock clock, ScriptedInput input, MemoryLogSink log, MemoryKeyValueStore store, GameSceneParts parts)
     {
         Scene = scene;
         Clock = clock;
         Input = input;
         Log = log;
         Store = store;
+        Parts = parts;
     }
+
+    /// <summary>The plain art, made once for every test scene.</summary>
+    public static GameArt Art => s_art.Value;
 
     public Scene Scene { get; }
     public ManualClock Clock { get; }
     public ScriptedInput Input { get; }
     public MemoryLogSink Log { get; }
     public MemoryKeyValueStore Store { get; }
-    public GameController Board { get; private set; } = null!;
-    public LevelLoader Loader { get; private set; } = null!;
-    public PlayerController Player { get; private set; } = null!;
-    public GameScreenScript Screen { get; private set; } = null!;
+    public GameSceneParts Parts { get; }
+    public GameController Board => Parts.GameController;
+    public LevelLoader Loader => Parts.LevelLoader;
+    public PlayerController Player => Parts.PlayerController;
+    public GameScreenScript Screen => Parts.GameScreen;
 
-    /// <summary>Bursts made by lose sequences, counted by their template.</summary>
-    public int BurstsMade { get; private set; }
+    /// <summary>Lose bursts now in the scene (each lives a few seconds after its loss).</summary>
+    public int BurstsMade => Bursts.Count();
 
-    public static TestGame Create(string levelsXml, float rollTime = 0.5f, double step = Step, MemoryKeyValueStore? store = null,
-        float swipeDist = 50f, float swipeTime = 0.3f, int skins = 2)
+    public IEnumerable<SceneObject> Bursts => Scene.AllObjects().Where(o => o.GetComponent<ParticleBurst>() is not null);
+
+    /// <summary>A composed scene, after its first frame unless <paramref name="firstFrame"/> is false; <paramref name="configure"/> changes the shipped settings.</summary>
+    public static TestGame Create(string? levelsXml, float rollTime = RollTime, double step = Step, MemoryKeyValueStore? store = null,
+        Func<GameSceneSettings, GameSceneSettings>? configure = null, string? startLevel = null, bool firstFrame = true)
     {
         store ??= new MemoryKeyValueStore();
         var scene = new Scene(store);
@@ -47,73 +61,24 @@ internal sealed class TestGame
         scene.Log.AddSink(log);
         var input = new ScriptedInput();
         scene.Input.Source = input;
-        var game = new TestGame(scene, new ManualClock(step), input, log, store);
-        Wallet.Bind(store);
-
-        var board = scene.CreateObject("Game Controller").AddComponent<GameController>(g =>
-            g.platformDatabase = PlatformCatalog.Create(TileTemplate));
-        var loader = scene.CreateObject("Level Loader").AddComponent<LevelLoader>(l =>
+        var settings = new GameSceneSettings { LevelsXml = levelsXml, StartLevel = startLevel, RollTime = rollTime };
+        var parts = GameScene.Build(scene, configure?.Invoke(settings) ?? settings, Art);
+        var game = new TestGame(scene, new ManualClock(step), input, log, store, parts);
+        if (firstFrame)
         {
-            l.gameController = board;
-            l.levelsXmlFile = levelsXml;
-        });
-        var burst = new Template("Burst", s =>
-        {
-            game.BurstsMade++;
-            return s.CreateObject("Burst");
-        });
-        var player = scene.CreateObject("Player Controller").AddComponent<PlayerController>(p =>
-        {
-            p.gameController = board;
-            p.playerTemplate = BlockTemplate;
-            p.skin = [.. Enumerable.Range(0, skins).Select(i => new Material("skin " + i, Color.White))];
-            p.particleTemplates = [.. Enumerable.Range(0, skins).Select(_ => burst)];
-            p.rollTime = rollTime;
-            p.swipeDist = swipeDist;
-            p.swipeTime = swipeTime;
-        });
-        var screen = scene.CreateObject("Game Screen").AddComponent<GameScreenScript>(g =>
-        {
-            g.gameController = board;
-            g.levelLoader = loader;
-            g.playerController = player;
-        });
-        game.Board = board;
-        game.Loader = loader;
-        game.Player = player;
-        game.Screen = screen;
-        game.Tick();
+            game.Tick();
+        }
         return game;
     }
 
     /// <summary>A scene with a level already on the screen and the block spawned.</summary>
-    public static TestGame Playing(string levelsXml, string level = "1", float rollTime = 0.5f, double step = Step,
-        MemoryKeyValueStore? store = null, float swipeDist = 50f, float swipeTime = 0.3f)
+    public static TestGame Playing(string levelsXml, string level = "1", float rollTime = RollTime, double step = Step,
+        MemoryKeyValueStore? store = null, Func<GameSceneSettings, GameSceneSettings>? configure = null)
     {
-        var game = Create(levelsXml, rollTime, step, store, swipeDist, swipeTime);
+        var game = Create(levelsXml, rollTime, step, store, configure);
         game.Screen.LoadLevel(level);
         return game;
     }
-
-    public static readonly Template BlockTemplate = new("Player", s =>
-    {
-        var root = s.CreateObject("Player");
-        root.Tag = "Player";
-        var scalable = s.CreateObject("Scalable", root);
-        scalable.Transform.LocalScale = new Vector3(1f, 2f, 1f);
-        var body = s.CreateObject("Body", scalable);
-        body.Transform.LocalScale = new Vector3(1f, 0.5f, 1f);
-        body.AddComponent<MeshRenderer>();
-        return root;
-    });
-
-    private static Template TileTemplate(string saveFileName) => new(saveFileName, s =>
-    {
-        var root = s.CreateObject(saveFileName);
-        root.AddComponent<MeshRenderer>();
-        root.AddComponent<PlatformController>();
-        return root;
-    });
 
     public void Tick(int frames = 1) => Clock.Step(Scene, frames);
 

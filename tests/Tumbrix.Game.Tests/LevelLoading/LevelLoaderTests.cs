@@ -69,17 +69,12 @@ public sealed class LevelLoaderTests
     [Fact]
     public void TheListIsReadOnDemandBeforeTheFirstFrameAndNotReadAgain()
     {
-        var scene = new Scene();
-        var board = scene.CreateObject("board").AddComponent<GameController>(g => g.platformDatabase = PlatformCatalog.Create());
-        var loader = scene.CreateObject("loader").AddComponent<LevelLoader>(l =>
-        {
-            l.gameController = board;
-            l.levelsXmlFile = Named("2", "1");
-        });
+        var game = TestGame.Create(Named("2", "1"), firstFrame: false);
+        var loader = game.Loader;
 
         Assert.Equal(["1", "2"], loader.GetLevelList());
         loader.levelsXmlFile = Named("3");
-        scene.Tick(0.1f);
+        game.Tick();
 
         Assert.Equal(["1", "2"], loader.GetLevelList());
     }

@@ -99,7 +99,7 @@ public sealed class SequenceTests
 
         Assert.False(game.Player.IsPlayerSpawned);
         Assert.Equal(1, game.BurstsMade);
-        var burst = game.Scene.AllObjects().Single(o => o.Name == "Burst");
+        var burst = Assert.Single(game.Bursts);
         game.Advance(3.0 - 2 * Step);
         Assert.True(burst.Exists);
         game.Advance(2 * Step);

@@ -58,7 +58,7 @@ public sealed class SpawnTests
     [InlineData(null, 0, false)]
     [InlineData(0, 0, false)]
     [InlineData(1, 1, false)]
-    [InlineData(7, 0, true)]    // a skin the game has no material for: the default, and a warning
+    [InlineData(99, 0, true)]   // a skin the game has no material for: the default, and a warning
     [InlineData(-1, 0, true)]
     public void TheBlockWearsTheSelectedSkin(int? selected, int worn, bool warns)
     {

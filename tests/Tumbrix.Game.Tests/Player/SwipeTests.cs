@@ -11,6 +11,11 @@ public sealed class SwipeTests
 {
     private static readonly Vector2 Start = new(400f, 300f);
 
+    /// <summary>A swipe time that falls between two ticks of 1/16 s, so the tables below sit either side of it.</summary>
+    private const float SwipeTime = 0.3f;
+
+    private static TestGame Game(string levelsXml) => TestGame.Playing(levelsXml, configure: s => s with { SwipeTime = SwipeTime });
+
     [Theory]
     [InlineData(50, 0, RollDirection.Right)]
     [InlineData(-50, 0, RollDirection.Left)]
@@ -49,7 +54,7 @@ public sealed class SwipeTests
     [InlineData(0, 80, 2, 1)]
     public void ATouchSwipeRollsWhenFastAndFarEnough(float dx, float dy, int moves, int turns)
     {
-        var game = TestGame.Playing(Xml(Row("1", 4, Tile("floor", 0, 1), Tile("floor", 0, 2))));
+        var game = Game(Xml(Row("1", 4, Tile("floor", 0, 1), Tile("floor", 0, 2))));
 
         Swipe(game, Start + new Vector2(dx, dy), moves);
 
@@ -59,7 +64,7 @@ public sealed class SwipeTests
     [Fact]
     public void ASwipeDuringARollIsUsedUpEvenAfterTheRollEnds()
     {
-        var game = TestGame.Playing(Xml(Row("1", 8)));
+        var game = Game(Xml(Row("1", 8)));
         game.Roll(RollDirection.Right);
         game.Input.BeginTouch(0, Start);
         game.Tick();
@@ -77,7 +82,7 @@ public sealed class SwipeTests
     [Fact]
     public void ACancelledTouchLeavesTheNextTouchWithoutAMove()
     {
-        var game = TestGame.Playing(Xml(Row("1", 8)));
+        var game = Game(Xml(Row("1", 8)));
         game.Input.BeginTouch(0, Start);
         game.Tick();
         game.Input.MoveTouch(0, Start + new Vector2(80f, 0f));
@@ -100,7 +105,7 @@ public sealed class SwipeTests
     [InlineData(0f, 80f, RollDirection.Down)]
     public void TheMouseDragsLikeAFinger(float dx, float dy, RollDirection expected)
     {
-        var game = TestGame.Playing(Xml(Row("1", 4, Tile("floor", 0, 1), Tile("floor", 0, 2), Tile("floor", 0, -1), Tile("floor", 0, -2))));
+        var game = Game(Xml(Row("1", 4, Tile("floor", 0, 1), Tile("floor", 0, 2), Tile("floor", 0, -1), Tile("floor", 0, -2))));
         game.Input.MoveMouse(640f, 360f);
         game.Input.PressMouse();
         game.Tick();
@@ -126,7 +131,7 @@ public sealed class SwipeTests
     [InlineData(Key.A, RollDirection.Left)]
     public void EachBoundKeyRolls(Key key, RollDirection expected)
     {
-        var game = TestGame.Playing(Xml(Row("1", 3)));
+        var game = Game(Xml(Row("1", 3)));
 
         game.Input.PressKey(key);
         game.Tick();
@@ -137,7 +142,7 @@ public sealed class SwipeTests
     [Fact]
     public void KeysPressedTogetherRollOnlyTheFirstInBindingOrder()
     {
-        var game = TestGame.Playing(Xml(Row("1", 3)));
+        var game = Game(Xml(Row("1", 3)));
 
         game.Input.PressKey(Key.Left);
         game.Input.PressKey(Key.Right);
@@ -151,7 +156,7 @@ public sealed class SwipeTests
     [Fact]
     public void InputIsIgnoredWhileNotAllowed()
     {
-        var game = TestGame.Playing(Xml(Row("1", 3)));
+        var game = Game(Xml(Row("1", 3)));
         game.Player.AllowUserInput = false;
 
         game.Input.PressKey(Key.Right);
