@@ -37,6 +37,20 @@ public class ScriptedInputTests
     }
 
     [Fact]
+    public void ATappedKeyIsPressedInOneFrameWithoutEverBeingHeld()
+    {
+        _input.TapKey(Key.Right);
+
+        var f1 = Frame();
+        Assert.True(f1.GetKeyDown(Key.Right));
+        Assert.True(f1.GetKey(Key.Right)); // it was down during the frame, if only briefly
+
+        var f2 = Frame();
+        Assert.False(f2.GetKeyDown(Key.Right));
+        Assert.False(f2.GetKey(Key.Right));
+    }
+
+    [Fact]
     public void PressingAKeyTwiceInARowGivesTwoDownFrames()
     {
         _input.PressKey(Key.Up);

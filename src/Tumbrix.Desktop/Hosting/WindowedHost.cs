@@ -186,10 +186,6 @@ internal sealed class WindowedHost : IOpenWindow
             var dt = lastFrameStart == 0 ? (float)TargetFrameSeconds : (float)Math.Min(Stopwatch.GetElapsedTime(lastFrameStart, frameStart).TotalSeconds, MaxTickSeconds);
             lastFrameStart = frameStart;
 
-            if (IsKeyPressed(KeyboardKey.F11))
-            {
-                ToggleBorderlessWindowed();
-            }
             scene.Screen.Width = Math.Max(1, GetRenderWidth());
             scene.Screen.Height = Math.Max(1, GetRenderHeight());
             // A script run installs its own source before the first frame; otherwise the window is the input.
@@ -202,6 +198,11 @@ internal sealed class WindowedHost : IOpenWindow
 
             scene.Tick(dt);
             audio?.Update();
+            // Read from the frame's input like every other key, so a quick tap inside one frame still counts.
+            if (scene.Input.GetKeyDown(Key.F11))
+            {
+                ToggleBorderlessWindowed();
+            }
 
             BeginDrawing();
             renderer.Draw(scene);

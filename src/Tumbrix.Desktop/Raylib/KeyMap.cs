@@ -9,6 +9,11 @@ internal static class KeyMap
     /// <summary>Every engine key but None, with its keyboard key.</summary>
     public static readonly IReadOnlyList<(Key Key, KeyboardKey Raylib)> Keyboard = BuildKeyboard();
 
+    private static readonly Dictionary<int, Key> ByRaylibCode = Keyboard.ToDictionary(m => (int)m.Raylib, m => m.Key);
+
+    /// <summary>The engine key of a raylib key code, or null for a key the engine does not know.</summary>
+    public static Key? FromRaylib(int code) => ByRaylibCode.TryGetValue(code, out var key) ? key : null;
+
     /// <summary>Gamepad 0: the d-pad walks like the arrows, A confirms like Enter.</summary>
     public static readonly IReadOnlyList<(Key Key, GamepadButton Button)> Gamepad =
     [

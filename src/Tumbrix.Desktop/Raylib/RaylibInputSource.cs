@@ -16,12 +16,9 @@ internal sealed class RaylibInputSource : IInputSource
     public void Poll(InputFrame frame)
     {
         frame.KeysHeld.Clear();
+        ReadPressedKeys(GetKeyPressed, frame.KeysPressed);
         foreach (var (key, raylibKey) in KeyMap.Keyboard)
         {
-            if (IsKeyPressed(raylibKey))
-            {
-                frame.KeysPressed.Add(key);
-            }
             if (IsKeyDown(raylibKey))
             {
                 frame.KeysHeld.Add(key);
@@ -76,5 +73,21 @@ internal sealed class RaylibInputSource : IInputSource
             _points.Clear();
         }
         _touches.Update(_points, GetScreenHeight(), frame.Touches);
+    }
+
+    /// <summary>
+    /// Empties raylib's queue of key presses (<paramref name="nextPressed"/> gives 0 when it is empty) into
+    /// <paramref name="pressed"/>. The queue keeps a key that went down and up again between two frames,
+    /// which comparing this frame's key state with the last one's would miss.
+    /// </summary>
+    internal static void ReadPressedKeys(Func<int> nextPressed, HashSet<Key> pressed)
+    {
+        for (var code = nextPressed(); code != 0; code = nextPressed())
+        {
+            if (KeyMap.FromRaylib(code) is { } key)
+            {
+                pressed.Add(key);
+            }
+        }
     }
 }

@@ -7,6 +7,7 @@ namespace Tumbrix.Engine;
 /// <see cref="Scene.Tick"/>:
 /// <list type="bullet">
 /// <item>a pressed key or a clicked button is down in that frame and released in the frame after;</item>
+/// <item>a tapped key goes down and up inside that one frame: pressed in it, but never held;</item>
 /// <item>held keys and buttons stay down until released;</item>
 /// <item>typed characters and wheel movement last one frame;</item>
 /// <item>a finger's touch events apply one a frame, in the order given: it begins (<c>Began</c>),
@@ -21,6 +22,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<Key> _pressed = [];
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _releaseAfterPress = [];
+    private readonly HashSet<Key> _tapped = [];
     private readonly List<char> _typed = [];
     private readonly bool?[] _mouseNext = new bool?[3];
     private readonly bool[] _mouseReleaseAfter = new bool[3];
@@ -37,6 +39,9 @@ public sealed class ScriptedInput : IInputSource
         _pressed.Add(key);
         _releaseAfterPress.Add(key);
     }
+
+    /// <summary>Down and up again inside the next frame, as a quick tap between two polls of a slow frame is.</summary>
+    public void TapKey(Key key) => _tapped.Add(key);
 
     /// <summary>Goes down in the next frame and stays down until <see cref="ReleaseKey"/>.</summary>
     public void HoldKey(Key key)
@@ -125,6 +130,8 @@ public sealed class ScriptedInput : IInputSource
             frame.KeysHeld.Add(key);
         }
         _pressed.Clear();
+        frame.KeysPressed.UnionWith(_tapped);
+        _tapped.Clear();
     }
 
     private void PollMouse(InputFrame frame)
