@@ -198,7 +198,7 @@ internal sealed class WindowedHost : IOpenWindow
 
             scene.Tick(dt);
             audio?.Update();
-            // Read from the frame's input like every other key, so a quick tap inside one frame still counts.
+            // Read from the frame's input like the game's keys: a tap inside one frame counts, and a text field with the keyboard keeps it.
             if (scene.Input.GetKeyDown(Key.F11))
             {
                 ToggleBorderlessWindowed();

@@ -29,7 +29,7 @@ internal sealed class UiPainter : IDisposable
         ArgumentNullException.ThrowIfNull(scene);
         Scene = scene;
         _fonts = fonts is null ? new UiFonts(scene.Log) : new UiFonts(fonts, scene.Log);
-        UiSystem.Of(scene).TextMeasurer = _fonts;
+        scene.Ui.TextMeasurer = _fonts;
     }
 
     public Scene Scene { get; }
@@ -40,7 +40,7 @@ internal sealed class UiPainter : IDisposable
         _width = screenWidth;
         _height = screenHeight;
         _retained.Clear();
-        UiSystem.Of(Scene).Emit(_retained);
+        Scene.Ui.Emit(_retained);
         Paint(_retained);
         if (Scene.Gui is ImmediateGui gui)
         {

@@ -18,7 +18,7 @@ public sealed partial class ImmediateGui
 
     private bool InputOn => !_measuring && _current != null && _inputWindow == _current.Id;
 
-    private ITextMeasurer Measurer => _scene is null ? FallbackMeasurer : UiSystem.Of(_scene).TextMeasurer;
+    private ITextMeasurer Measurer => _scene is null ? FallbackMeasurer : _scene.Ui.TextMeasurer;
 
     private static readonly ApproximateTextMeasurer FallbackMeasurer = new();
 
@@ -105,7 +105,8 @@ public sealed partial class ImmediateGui
         }
         if (focused && _scene != null)
         {
-            text = Edit(text, _scene.Input);
+            _focusDrawn = true;
+            text = Edit(text, _scene.Input.Raw);
             scroll = TextScroll(text, inner.width);
         }
         Commands.Rect(rect, UiTheme.GuiField, 4f, 1f, focused ? UiTheme.Primary : UiTheme.GuiBorder);

@@ -48,6 +48,7 @@ public sealed partial class ImmediateGui : IGuiFrame, IUiOverlay, IClickTargetSo
     private (int Window, int Control)? _focus;
     private int _caret;
     private bool _focusClaimed;
+    private bool _focusDrawn;
 
     /// <summary>Makes a GUI the scene's, so OnGui calls run inside its frames and scripts can click its controls.</summary>
     public static ImmediateGui Install(Scene scene)
@@ -77,22 +78,24 @@ public sealed partial class ImmediateGui : IGuiFrame, IUiOverlay, IClickTargetSo
     /// <summary>The rectangle a window had when last drawn.</summary>
     public Rect? WindowRect(int id) => _windows.TryGetValue(id, out var w) ? w.Rect : null;
 
-    public void BeginFrame(Scene scene)
+    /// <summary>
+    /// Reads the frame's pointer for the windows and claims what is theirs: a press, wheel or touch that
+    /// starts over a window (the topmost under the pointer then takes the press, and comes to the front),
+    /// and every key while a text field has the keyboard.
+    /// </summary>
+    public void TakeInput(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        _scene = scene;
-        _inFrame = true;
         _screenWidth = scene.Screen.Width;
         _screenHeight = scene.Screen.Height;
         Scale = UiScaling.GuiScale(_screenWidth, _screenHeight);
-        var input = scene.Input;
+        var claims = scene.Input;
+        var input = claims.Raw;
         _pointer = input.GuiMousePosition / Scale;
         _down = input.GetMouseButtonDown(MouseButton.Left);
         _held = input.GetMouseButton(MouseButton.Left);
         _up = input.GetMouseButtonUp(MouseButton.Left);
         _wheel = input.WheelDelta;
-        _mouseDownUsed = false;
-        _focusClaimed = false;
 
         var top = TopWindowAt(_pointer);
         if (_down)
@@ -113,12 +116,39 @@ public sealed partial class ImmediateGui : IGuiFrame, IUiOverlay, IClickTargetSo
         {
             _inputWindow = top;
         }
+        if (top != null)
+        {
+            UiSystem.ClaimPresses(claims);
+        }
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Began && Covers(new Vector2(touch.Position.X, _screenHeight - touch.Position.Y)))
+            {
+                claims.ClaimTouch(touch.FingerId);
+            }
+        }
+        if (_focus != null)
+        {
+            claims.ClaimKeyboard();
+        }
+    }
+
+    public void BeginFrame(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        _scene = scene;
+        _inFrame = true;
+        _mouseDownUsed = false;
+        _focusClaimed = false;
+        _focusDrawn = false;
         _frame++;
     }
 
     public void EndFrame()
     {
-        if (_down && !_focusClaimed)
+        // A click elsewhere takes the keyboard away, and so does the field's no longer being shown.
+        if ((_down && !_focusClaimed) || !_focusDrawn)
         {
             _focus = null;
         }

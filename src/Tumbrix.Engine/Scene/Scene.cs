@@ -1,17 +1,24 @@
 using System.Numerics;
+using Tumbrix.Engine.Ui;
 
 namespace Tumbrix.Engine;
 
 /// <summary>
-/// The scene: every object, the services components reach (time, input, screen, store, log, audio), and the
-/// frame. One <see cref="Tick"/> is one frame, always in this order:
+/// The scene: every object, the services components reach (time, input, screen, store, log, audio), the
+/// scene-wide systems (the retained UI, the debug GUI, triggers), and the frame. One <see cref="Tick"/>
+/// is one frame, always in this order:
 /// <list type="number">
 /// <item>advance time and read input;</item>
+/// <item>let the debug windows, then the retained UI, take the pointer and the keyboard first: a press,
+/// wheel or touch that starts over them, and every key while a text field has focus, are theirs, and
+/// the game's <see cref="Input"/> does not see them; the retained UI hovers, presses, scrolls and
+/// dispatches its clicks here;</item>
 /// <item><c>Start</c> of components that became live since the last frame;</item>
 /// <item><c>Update</c> of every live component, in creation order;</item>
 /// <item>resume routines that are due;</item>
 /// <item>detect trigger entries and call <c>OnTriggerEnter</c>;</item>
-/// <item><c>OnGui</c> of every live component, inside the debug GUI's frame;</item>
+/// <item><c>OnGui</c> of every live component, inside the debug GUI's frame; then the retained UI
+/// settles its layouts for drawing;</item>
 /// <item>destroy objects whose timed destruction has come.</item>
 /// </list>
 /// </summary>
@@ -31,6 +38,7 @@ public sealed class Scene
     {
         Store = store ?? new MemoryKeyValueStore();
         Input = new Input(Screen);
+        Ui = new UiSystem(this);
     }
 
     public GameTime Time { get; } = new();
@@ -45,7 +53,10 @@ public sealed class Scene
     /// <summary>The camera the game is seen through; casts from the pointer use it.</summary>
     public Camera? MainCamera { get; set; }
 
-    /// <summary>The immediate-mode GUI whose frame brackets the <c>OnGui</c> calls, when one is set.</summary>
+    /// <summary>The retained UI: canvases, layout, pointer handling, drawing and click targets.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>The immediate-mode GUI of the debug windows, when one is set: its frame brackets the <c>OnGui</c> calls.</summary>
     public IGuiFrame? Gui { get; set; }
 
     /// <summary>Sources of clickable texts (retained UI, debug windows) that scripts and tests click by label.</summary>
@@ -204,58 +215,17 @@ public sealed class Scene
         }
     }
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds, in the order written above.</summary>
     public void Tick(float deltaTime)
     {
         Time.Advance(deltaTime);
         Input.BeginFrame();
-
-        while (_pendingStart.Count > 0)
-        {
-            var starting = _pendingStart.ToArray();
-            _pendingStart.Clear();
-            foreach (var c in starting)
-            {
-                if (c.IsLive && !c.IsStarted && c.Exists)
-                {
-                    c.IsStarted = true;
-                    Call(c, c.Start, "Start");
-                }
-            }
-        }
-
-        // Components added from here on wait for the next frame's Start.
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if (c.IsLive && c.IsStarted && !c.IsDestroyed)
-            {
-                CallUpdate(c);
-            }
-        }
-
+        TakeUiInput();
+        StartPending();
+        UpdateLive();
         ResumeRoutines();
         _triggers.Detect(this);
-
-        Gui?.BeginFrame(this);
-        try
-        {
-            count = _components.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = _components[i];
-                if (c.IsLive && c.IsStarted && !c.IsDestroyed)
-                {
-                    Call(c, c.OnGui, "OnGui");
-                }
-            }
-        }
-        finally
-        {
-            Gui?.EndFrame();
-        }
-
+        RunOnGui();
         RunTimedDestroys();
         _components.RemoveAll(c => c.IsDestroyed);
     }
@@ -269,6 +239,80 @@ public sealed class Scene
             {
                 Call(c, () => c.OnApplicationPause(paused), "OnApplicationPause");
             }
+        }
+    }
+
+    // The debug windows lie above the retained UI, so they choose first.
+    private void TakeUiInput()
+    {
+        try
+        {
+            Gui?.TakeInput(this);
+            Ui.TakeInput();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"The UI's input step failed: {e}");
+        }
+    }
+
+    private void StartPending()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            var starting = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in starting)
+            {
+                if (c.IsLive && !c.IsStarted && c.Exists)
+                {
+                    c.IsStarted = true;
+                    Call(c, c.Start, "Start");
+                }
+            }
+        }
+    }
+
+    private void UpdateLive()
+    {
+        // Components added from here on wait for the next frame's Start.
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.IsLive && c.IsStarted && !c.IsDestroyed)
+            {
+                CallUpdate(c);
+            }
+        }
+    }
+
+    private void RunOnGui()
+    {
+        Gui?.BeginFrame(this);
+        try
+        {
+            var count = _components.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = _components[i];
+                if (c.IsLive && c.IsStarted && !c.IsDestroyed)
+                {
+                    Call(c, c.OnGui, "OnGui");
+                }
+            }
+        }
+        finally
+        {
+            Gui?.EndFrame();
+        }
+        try
+        {
+            Ui.SettleLayout();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"The UI's layout failed: {e}");
         }
     }
 

@@ -22,7 +22,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Brings every canvas's layout up to date now, so positions read in the same frame are right.</summary>
-    public static void ForceUpdateCanvases(Scene scene) => UiSystem.Of(scene).RefreshLayout();
+    public static void ForceUpdateCanvases(Scene scene) => scene.Ui.RefreshLayout();
 
     protected internal override void Awake()
     {
@@ -32,13 +32,7 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void OnEnable() => UiSystem.Of(Scene).Register(this);
+    protected internal override void OnEnable() => Scene.Ui.Register(this);
 
-    protected internal override void OnDisable() => UiSystem.Of(Scene).Unregister(this);
-
-    // The first canvas to get its turn in a frame runs the whole UI's step; the rest find it done.
-    protected internal override void Update() => UiSystem.Of(Scene).ProcessInput();
-
-    // OnGui comes after every Update and routine of the frame: the last moment to settle layout.
-    protected internal override void OnGui() => UiSystem.Of(Scene).LateRefresh();
+    protected internal override void OnDisable() => Scene.Ui.Unregister(this);
 }

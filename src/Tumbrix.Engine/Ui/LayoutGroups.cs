@@ -269,6 +269,6 @@ public static class LayoutRebuilder
     public static void ForceRebuildLayoutImmediate(RectTransform root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        UiSystem.Of(root.Scene).Rebuild(root);
+        root.Scene.Ui.Rebuild(root);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Tumbrix.Engine.Ui;
 
@@ -11,16 +10,13 @@ public interface IUiOverlay
 }
 
 /// <summary>
-/// The retained UI of one scene: its canvases, layout, pointer handling, drawing and click targets.
-/// One exists per scene (see <see cref="Of"/>); canvases join it when enabled. Each frame the first
-/// canvas's Update hands the pointer to the topmost element under it, and its OnGui, after every
-/// Update and routine, settles layouts and scroll positions for drawing.
+/// The retained UI of one scene (<see cref="Scene.Ui"/>): its canvases, layout, pointer handling, drawing
+/// and click targets. Canvases join it when enabled. In the frame's UI step, before any component runs,
+/// it hands the pointer to the topmost element under it and claims what starts there; after every
+/// Update, routine and OnGui it settles layouts and scroll positions for drawing.
 /// </summary>
 public sealed class UiSystem : IClickTargetSource
 {
-    // The scene has no slot for its UI, so the UI is attached to it here; it lives as long as the scene.
-    private static readonly ConditionalWeakTable<Scene, UiSystem> Systems = [];
-
     /// <summary>Pointer travel (canvas units) after which a press inside a scroll view becomes a drag.</summary>
     public const float DragThreshold = 8f;
 
@@ -28,8 +24,6 @@ public sealed class UiSystem : IClickTargetSource
     private readonly List<Canvas> _canvases = [];
     private readonly List<Entry> _entries = [];
     private readonly List<(UiButton Button, Rect Rect, Rect Clip)> _buttons = [];
-    private long _inputFrame = -1;
-    private long _lateFrame = -1;
     private UiButton? _hovered;
     private UiButton? _pressed;
     private ScrollView? _dragCandidate;
@@ -40,16 +34,10 @@ public sealed class UiSystem : IClickTargetSource
     private Vector2 _downPoint;
     private Vector2 _dragStartContent;
 
-    private UiSystem(Scene scene)
+    internal UiSystem(Scene scene)
     {
         _scene = scene;
         scene.ClickTargetSources.Add(this);
-    }
-
-    public static UiSystem Of(Scene scene)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        return Systems.GetValue(scene, s => new UiSystem(s));
     }
 
     /// <summary>Measures texts for layout; the desktop replaces the stand-in with its font.</summary>
@@ -154,23 +142,26 @@ public sealed class UiSystem : IClickTargetSource
         }
     }
 
-    /// <summary>The frame's pointer step; runs once a frame, whichever canvas asks first.</summary>
-    public void ProcessInput()
+    /// <summary>
+    /// The frame's pointer step: hover, press, drag, wheel and click dispatch. A press, wheel or touch that
+    /// starts over an element that catches the pointer is claimed, so the game does not see it.
+    /// </summary>
+    internal void TakeInput()
     {
-        if (_inputFrame == _scene.Time.FrameCount)
+        if (_canvases.Count == 0)
         {
+            IsPointerOverUi = false;
             return;
         }
-        _inputFrame = _scene.Time.FrameCount;
         RefreshLayout();
         Collect();
 
-        var input = _scene.Input;
+        var claims = _scene.Input;
+        var input = claims.Raw;
         var scale = UiScaling.Scale(_scene.Screen.Width, _scene.Screen.Height);
         var windowPoint = input.GuiMousePosition;
         var p = windowPoint / scale;
-        var blocked = _scene.Gui is IUiOverlay overlay && overlay.Covers(windowPoint);
-        var hit = blocked ? -1 : HitTest(p);
+        var hit = HitAt(windowPoint, scale);
         IsPointerOverUi = hit >= 0;
 
         var hovered = hit >= 0 ? FindUp<UiButton>(_entries[hit].Item) : null;
@@ -193,16 +184,47 @@ public sealed class UiSystem : IClickTargetSource
             var amount = input.WheelDelta * wheelView.scrollSensitivity;
             wheelView.ScrollBy(wheelView.vertical ? new Vector2(0f, amount) : new Vector2(amount, 0f));
         }
+        if (hit >= 0)
+        {
+            ClaimPresses(claims);
+        }
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Began && HitAt(new Vector2(touch.Position.X, _scene.Screen.Height - touch.Position.Y), scale) >= 0)
+            {
+                claims.ClaimTouch(touch.FingerId);
+            }
+        }
     }
 
-    /// <summary>Settles layouts and clamps scroll views after the frame's scripts have run; once a frame.</summary>
-    public void LateRefresh()
+    /// <summary>Claims every button pressed this frame and the wheel: the pointer is over the UI.</summary>
+    internal static void ClaimPresses(Input claims)
     {
-        if (_lateFrame == _scene.Time.FrameCount)
+        foreach (var button in (ReadOnlySpan<MouseButton>)[MouseButton.Left, MouseButton.Right, MouseButton.Middle])
+        {
+            if (claims.Raw.GetMouseButtonDown(button))
+            {
+                claims.ClaimPress(button);
+            }
+        }
+        if (claims.Raw.WheelDelta != 0f)
+        {
+            claims.ClaimWheel();
+        }
+    }
+
+    /// <summary>The topmost catching element at a window point that no debug window covers, or -1.</summary>
+    private int HitAt(Vector2 windowPoint, float scale) =>
+        _scene.Gui is IUiOverlay overlay && overlay.Covers(windowPoint) ? -1 : HitTest(windowPoint / scale);
+
+    /// <summary>Settles layouts and clamps scroll views after the frame's scripts have run.</summary>
+    internal void SettleLayout()
+    {
+        if (_canvases.Count == 0)
         {
             return;
         }
-        _lateFrame = _scene.Time.FrameCount;
         RefreshLayout();
         foreach (var canvas in _canvases.ToArray())
         {

@@ -69,7 +69,7 @@ internal sealed class UiHarness
     public SceneObject CanvasObject { get; }
     public Canvas Canvas { get; }
     public RectTransform Root { get; }
-    public UiSystem Ui => UiSystem.Of(Scene);
+    public UiSystem Ui => Scene.Ui;
 
     public void Tick(int frames = 1)
     {
