@@ -16,12 +16,14 @@ public sealed partial class PlayerController
     private IEnumerator RollAnimation(RollData rollData)
     {
         _isRolling = true;
+        _rollElapsed = 0f;
         var angle = 0f;
         var rollSpeed = 180f / rollTime;
         var pivot = rollData.Point + new Vector3(0f, yPosition, 0f);
         do
         {
             var old = angle;
+            _rollElapsed += Scene.Time.DeltaTime;
             angle = Math.Clamp(old + rollSpeed * Scene.Time.DeltaTime, 0f, 90f);
             if (!IsPlayerSpawned)
             {
@@ -73,6 +75,7 @@ public sealed partial class PlayerController
                 _isRolling = false;
                 yield break;
             }
+            _rollElapsed += Scene.Time.DeltaTime;
             time = MathF.Min(time + Scene.Time.DeltaTime / rollTime, 1f);
             if (scalable.SceneObject.Children.Count > 0)
             {

@@ -6,6 +6,34 @@ namespace Tumbrix.Game;
 
 public sealed partial class PlayerController
 {
+    // The one move asked for during the second half of the running roll; a later ask replaces it.
+    private RollDirection? _bufferedMove;
+
+    /// <summary>The move waiting for the running roll to end, if any.</summary>
+    public RollDirection? BufferedMove => _bufferedMove;
+
+    /// <summary>
+    /// A move the player asks for: played at once when the block is idle; kept in the one-move buffer when
+    /// the running roll is past its middle, and played as soon as it ends; dropped earlier in a roll and
+    /// while a replay runs.
+    /// </summary>
+    public void RequestRoll(RollDirection direction)
+    {
+        if (IsAutoplaying)
+        {
+            return;
+        }
+        if (_isRolling)
+        {
+            if (IsInSecondHalfOfRoll)
+            {
+                _bufferedMove = direction;
+            }
+            return;
+        }
+        Roll(direction);
+    }
+
     /// <summary>The first touch as a swipe: one move per touch, decided while the finger still moves.</summary>
     private void CheckTouchInput()
     {
@@ -64,19 +92,19 @@ public sealed partial class PlayerController
         var input = Scene.Input;
         if (input.GetKeyDown(moveUpButton) || input.GetKeyDown(moveUpAltButton))
         {
-            Roll(RollDirection.Up);
+            RequestRoll(RollDirection.Up);
         }
         else if (input.GetKeyDown(moveDownButton) || input.GetKeyDown(moveDownAltButton))
         {
-            Roll(RollDirection.Down);
+            RequestRoll(RollDirection.Down);
         }
         else if (input.GetKeyDown(moveRightButton) || input.GetKeyDown(moveRightAltButton))
         {
-            Roll(RollDirection.Right);
+            RequestRoll(RollDirection.Right);
         }
         else if (input.GetKeyDown(moveLeftButton) || input.GetKeyDown(moveLeftAltButton))
         {
-            Roll(RollDirection.Left);
+            RequestRoll(RollDirection.Left);
         }
     }
 
@@ -101,7 +129,7 @@ public sealed partial class PlayerController
         }
         if (SwipeDirection(currSwipeDist, swipeDist) is { } direction)
         {
-            Roll(direction);
+            RequestRoll(direction);
             moved = true;
         }
     }

@@ -27,6 +27,11 @@ public sealed partial class PlayerController : Component
     private Queue<RollDirection>? _rolls;
     private Routine? _rollAnimation;
 
+    // Seconds the running roll has shown so far, and how long it takes in all (its turn, plus the
+    // reshape or slide when a tile changed the block).
+    private float _rollElapsed;
+    private float _rollLength;
+
     public bool AllowUserInput = true;
 
     public GameController? gameController;
@@ -73,8 +78,11 @@ public sealed partial class PlayerController : Component
 
     public bool IsPlayerSpawned => _playerSceneObject is { Exists: true };
 
-    /// <summary>True while a roll animation runs; further moves are dropped meanwhile.</summary>
+    /// <summary>True while a roll animation runs; a move asked for meanwhile waits in the buffer or is dropped.</summary>
     public bool IsRolling => _isRolling;
+
+    /// <summary>True from the middle of a roll to its end: a move asked for now is played when the roll ends.</summary>
+    public bool IsInSecondHalfOfRoll => _isRolling && _rollElapsed >= _rollLength / 2f;
 
     /// <summary>True while an autoplay replay still has moves queued or waits for its last one.</summary>
     public bool IsAutoplaying => _rolls != null;
@@ -105,13 +113,13 @@ public sealed partial class PlayerController : Component
         }
     }
 
-    public void RollUp() => Roll(RollDirection.Up);
+    public void RollUp() => RequestRoll(RollDirection.Up);
 
-    public void RollDown() => Roll(RollDirection.Down);
+    public void RollDown() => RequestRoll(RollDirection.Down);
 
-    public void RollRight() => Roll(RollDirection.Right);
+    public void RollRight() => RequestRoll(RollDirection.Right);
 
-    public void RollLeft() => Roll(RollDirection.Left);
+    public void RollLeft() => RequestRoll(RollDirection.Left);
 
     public void SpawnPlayer()
     {
@@ -121,6 +129,7 @@ public sealed partial class PlayerController : Component
             return;
         }
         isFall = false;
+        _bufferedMove = null;
         PlayerState = new PlayerState(gameController!.GameLevel.GetPlayerSpawnPosition());
         _playerSceneObject = Scene.Instantiate(playerTemplate!);
         SnapPosition();
@@ -138,8 +147,9 @@ public sealed partial class PlayerController : Component
     public void DespawnPlayer()
     {
         StopRoutine("FallDown");
-        // An old replay must never drive the next attempt: whoever removes the block ends the replay.
+        // An old replay or a buffered move must never drive the next attempt.
         CancelAutoplay();
+        _bufferedMove = null;
         if (!IsPlayerSpawned)
         {
             return;
@@ -173,10 +183,13 @@ public sealed partial class PlayerController : Component
         _beforeCheck = new RollableBlock(PlayerState.Position);
         _condition = new NormalGameMode().SimulateTurn(PlayerState, gameController!.GameLevel, true);
         _afterCheck = new RollableBlock(PlayerState.Position);
+        _rollLength = rollTime / 2f + (_beforeCheck.Equals(_afterCheck) ? 0f : rollTime);
     }
 
     private void OnEndMovement()
     {
+        var buffered = _bufferedMove;
+        _bufferedMove = null;
         if (_condition != TurnResult.Successful)
         {
             if (_condition == TurnResult.Victory)
@@ -189,6 +202,11 @@ public sealed partial class PlayerController : Component
             }
         }
         TurnEnd?.Invoke();
+        // A win or a loss ends the attempt: nothing asked for during its last roll carries over.
+        if (buffered is { } move && _condition == TurnResult.Successful)
+        {
+            RequestRoll(move);
+        }
     }
 
     private void SnapPosition()

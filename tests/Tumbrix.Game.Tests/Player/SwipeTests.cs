@@ -62,15 +62,16 @@ public sealed class SwipeTests
     }
 
     [Fact]
-    public void ASwipeDuringARollIsUsedUpEvenAfterTheRollEnds()
+    public void ASwipeInTheFirstHalfOfARollIsUsedUpEvenAfterTheRollEnds()
     {
         var game = Game(Xml(Row("1", 8)));
-        game.Roll(RollDirection.Right);
         game.Input.BeginTouch(0, Start);
         game.Tick();
+        game.Roll(RollDirection.Right);
         game.Input.MoveTouch(0, Start + new Vector2(80f, 0f));
         game.Tick();
         Assert.True(game.Player.moved);
+        Assert.Null(game.Player.BufferedMove);
 
         game.TicksUntil(() => !game.Player.IsRolling);
         game.Input.MoveTouch(0, Start + new Vector2(160f, 0f));
