@@ -6,7 +6,8 @@ namespace Tumbrix.Desktop.Cli;
 
 /// <summary>
 /// Designer tools for the levels document: <c>levels check [FILE]</c> checks every level and prints a
-/// table, <c>levels solve NAME [FILE]</c> prints a shortest solution, <c>levels platforms --json</c>
+/// table, <c>levels solve NAME [FILE]</c> prints a shortest solution, <c>levels stats [FILE] [--json]</c>
+/// prints each level's metrics, <c>levels platforms --json</c>
 /// prints the platform database. FILE defaults to the document built into the game.
 /// </summary>
 internal static class LevelsCommand
@@ -35,7 +36,12 @@ internal static class LevelsCommand
             return 0;
         });
 
-        return new Command("levels", "Check and solve levels documents") { Subcommands = { check, solve, platforms } };
+        var statsFile = new Argument<FileInfo?>("FILE") { Description = "A levels document (default: the shipped one)", Arity = ArgumentArity.ZeroOrOne };
+        var statsJson = new Option<bool>("--json") { Description = "Print as a JSON array instead of a table" };
+        var stats = new Command("stats", "Print each level's metrics: moves, forced steps, decisions, bits, states, dead ends, shortest wins, what each special tile does") { statsFile, statsJson };
+        stats.SetAction(result => Stats(result.GetValue(statsFile), result.GetValue(statsJson), result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
+
+        return new Command("levels", "Check, solve and measure levels documents") { Subcommands = { check, solve, platforms, stats } };
     }
 
     private static int Check(FileInfo? file, TextWriter output, TextWriter error)
@@ -47,6 +53,33 @@ internal static class LevelsCommand
         var report = new LevelChecker().Check(data);
         report.WriteTable(output);
         return report.Passed ? 0 : 1;
+    }
+
+    private static int Stats(FileInfo? file, bool json, TextWriter output, TextWriter error)
+    {
+        if (!TryRead(file, error, out var data))
+        {
+            return 1;
+        }
+        LevelStats stats;
+        try
+        {
+            stats = LevelStats.Measure(data);
+        }
+        catch (AggregateException e) when (e.InnerException is KeyNotFoundException or NotSupportedException)
+        {
+            error.WriteLine($"tumbrix levels stats: {e.InnerException.Message}");
+            return 1;
+        }
+        if (json)
+        {
+            output.WriteLine(stats.WriteJson());
+        }
+        else
+        {
+            stats.WriteTable(output);
+        }
+        return 0;
     }
 
     private static int Solve(string name, FileInfo? file, TextWriter output, TextWriter error)

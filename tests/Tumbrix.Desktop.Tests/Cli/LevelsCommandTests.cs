@@ -113,6 +113,32 @@ public sealed class LevelsCommandTests
         Assert.Equal("coin5", coin.GetProperty("accumulatorValue").GetString());
     }
 
+    [Fact]
+    public void StatsPrintsARowPerLevelAndTheMediansAndTheSameFiguresAsJson()
+    {
+        var levels = ShippedLevels.Read().Levels;
+
+        var (code, table, error) = Invoke("levels", "stats");
+        var (jsonCode, json, _) = Invoke("levels", "stats", "--json");
+
+        Assert.Equal(0, code);
+        Assert.Empty(error);
+        var lines = table.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(levels.Count + 2, lines.Length);
+        Assert.StartsWith("Level  Moves  Forward  Forced  Decisions  Bits", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("Median bits by ten levels: 1-10 ", lines[^1], StringComparison.Ordinal);
+        Assert.Equal(0, jsonCode);
+        using var document = JsonDocument.Parse(json);
+        var items = document.RootElement.EnumerateArray().ToList();
+        Assert.Equal(levels.Select(level => level.Name), items.Select(item => item.GetProperty("name").GetString()));
+        foreach (var (item, level) in items.Zip(levels))
+        {
+            Assert.Equal(level.ThirdStarTurns, item.GetProperty("shortest").GetInt32());
+            var row = lines.Single(line => line.StartsWith(level.Name + " ", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            Assert.InRange(item.GetProperty("bits").GetDouble() - double.Parse(row[5], System.Globalization.CultureInfo.InvariantCulture), -0.051, 0.051);
+        }
+    }
+
     private static (int Code, string Output, string Error) Invoke(params string[] args)
     {
         using var output = new StringWriter();
