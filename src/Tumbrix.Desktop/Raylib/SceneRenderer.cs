@@ -28,6 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly EngineTexture _shadowTexture = BlobShadow.MakeTexture(64);
     private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly StaticBatcher _batcher = new();
+    private readonly ParticleDrawer _particles = new();
     private readonly List<(BatchPart Part, Raylib_cs.Mesh Gpu)> _batches = [];
     private readonly List<MeshRenderer> _batchable = [];
     private readonly List<MeshRenderer> _single = [];
@@ -68,6 +69,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>How many times the static geometry has been merged; a level load makes one.</summary>
     public int BatchBuilds { get; private set; }
 
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int ParticlesDrawn => _particles.Drawn;
+
     public void Draw(Scene scene)
     {
         DrawCalls = 0;
@@ -102,16 +106,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
 
-        if (_seeThrough.Count > 0)
+        Begin3D(camera, scene.Screen.Aspect);
+        Rlgl.DisableDepthMask();
+        foreach (var (_, r) in _seeThrough)
         {
-            Begin3D(camera, scene.Screen.Aspect);
-            Rlgl.DisableDepthMask();
-            foreach (var (_, r) in _seeThrough)
-            {
-                DrawRenderer(r);
-            }
-            End3D();
+            DrawRenderer(r);
         }
+        _particles.Draw(scene, camera, _textures);
+        End3D();
     }
 
     public void Dispose()
@@ -133,6 +135,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         _shader.Dispose();
         _textures.Forget(_shadowTexture);
+        _textures.Forget(_particles.Dot);
         if (_ownsTextures)
         {
             _textures.Dispose();

@@ -38,6 +38,12 @@ public sealed class ParticleBurst : Component
     /// <summary>Launch directions lean upwards by this much (0 for a round burst, 1 for a fountain).</summary>
     public float upwardBias = 0.5f;
 
+    /// <summary>Particles are born this far at most from the object's position, across the ground plane (0: all at one point).</summary>
+    public float radius;
+
+    /// <summary>Particles that give light (drawn bright and added to what is behind them) rather than lit specks.</summary>
+    public bool glow;
+
     public bool playOnEnable = true;
 
     /// <summary>Seed of the burst's random directions, so a burst looks the same in every run.</summary>
@@ -57,7 +63,8 @@ public sealed class ParticleBurst : Component
             var direction = RandomDirection(random);
             var launch = speed * (0.5f + 0.5f * (float)random.NextDouble());
             var color = colors.Length > 0 ? colors[i % colors.Length] : Color.White;
-            _particles.Add(new Particle(origin, direction * launch, color, size, 0f, lifetime));
+            var start = origin + new Vector3(direction.X, 0f, direction.Z) * (radius * (float)random.NextDouble());
+            _particles.Add(new Particle(start, direction * launch, color, size, 0f, lifetime));
         }
     }
 

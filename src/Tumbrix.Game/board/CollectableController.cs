@@ -1,8 +1,17 @@
+using System.Numerics;
+using Tumbrix.Engine;
+
 namespace Tumbrix.Game;
 
 /// <summary>A pick-up's visual: hidden once its platform is collected, until the board is rebuilt.</summary>
 public class CollectableController : PlatformController
 {
+    /// <summary>The sparkle played where the pick-up was taken; none when null.</summary>
+    public Template? sparkleTemplate;
+
+    /// <summary>Height of the pick-up above its cell, where the sparkle starts.</summary>
+    public float sparkleHeight;
+
     public override void SetPlatform(Platform platform)
     {
         Platform = platform;
@@ -12,5 +21,9 @@ public class CollectableController : PlatformController
         }
     }
 
-    public void OnCollection() => SceneObject.SetActive(false);
+    public void OnCollection()
+    {
+        EffectTemplates.Play(Scene, sparkleTemplate, Transform.Position + new Vector3(0f, sparkleHeight, 0f));
+        SceneObject.SetActive(false);
+    }
 }

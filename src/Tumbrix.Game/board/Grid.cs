@@ -7,6 +7,9 @@ using Tumbrix.Game;
 /// </summary>
 public class Grid : Component
 {
+    /// <summary>The dust thrown up where the tile gives way; none when null.</summary>
+    public Template? dustTemplate;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.SceneObject.CompareTag(PlayerTemplates.PlayerTag))
@@ -14,6 +17,7 @@ public class Grid : Component
             return;
         }
         Scene.Log.Info("Trigger!");
+        EffectTemplates.Play(Scene, dustTemplate, Transform.Position);
         if (GetComponent<Animator>() is { } animator)
         {
             animator.Enabled = true;

@@ -105,6 +105,11 @@ public sealed partial class PlayerController
 
     private IEnumerator WinCor()
     {
+        if (_playerSceneObject is { Exists: true } block)
+        {
+            var foot = block.Transform.Position;
+            EffectTemplates.Play(Scene, winTemplate, new Vector3(foot.X, 0.05f, foot.Z));
+        }
         StartRoutine(nameof(FallDown));
         if (GameScreenScript.instance is { } screen &&
             int.TryParse(screen._levelName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var won) &&

@@ -59,6 +59,9 @@ public sealed partial class PlayerController : Component
     /// <summary>Lose burst per skin number.</summary>
     public Template[] particleTemplates = [];
 
+    /// <summary>The burst of light where the block stands when a level is won; none when null.</summary>
+    public Template? winTemplate;
+
     /// <summary>Height added to the block's centre when its visual is placed.</summary>
     public float yPosition;
 

@@ -99,7 +99,8 @@ public static class GameScene
             p.gameController = gameController;
             p.playerTemplate = PlayerTemplates.Block(art.blockMesh, art.skins[0].Material);
             p.skin = [.. art.skins.Select(s => s.Material)];
-            p.particleTemplates = [.. art.skins.Select(s => PlayerTemplates.Burst(s.Name, s.BurstColors))];
+            p.particleTemplates = [.. art.skins.Select(s => EffectTemplates.Burst("Burst " + s.Name, s.BurstColors, EffectTemplates.Lose))];
+            p.winTemplate = EffectTemplates.Burst("Win light", EffectTemplates.WinColors, EffectTemplates.WinLight);
             p.rollTime = settings.RollTime;
             p.swipeTime = settings.SwipeTime;
             p.swipeDist = settings.SwipeDist;

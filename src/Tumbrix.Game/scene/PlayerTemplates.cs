@@ -3,7 +3,7 @@ using Tumbrix.Engine;
 
 namespace Tumbrix.Game;
 
-/// <summary>The block's visual and the lose bursts, one per skin.</summary>
+/// <summary>The block's visual.</summary>
 public static class PlayerTemplates
 {
     public const string PlayerTag = "Player";
@@ -39,25 +39,6 @@ public static class PlayerTemplates
                 c.Enabled = false;
             });
             root.AddComponent<BodyTriggerGate>(g => g.body = collider);
-            return root;
-        });
-    }
-
-    public static Template Burst(string skinName, Color[] colors)
-    {
-        ArgumentNullException.ThrowIfNull(colors);
-        return new Template("Burst " + skinName, scene =>
-        {
-            var root = scene.CreateObject("Burst " + skinName);
-            root.AddComponent<ParticleBurst>(p =>
-            {
-                p.colors = colors;
-                p.count = 48;
-                p.speed = 4.5f;
-                p.lifetime = 1.1f;
-                p.size = 0.16f;
-                p.upwardBias = 0.9f;
-            });
             return root;
         });
     }

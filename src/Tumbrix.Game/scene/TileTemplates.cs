@@ -29,6 +29,8 @@ public sealed class TileTemplates
     public const float BridgeSwitchSeconds = 0.3f;
 
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly Template _sparkle = EffectTemplates.Burst("Coin sparkle", EffectTemplates.SparkleColors, EffectTemplates.Sparkle);
+    private readonly Template _dust = EffectTemplates.Burst("Grid dust", EffectTemplates.DustColors, EffectTemplates.Dust);
 
     public TileTemplates(TileMeshes meshes, TileMaterials materials)
     {
@@ -57,7 +59,7 @@ public sealed class TileTemplates
                 Part(s, root, "Plank " + (i + 1), m.gridPlanks[i], mat.gridPlank);
             }
             root.AddComponent<PlatformController>();
-            var grid = root.AddComponent<Grid>();
+            var grid = root.AddComponent<Grid>(g => g.dustTemplate = _dust);
             // Only an upright block's upper half reaches this high over the tile's middle; a lying block
             // or a cube (one unit tall) passes under it.
             root.AddComponent<Collider>(c =>
@@ -177,12 +179,16 @@ public sealed class TileTemplates
             c.black = TilePalette.black;
         });
 
-    private static void Coin(Scene scene, SceneObject root, Mesh mesh, Material material)
+    private void Coin(Scene scene, SceneObject root, Mesh mesh, Material material)
     {
         var coin = Part(scene, root, "Coin", mesh, material);
         coin.Transform.LocalPosition = new Vector3(0f, CoinHeight, 0f);
         coin.GetComponent<MeshRenderer>()!.castsBlobShadow = true;
         coin.AddComponent<CoinSpinner>();
-        root.AddComponent<CollectableController>();
+        root.AddComponent<CollectableController>(c =>
+        {
+            c.sparkleTemplate = _sparkle;
+            c.sparkleHeight = CoinHeight;
+        });
     }
 }
