@@ -36,18 +36,19 @@ internal sealed class ParticleDrawer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(textures.Get(_dot).Id);
-        DrawKind(glow: false, right, up);
+        var dot = textures.Get(_dot).Id;
+        DrawKind(glow: false, dot, right, up);
         BeginBlendMode(BlendMode.Additive);
-        DrawKind(glow: true, right, up);
+        DrawKind(glow: true, dot, right, up);
         EndBlendMode();
-        Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawKind(bool glow, Vector3 right, Vector3 up)
+    private void DrawKind(bool glow, uint dot, Vector3 right, Vector3 up)
     {
+        // Flushing a batch forgets its texture, so each kind sets it again.
+        Rlgl.SetTexture(dot);
         Rlgl.Begin(DrawMode.Quads);
         foreach (var burst in _bursts)
         {
@@ -63,6 +64,7 @@ internal sealed class ParticleDrawer
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
     }
 
     private void Quad(Particle p, Vector3 right, Vector3 up, bool glow)

@@ -22,7 +22,7 @@ public static class EffectTemplates
     public static readonly BurstShape Dust = new(28, 1.1f, 0.9f, 0.2f, 0.4f, 1.2f, Radius: 0.45f);
 
     /// <summary>Stars that rise from the exit: their gravity pulls up.</summary>
-    public static readonly BurstShape WinLight = new(40, 2.6f, 1.2f, 0.14f, 1.4f, -2.5f, Radius: 0.3f, Glow: true);
+    public static readonly BurstShape WinLight = new(40, 2.2f, 1.3f, 0.11f, 1.6f, -2.5f, Radius: 0.8f, Glow: true);
 
     public static readonly Color[] SparkleColors = [TilePalette.coinGold, Color.FromRgb(0xFFF3B0), Color.White];
 
