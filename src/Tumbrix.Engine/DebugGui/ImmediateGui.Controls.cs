@@ -93,28 +93,25 @@ public sealed partial class ImmediateGui
         }
         var me = (_current!.Id, _controlId);
         var inner = rect.Inset(TextPadding, 0f, TextPadding, 0f);
-        var focused = _focus == me;
-        var scroll = focused ? TextScroll(text, inner.width) : 0f;
+        var focused = _text.IsFocused(me);
+        var scroll = focused ? _text.Scroll(text, inner.width, Measurer, FontSize) : 0f;
         if (InputOn && _down && !_mouseDownUsed && PointerIn(rect))
         {
             _mouseDownUsed = true;
-            _focusClaimed = true;
-            _focus = me;
-            _caret = CaretAt(text, _pointer.X - inner.x + scroll);
+            _text.Focus(me, GuiTextEditor.CaretAt(text, _pointer.X - inner.x + scroll, Measurer, FontSize));
             focused = true;
         }
         if (focused && _scene != null)
         {
-            _focusDrawn = true;
-            text = Edit(text, _scene.Input.Raw);
-            scroll = TextScroll(text, inner.width);
+            text = _text.Edit(text, _scene.Input.Raw);
+            scroll = _text.Scroll(text, inner.width, Measurer, FontSize);
         }
         Commands.Rect(rect, UiTheme.GuiField, 4f, 1f, focused ? UiTheme.Primary : UiTheme.GuiBorder);
         Commands.PushClip(_clips.Peek().Intersect(inner));
         Commands.Text(new Rect(inner.x - scroll, rect.y, MathF.Max(inner.width + scroll, TextWidth(text) + 2f), rect.height), text, FontSize, UiTheme.GuiText, TextAnchor.MiddleLeft);
         if (focused && (_frame / 30) % 2 == 0)
         {
-            var x = inner.x - scroll + TextWidth(text[..Math.Min(_caret, text.Length)]);
+            var x = inner.x - scroll + _text.CaretX(text, Measurer, FontSize);
             Commands.Rect(new Rect(x, rect.y + 4f, 1.5f, rect.height - 8f), UiTheme.GuiText);
         }
         Commands.PopClip();
@@ -302,68 +299,6 @@ public sealed partial class ImmediateGui
     }
 
     private float TextWidth(string text) => Measurer.MeasureWidth(text, FontSize);
-
-    private int CaretAt(string text, float x)
-    {
-        for (var i = 0; i < text.Length; i++)
-        {
-            var mid = (TextWidth(text[..i]) + TextWidth(text[..(i + 1)])) / 2f;
-            if (x < mid)
-            {
-                return i;
-            }
-        }
-        return text.Length;
-    }
-
-    private float TextScroll(string text, float width)
-    {
-        var caretX = TextWidth(text[..Math.Min(_caret, text.Length)]);
-        return MathF.Max(0f, caretX - width + 2f);
-    }
-
-    private string Edit(string text, Input input)
-    {
-        _caret = Math.Clamp(_caret, 0, text.Length);
-        foreach (var ch in input.TypedCharacters)
-        {
-            if (!char.IsControl(ch))
-            {
-                text = text.Insert(_caret, ch.ToString());
-                _caret++;
-            }
-        }
-        if (input.GetKeyDown(Key.Backspace) && _caret > 0)
-        {
-            text = text.Remove(_caret - 1, 1);
-            _caret--;
-        }
-        if (input.GetKeyDown(Key.Delete) && _caret < text.Length)
-        {
-            text = text.Remove(_caret, 1);
-        }
-        if (input.GetKeyDown(Key.Left))
-        {
-            _caret = Math.Max(0, _caret - 1);
-        }
-        if (input.GetKeyDown(Key.Right))
-        {
-            _caret = Math.Min(text.Length, _caret + 1);
-        }
-        if (input.GetKeyDown(Key.Home))
-        {
-            _caret = 0;
-        }
-        if (input.GetKeyDown(Key.End))
-        {
-            _caret = text.Length;
-        }
-        if (input.GetKeyDown(Key.Enter))
-        {
-            _focus = null;
-        }
-        return text;
-    }
 
     private sealed class Cursor(GuiNode node)
     {

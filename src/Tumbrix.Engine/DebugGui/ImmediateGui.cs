@@ -45,10 +45,7 @@ public sealed partial class ImmediateGui : IGuiFrame, IUiOverlay, IClickTargetSo
     private int? _dragWindow;
     private Vector2 _dragStartPointer;
     private Vector2 _dragStartPosition;
-    private (int Window, int Control)? _focus;
-    private int _caret;
-    private bool _focusClaimed;
-    private bool _focusDrawn;
+    private readonly GuiTextEditor _text = new();
 
     /// <summary>Makes a GUI the scene's, so OnGui calls run inside its frames and scripts can click its controls.</summary>
     public static ImmediateGui Install(Scene scene)
@@ -118,7 +115,7 @@ public sealed partial class ImmediateGui : IGuiFrame, IUiOverlay, IClickTargetSo
         }
         if (top != null)
         {
-            UiSystem.ClaimPresses(claims);
+            UiPointer.ClaimPresses(claims);
         }
         for (var i = 0; i < input.TouchCount; i++)
         {
@@ -128,7 +125,7 @@ public sealed partial class ImmediateGui : IGuiFrame, IUiOverlay, IClickTargetSo
                 claims.ClaimTouch(touch.FingerId);
             }
         }
-        if (_focus != null)
+        if (_text.HasKeyboard)
         {
             claims.ClaimKeyboard();
         }
@@ -140,18 +137,13 @@ public sealed partial class ImmediateGui : IGuiFrame, IUiOverlay, IClickTargetSo
         _scene = scene;
         _inFrame = true;
         _mouseDownUsed = false;
-        _focusClaimed = false;
-        _focusDrawn = false;
+        _text.BeginFrame();
         _frame++;
     }
 
     public void EndFrame()
     {
-        // A click elsewhere takes the keyboard away, and so does the field's no longer being shown.
-        if ((_down && !_focusClaimed) || !_focusDrawn)
-        {
-            _focus = null;
-        }
+        _text.EndFrame(_down);
         if (_up || !_held)
         {
             _active = null;

@@ -44,9 +44,9 @@ public abstract class LayoutGroup : Component
     public TextAnchor childAlignment = TextAnchor.UpperLeft;
 
     /// <summary>The size the group needs for its children, padding included.</summary>
-    public abstract Vector2 PreferredSize(UiSystem ui);
+    public abstract Vector2 PreferredSize(UiLayout ui);
 
-    internal abstract void Arrange(UiSystem ui, Rect rect);
+    internal abstract void Arrange(UiLayout ui, Rect rect);
 
     internal List<RectTransform> LayoutChildren()
     {
@@ -100,7 +100,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
     protected abstract bool IsVertical { get; }
 
-    public override Vector2 PreferredSize(UiSystem ui)
+    public override Vector2 PreferredSize(UiLayout ui)
     {
         var children = LayoutChildren();
         float main = 0f, cross = 0f;
@@ -116,7 +116,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
             : new Vector2(main + padding.Horizontal, cross + padding.Vertical);
     }
 
-    internal override void Arrange(UiSystem ui, Rect rect)
+    internal override void Arrange(UiLayout ui, Rect rect)
     {
         var children = LayoutChildren();
         if (children.Count == 0)
@@ -140,7 +140,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
             var current = children[i].WorldRect.size;
             // A stretched child without a size of its own starts from nothing, so the shares come out
             // equal and do not creep from one rebuild to the next.
-            var own = !expandMain || UiSystem.HasOwnPreferredSize(children[i]);
+            var own = !expandMain || UiLayout.HasOwnPreferredSize(children[i]);
             mains[i] = controlMain ? (own ? (IsVertical ? size.Y : size.X) : 0f) : (IsVertical ? current.Y : current.X);
             crosses[i] = controlCross
                 ? (expandCross ? innerCross : MathF.Min(IsVertical ? size.X : size.Y, innerCross))
@@ -210,15 +210,15 @@ public sealed class GridLayoutGroup : LayoutGroup
     public GridConstraint constraint = GridConstraint.Flexible;
     public int constraintCount = 2;
 
-    public override Vector2 PreferredSize(UiSystem ui)
+    public override Vector2 PreferredSize(UiLayout ui)
     {
-        var (cols, rows) = Shape(LayoutChildren().Count, ui.CurrentWidth(this));
+        var (cols, rows) = Shape(LayoutChildren().Count, UiLayout.CurrentWidth(this));
         return new Vector2(
             padding.Horizontal + cols * cellSize.X + MathF.Max(0, cols - 1) * spacing.X,
             padding.Vertical + rows * cellSize.Y + MathF.Max(0, rows - 1) * spacing.Y);
     }
 
-    internal override void Arrange(UiSystem ui, Rect rect)
+    internal override void Arrange(UiLayout ui, Rect rect)
     {
         var children = LayoutChildren();
         if (children.Count == 0)
@@ -269,6 +269,6 @@ public static class LayoutRebuilder
     public static void ForceRebuildLayoutImmediate(RectTransform root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        root.Scene.Ui.Rebuild(root);
+        root.Scene.Ui.Layout.Rebuild(root);
     }
 }
