@@ -8,7 +8,7 @@ namespace Tumbrix.Game;
 /// solid with its top at floor level; at 1 the off look, the slab sunk and see-through, so a gap in the
 /// path still shows which channel would close it.
 /// </summary>
-public sealed class BridgeLook : Component
+public sealed class BridgeLook : Component, ISettlingLook
 {
     public Animator? anim;
 
@@ -32,6 +32,12 @@ public sealed class BridgeLook : Component
     }
 
     protected override void Update() => Apply();
+
+    public void Settle()
+    {
+        anim?.CompleteTransitions();
+        Apply();
+    }
 
     private void Apply()
     {

@@ -28,6 +28,7 @@ public sealed partial class PlayerController
             if (IsInSecondHalfOfRoll)
             {
                 _bufferedMove = direction;
+                _undoAsked = false;
             }
             return;
         }
@@ -90,7 +91,12 @@ public sealed partial class PlayerController
     private void CheckKeys()
     {
         var input = Scene.Input;
-        if (input.GetKeyDown(moveUpButton) || input.GetKeyDown(moveUpAltButton))
+        // Ctrl+Z is Z with Ctrl held, so it needs no binding of its own.
+        if (input.GetKeyDown(undoButton) || input.GetKeyDown(undoAltButton))
+        {
+            RequestUndo();
+        }
+        else if (input.GetKeyDown(moveUpButton) || input.GetKeyDown(moveUpAltButton))
         {
             RequestRoll(RollDirection.Up);
         }

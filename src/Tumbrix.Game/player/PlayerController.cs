@@ -26,6 +26,7 @@ public sealed partial class PlayerController : Component
     private SceneObject? _playerSceneObject;
     private Queue<RollDirection>? _rolls;
     private Routine? _rollAnimation;
+    private Routine? _loseSequence;
 
     // Seconds the running roll has shown so far, and how long it takes in all (its turn, plus the
     // reshape or slide when a tile changed the block).
@@ -46,6 +47,10 @@ public sealed partial class PlayerController : Component
     public Key moveLeftAltButton = Key.A;
     public Key moveRightAltButton = Key.D;
     public Key moveUpAltButton = Key.W;
+
+    /// <summary>Take back the last turn (Ctrl+Z too, since that is Z with Ctrl held).</summary>
+    public Key undoButton = Key.Z;
+    public Key undoAltButton = Key.Backspace;
 
     /// <summary>The block's visual: root turned by rolls, first child scaled, its first child reset by tiles.</summary>
     public Template? playerTemplate;
@@ -133,12 +138,19 @@ public sealed partial class PlayerController : Component
         }
         isFall = false;
         _bufferedMove = null;
+        _undoAsked = false;
+        _poses.Clear();
         PlayerState = new PlayerState(gameController!.GameLevel.GetPlayerSpawnPosition());
-        _playerSceneObject = Scene.Instantiate(playerTemplate!);
+        MakeBlockObject();
         SnapPosition();
         _condition = TurnResult.Successful;
         _isAlive = true;
+    }
 
+    /// <summary>A new visual of the block, in the skin the player has chosen.</summary>
+    private void MakeBlockObject()
+    {
+        _playerSceneObject = Scene.Instantiate(playerTemplate!);
         var number = Scene.Store.HasKey(ProgressKeys.CurrentSkin) ? Scene.Store.GetInt(ProgressKeys.CurrentSkin) : 0;
         if (PickForSkin(skin, number, "material") is { } material &&
             _playerSceneObject.GetComponentInChildren<MeshRenderer>(includeInactive: true) is { } renderer)
@@ -153,6 +165,7 @@ public sealed partial class PlayerController : Component
         // An old replay or a buffered move must never drive the next attempt.
         CancelAutoplay();
         _bufferedMove = null;
+        _undoAsked = false;
         if (!IsPlayerSpawned)
         {
             return;
@@ -181,6 +194,7 @@ public sealed partial class PlayerController : Component
         {
             return;
         }
+        _poses.Push(BlockPose.Of(_playerSceneObject!));
         PlayerState = new PlayerState(PlayerState!, direction, out var rollData);
         _rollAnimation = StartRoutine(RollAnimation(rollData));
         _beforeCheck = new RollableBlock(PlayerState.Position);
@@ -192,7 +206,9 @@ public sealed partial class PlayerController : Component
     private void OnEndMovement()
     {
         var buffered = _bufferedMove;
+        var undo = _undoAsked;
         _bufferedMove = null;
+        _undoAsked = false;
         if (_condition != TurnResult.Successful)
         {
             if (_condition == TurnResult.Victory)
@@ -201,12 +217,20 @@ public sealed partial class PlayerController : Component
             }
             else
             {
-                StartRoutine(LoseCor());
+                _loseSequence = StartRoutine(LoseCor());
             }
         }
         TurnEnd?.Invoke();
         // A win or a loss ends the attempt: nothing asked for during its last roll carries over.
-        if (buffered is { } move && _condition == TurnResult.Successful)
+        if (_condition != TurnResult.Successful)
+        {
+            return;
+        }
+        if (undo)
+        {
+            RequestUndo();
+        }
+        else if (buffered is { } move)
         {
             RequestRoll(move);
         }
