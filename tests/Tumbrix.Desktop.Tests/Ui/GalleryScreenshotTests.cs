@@ -1,25 +1,20 @@
 using System.Diagnostics;
 using Tumbrix.Engine.Ui;
-using Xunit.Abstractions;
 using static Raylib_cs.Raylib;
 
 namespace Tumbrix.Desktop.Tests.Ui;
 
 /// <summary>The real program shows the widget gallery in a window on a virtual display and saves a frame of it.</summary>
-public sealed class GalleryScreenshotTests(ITestOutputHelper output) : IDisposable
+public sealed class GalleryScreenshotTests : IDisposable
 {
     private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void TheGalleryScreenshotShowsTheWidgetsWhereTheyWereLaidOut()
     {
-        if (!HasXvfb())
-        {
-            output.WriteLine("skipped: xvfb-run is not installed, so there is no display to open the window on");
-            return;
-        }
+        Skip.IfNot(HasXvfb(), "xvfb-run is not installed, so there is no display to open the window on");
         var shot = _dir.File("gallery.png");
 
         var (exitCode, log) = RunUnderXvfb("--gallery", "--frames", "30", "--screenshot", shot, "--data-dir", _dir.File("data"));
