@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Tumbrix.Desktop.Hosting;
 
 namespace Tumbrix.Desktop.Cli;
@@ -16,6 +18,8 @@ internal sealed class GameOptions
         Description = "Folder for progress, analytics and logs (created when missing)",
         HelpName = "DIR",
         Recursive = true,
+        // A default value would otherwise make the folder optional after the option's name too.
+        Arity = ArgumentArity.ExactlyOne,
         DefaultValueFactory = _ => DataFolder.DefaultPath(),
     };
 
@@ -40,23 +44,58 @@ internal sealed class GameOptions
 
     public Option<bool> Gallery { get; } = new("--gallery") { Hidden = true };
 
+    private readonly Dictionary<Option, string> _wants;
+
     public GameOptions()
     {
-        Frames.Validators.Add(result =>
+        // What each option that takes a value wants, in the words its error message uses.
+        _wants = new Dictionary<Option, string>
         {
-            if (result.GetValueOrDefault<int?>() is < 1)
-            {
-                result.AddError("--frames must be 1 or more");
-            }
-        });
-        SampleTiles.Validators.Add(result =>
+            [Level] = "a level name",
+            [DataDir] = "a folder",
+            [LevelsFile] = "a levels document file",
+            [Script] = "a script file",
+            [Frames] = "a whole number of 1 or more",
+            [Screenshot] = "a PNG file name",
+            [SampleTiles] = "a whole number of 0 or more",
+        };
+        Frames.CustomParser = WholeNumber(Frames, 1);
+        SampleTiles.CustomParser = WholeNumber(SampleTiles, 0);
+        foreach (var option in (ReadOnlySpan<Option<string?>>)[Level, LevelsFile, Script, Screenshot])
         {
-            if (result.GetValueOrDefault<int?>() is < 0)
-            {
-                result.AddError("--sample-tiles must be 0 or more");
-            }
-        });
+            option.CustomParser = NonEmpty(option);
+        }
+        DataDir.CustomParser = result => NonEmpty(DataDir)(result) ?? "";
     }
+
+    /// <summary>
+    /// The message for a value that <paramref name="option"/> cannot take (missing, empty or not a number):
+    /// "--frames takes a whole number of 1 or more"; null for an option without a value.
+    /// </summary>
+    public string? ValueMessage(Option option) =>
+        _wants.TryGetValue(option, out var wants) ? $"{option.Name} takes {wants}" : null;
+
+    private Func<ArgumentResult, int?> WholeNumber(Option option, int least) => result =>
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= least)
+        {
+            return value;
+        }
+        result.AddError(ValueMessage(option)!);
+        return null;
+    };
+
+    private Func<ArgumentResult, string?> NonEmpty(Option option) => result =>
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (text.Length > 0)
+        {
+            return text;
+        }
+        result.AddError(ValueMessage(option)!);
+        return null;
+    };
 
     public void AddTo(Command command)
     {

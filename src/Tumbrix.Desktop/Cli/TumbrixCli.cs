@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using Tumbrix.Desktop.Hosting;
 
 namespace Tumbrix.Desktop.Cli;
@@ -6,9 +7,10 @@ namespace Tumbrix.Desktop.Cli;
 /// <summary>The command line of <c>tumbrix</c>: the game run at the root, designer tools as subcommands.</summary>
 internal static class TumbrixCli
 {
-    public static RootCommand CreateRoot(HostChoices hosts)
+    public static RootCommand CreateRoot(HostChoices hosts) => CreateRoot(hosts, new GameOptions());
+
+    private static RootCommand CreateRoot(HostChoices hosts, GameOptions options)
     {
-        var options = new GameOptions();
         var root = new RootCommand("Tumbrix: roll the block across the board and stand it on the exit.");
         options.AddTo(root);
         root.SetAction(parseResult => GameLauncher.Run(
@@ -23,6 +25,19 @@ internal static class TumbrixCli
         return root;
     }
 
+    /// <summary>A bad value of one of the game's options in its own words, else the parser's message and where help is.</summary>
+    private static string Describe(ParseError parseError, GameOptions options)
+    {
+        var option = parseError.SymbolResult switch
+        {
+            OptionResult o => o.Option,
+            ArgumentResult { Parent: OptionResult o } => o.Option,
+            _ => null,
+        };
+        return (option is null ? null : options.ValueMessage(option))
+            ?? $"{parseError.Message.TrimEnd('.')} (tumbrix --help lists the options)";
+    }
+
     /// <summary>Parses and runs; returns the exit code (0 fine, 1 setup error or bad command line, 2 script error).</summary>
     public static int Run(string[] args, HostChoices hosts, TextWriter output, TextWriter error)
     {
@@ -35,7 +50,15 @@ internal static class TumbrixCli
         };
         try
         {
-            return CreateRoot(hosts).Parse(args).Invoke(configuration);
+            var options = new GameOptions();
+            var parsed = CreateRoot(hosts, options).Parse(args);
+            if (parsed.Errors.Count > 0)
+            {
+                // One line in our words; the parser's own handler would add the whole help text.
+                error.WriteLine(Describe(parsed.Errors[0], options));
+                return 1;
+            }
+            return parsed.Invoke(configuration);
         }
         catch (Exception e)
         {

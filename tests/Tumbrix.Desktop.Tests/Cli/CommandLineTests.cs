@@ -42,6 +42,31 @@ public sealed class CommandLineTests
         Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
     }
 
+    [Theory]
+    [InlineData("--frames abc", "--frames takes a whole number of 1 or more")]
+    [InlineData("--frames 99999999999", "--frames takes a whole number of 1 or more")]
+    [InlineData("--frames 1.5", "--frames takes a whole number of 1 or more")]
+    [InlineData("--frames 0", "--frames takes a whole number of 1 or more")]
+    [InlineData("--frames", "--frames takes a whole number of 1 or more")]
+    [InlineData("--sample-tiles -1", "--sample-tiles takes a whole number of 0 or more")]
+    [InlineData("--sample-tiles many", "--sample-tiles takes a whole number of 0 or more")]
+    [InlineData("--level", "--level takes a level name")]
+    [InlineData("--level=", "--level takes a level name")]
+    [InlineData("--levels", "--levels takes a levels document file")]
+    [InlineData("--script", "--script takes a script file")]
+    [InlineData("--screenshot", "--screenshot takes a PNG file name")]
+    [InlineData("--headless --data-dir", "--data-dir takes a folder")]
+    [InlineData("--data-dir=", "--data-dir takes a folder")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus' (tumbrix --help lists the options)")]
+    public void ABadOptionValueIsOneLineInOurWords(string args, string message)
+    {
+        var (code, output, error) = Invoke(args.Split(' '));
+
+        Assert.Equal(1, code);
+        Assert.Equal(message + Environment.NewLine, error);
+        Assert.Empty(output);
+    }
+
     [Fact]
     public void EveryOptionReachesTheRunOptions()
     {
