@@ -15,6 +15,9 @@ internal interface IFrameDriver
     /// <summary>A file to save the frame just drawn to, or null; asked once per drawn frame.</summary>
     string? ScreenshotRequest();
 
-    /// <summary>The process exit code once the run has ended (0 normally, 2 for a failed script).</summary>
+    /// <summary>Told when the file of <see cref="ScreenshotRequest"/> could not be written, and why.</summary>
+    void ScreenshotFailed(string file, string reason);
+
+    /// <summary>The process exit code once the run has ended (0 normally, 1 for a final screenshot not written, 2 for a failed script).</summary>
     int ExitCode { get; }
 }

@@ -12,8 +12,10 @@ internal sealed class RunDriver(int? frameLimit, string? finalScreenshot, IFrame
     private int _frames;
     private bool _lastFrame;
     private bool _finalTaken;
+    private bool _finalFailed;
+    private string? _scriptedShot;
 
-    public int ExitCode => script?.ExitCode ?? 0;
+    public int ExitCode => script?.ExitCode is > 0 and var failed ? failed : _finalFailed ? 1 : 0;
 
     public int Frames => _frames;
 
@@ -39,7 +41,8 @@ internal sealed class RunDriver(int? frameLimit, string? finalScreenshot, IFrame
 
     public string? ScreenshotRequest()
     {
-        if (script?.ScreenshotRequest() is { } scripted)
+        _scriptedShot = script?.ScreenshotRequest();
+        if (_scriptedShot is { } scripted)
         {
             return scripted;
         }
@@ -50,5 +53,17 @@ internal sealed class RunDriver(int? frameLimit, string? finalScreenshot, IFrame
             return finalScreenshot;
         }
         return null;
+    }
+
+    public void ScreenshotFailed(string file, string reason)
+    {
+        if (script != null && file == _scriptedShot)
+        {
+            script.ScreenshotFailed(file, reason);
+        }
+        else
+        {
+            _finalFailed = true;
+        }
     }
 }

@@ -207,9 +207,9 @@ internal sealed class WindowedHost : IOpenWindow
             BeginDrawing();
             renderer.Draw(scene);
             ui.Draw(scene.Screen.Width, scene.Screen.Height);
-            if (driver.ScreenshotRequest() is { } path)
+            if (driver.ScreenshotRequest() is { } path && SaveScreenshot(path, scene.Log) is { } failure)
             {
-                SaveScreenshot(path, scene.Log);
+                driver.ScreenshotFailed(path, failure);
             }
             overlay?.Draw(GetFPS(), lastFrameMs, renderer.DrawCalls, renderer.BatchedRenderers);
             EndDrawing();
@@ -229,8 +229,8 @@ internal sealed class WindowedHost : IOpenWindow
         }
     }
 
-    /// <summary>Saves the frame drawn so far. Raylib's own screenshot only writes into the working folder.</summary>
-    private static void SaveScreenshot(string path, Log log)
+    /// <summary>Saves the frame drawn so far; null, or why it was not written. Raylib's own screenshot only writes into the working folder.</summary>
+    private static string? SaveScreenshot(string path, Log log)
     {
         try
         {
@@ -246,7 +246,7 @@ internal sealed class WindowedHost : IOpenWindow
                 if (!ExportImage(image, full))
                 {
                     log.Warning($"screenshot: could not write {full}");
-                    return;
+                    return $"could not write {full}";
                 }
             }
             finally
@@ -254,10 +254,12 @@ internal sealed class WindowedHost : IOpenWindow
                 UnloadImage(image);
             }
             log.Info($"screenshot: {full}");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Warning($"screenshot: could not write {path}: {e.Message}");
+            return e.Message;
         }
     }
 }

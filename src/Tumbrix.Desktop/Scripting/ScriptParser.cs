@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Tumbrix.Engine;
+using Tumbrix.Game.Core.Save;
 
 namespace Tumbrix.Desktop.Scripting;
 
@@ -11,6 +12,12 @@ namespace Tumbrix.Desktop.Scripting;
 /// </summary>
 internal static class ScriptParser
 {
+    /// <summary>1 MiB of characters: a script is a page of commands, and anything far larger is a mistake.</summary>
+    public const int MaxCharacters = 1024 * 1024;
+
+    /// <summary>An hour of game time: longer waits are typing mistakes (1e308 would never end).</summary>
+    public const double MaxWaitSeconds = 3600;
+
     private const string Commands = "wait, key, click, swipe, drag, screenshot, quit";
     private const string KeyNames = "Up, Down, Left, Right, Space, Escape, Enter, Tab, Backspace, Delete, Home, End, F1..F12, A..Z, 0..9";
 
@@ -19,14 +26,18 @@ internal static class ScriptParser
 
     public static IReadOnlyList<ScriptCommand> ParseFile(string path)
     {
-        string text;
+        string? text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedTextFile.ReadAllText(path, MaxCharacters);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ScriptException($"{path}: cannot read the script: {e.Message}");
+        }
+        if (text is null)
+        {
+            throw new ScriptException($"{path}: the script is larger than {MaxCharacters / (1024 * 1024)} MiB, the most a script may hold");
         }
         return Parse(text, path);
     }
@@ -66,7 +77,7 @@ internal static class ScriptParser
         var args = tokens.Skip(1).ToList();
         if (head.Quoted)
         {
-            return $"expected a command ({Commands}), found the text \"{head.Text}\"";
+            return $"expected a command ({Commands}), found the text {ScriptText.Quote(head.Text)}";
         }
         switch (head.Text.ToLowerInvariant())
         {
@@ -75,9 +86,9 @@ internal static class ScriptParser
                 {
                     return "wait takes one number of seconds, e.g. wait 1.5";
                 }
-                if (!TryNumber(args[0], out var seconds) || seconds < 0)
+                if (!TryNumber(args[0], out var seconds) || seconds is < 0 or > MaxWaitSeconds)
                 {
-                    return $"\"{args[0].Text}\" is not a number of seconds (0 or more)";
+                    return $"{ScriptText.Quote(args[0].Text)} is not a number of seconds (0 to {MaxWaitSeconds:0})";
                 }
                 command = new WaitCommand(line, seconds);
                 return null;
@@ -89,7 +100,7 @@ internal static class ScriptParser
                 }
                 if (!TryKey(args[0], out var key))
                 {
-                    return $"\"{args[0].Text}\" is not a key name ({KeyNames})";
+                    return $"{ScriptText.Quote(args[0].Text)} is not a key name ({KeyNames})";
                 }
                 command = new KeyCommand(line, key);
                 return null;
@@ -117,7 +128,7 @@ internal static class ScriptParser
                 if (args.Count != 1 || args[0].Quoted || !args[0].Text.All(char.IsAsciiLetter)
                     || !Enum.TryParse<SwipeDirection>(args[0].Text, ignoreCase: true, out var direction))
                 {
-                    return $"swipe takes a direction (Up, Down, Left, Right){(args.Count == 1 ? $", not \"{args[0].Text}\"" : "")}";
+                    return $"swipe takes a direction (Up, Down, Left, Right){(args.Count == 1 ? $", not {ScriptText.Quote(args[0].Text)}" : "")}";
                 }
                 command = new SwipeCommand(line, direction);
                 return null;
@@ -157,7 +168,7 @@ internal static class ScriptParser
                 return null;
 
             default:
-                return $"unknown command \"{head.Text}\" ({Commands})";
+                return $"unknown command {ScriptText.Quote(head.Text)} ({Commands})";
         }
     }
 
@@ -168,7 +179,7 @@ internal static class ScriptParser
         {
             if (!TryNumber(t, out _))
             {
-                return $"\"{t.Text}\" is not a number of pixels";
+                return $"{ScriptText.Quote(t.Text)} is not a number of pixels";
             }
         }
         TryNumber(x, out var px);

@@ -28,6 +28,7 @@ internal sealed class ScriptRunner : IFrameDriver
     private IEnumerator<bool>? _current;
     private Scene? _scene;
     private string? _screenshot;
+    private int _screenshotLine;
     private bool _ended;
 
     public ScriptRunner(IReadOnlyList<ScriptCommand> commands, string fileName)
@@ -93,6 +94,16 @@ internal sealed class ScriptRunner : IFrameDriver
         return file;
     }
 
+    /// <summary>A screenshot the script asked for and did not get ends the script there.</summary>
+    public void ScreenshotFailed(string file, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        if (!_ended)
+        {
+            Fail(_screenshotLine, $"screenshot {ScriptText.Quote(file)} could not be written: {reason}");
+        }
+    }
+
     private Scene Scene => _scene!;
 
     private double Now => Scene.Time.Now;
@@ -113,7 +124,7 @@ internal sealed class ScriptRunner : IFrameDriver
         ClickTextCommand click => ClickText(click),
         SwipeCommand swipe => Swipe(swipe.Direction),
         DragCommand drag => Drag(ToWindow(drag.From), ToWindow(drag.To), DragSeconds),
-        ScreenshotCommand shot => Screenshot(shot.File),
+        ScreenshotCommand shot => Screenshot(shot),
         _ => throw new InvalidOperationException($"no way to play {command}"),
     };
 
@@ -156,7 +167,7 @@ internal sealed class ScriptRunner : IFrameDriver
             }
             if (Now >= deadline - TimeTolerance)
             {
-                Fail(command.Line, $"click \"{command.Text}\": nothing visible and clickable with exactly that text after {ClickSearchSeconds:0} s{DescribeTargets()}");
+                Fail(command.Line, $"click {ScriptText.Quote(command.Text)}: nothing visible and clickable with exactly that text after {ClickSearchSeconds:0} s{DescribeTargets()}");
                 yield break;
             }
             yield return true;
@@ -201,9 +212,10 @@ internal sealed class ScriptRunner : IFrameDriver
         yield return true;
     }
 
-    private IEnumerable<bool> Screenshot(string file)
+    private IEnumerable<bool> Screenshot(ScreenshotCommand command)
     {
-        _screenshot = file;
+        _screenshot = command.File;
+        _screenshotLine = command.Line;
         yield return true;
     }
 
@@ -224,7 +236,7 @@ internal sealed class ScriptRunner : IFrameDriver
 
     private string DescribeTargets()
     {
-        var texts = Scene.ClickTargetSources.SelectMany(s => s.ClickTargets()).Select(t => $"\"{t.Text}\"").Distinct().ToList();
+        var texts = Scene.ClickTargetSources.SelectMany(s => s.ClickTargets()).Select(t => ScriptText.Quote(t.Text)).Distinct().ToList();
         if (texts.Count == 0)
         {
             return " (nothing is clickable now)";

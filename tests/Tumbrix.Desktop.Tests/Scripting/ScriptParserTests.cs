@@ -51,7 +51,9 @@ public sealed class ScriptParserTests
     [InlineData("wait 1\n\n  fly", 3, "unknown command \"fly\"")]
     [InlineData("\"Play\"", 1, "expected a command")]
     [InlineData("wait soon", 1, "\"soon\" is not a number of seconds")]
-    [InlineData("wait -1", 1, "\"-1\" is not a number of seconds")]
+    [InlineData("wait -1", 1, "\"-1\" is not a number of seconds (0 to 3600)")]
+    [InlineData("wait 1e308", 1, "\"1e308\" is not a number of seconds (0 to 3600)")]
+    [InlineData("wait 3600.001", 1, "\"3600.001\" is not a number of seconds (0 to 3600)")]
     [InlineData("wait NaN", 1, "\"NaN\" is not a number of seconds")]
     [InlineData("wait 1,5", 1, "\"1,5\" is not a number of seconds")]
     [InlineData("wait", 1, "wait takes one number")]
@@ -81,6 +83,47 @@ public sealed class ScriptParserTests
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(script, "levels/run.txt"));
         Assert.StartsWith($"levels/run.txt:{line}: ", e.Message, StringComparison.Ordinal);
         Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("0", 0.0)]
+    [InlineData("3600", 3600.0)]
+    public void WaitTakesZeroToAnHour(string seconds, double expected) =>
+        Assert.Equal(expected, Assert.IsType<WaitCommand>(Assert.Single(ScriptParser.Parse("wait " + seconds, "s.txt"))).Seconds);
+
+    public static TheoryData<string, string> HostileText => new()
+    {
+        // the offending text, how the message shows it
+        { "jump\u001b[2J\u001b]0;owned\u0007", "unknown command \"jump\\u001b[2J\\u001b]0;owned\\u0007\"" },
+        { "key \"A\u0000B\"", "\"A\\u0000B\" is not a key name" },
+        { "fly" + new string('x', 10_000_000), "unknown command \"fly" + new string('x', 77) + "\" (and 9999923 more characters)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileText))]
+    public void AMessageQuotesAtMostEightyCharactersWithControlCharactersEscaped(string script, string shown)
+    {
+        var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(script, "s.txt"));
+
+        Assert.Contains(shown, e.Message, StringComparison.Ordinal);
+        Assert.True(e.Message.Length < 400, $"{e.Message.Length} characters");
+        Assert.DoesNotContain(e.Message, char.IsControl);
+    }
+
+    [Fact]
+    public void AScriptFileOverTheLimitIsRefusedBeforeItIsRead()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("huge.txt");
+        using (var file = File.Create(path))
+        {
+            // A sparse gigabyte: reading it would take a gigabyte of memory, its length alone says no.
+            file.SetLength(1L << 30);
+        }
+
+        var e = Assert.Throws<ScriptException>(() => ScriptParser.ParseFile(path));
+
+        Assert.Equal($"{path}: the script is larger than 1 MiB, the most a script may hold", e.Message);
     }
 
     [Fact]

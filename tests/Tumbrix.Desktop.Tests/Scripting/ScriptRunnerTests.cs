@@ -141,6 +141,30 @@ public sealed class ScriptRunnerTests
         Assert.Equal([(4L, "shot one.png")], requests);
     }
 
+    [Theory]
+    [InlineData(false)]   // the script's own driver
+    [InlineData(true)]    // through the run's driver, as the window calls it
+    public void AScreenshotThatCannotBeWrittenEndsTheScriptWithExitTwoNamingTheLine(bool throughRunDriver)
+    {
+        var runner = Runner("wait 0.1\nscreenshot \"/no/such/\u001b[31mshot.png\"\nwait 10");
+        IFrameDriver driver = throughRunDriver ? new RunDriver(null, "final.png", runner) : runner;
+        var frames = 0;
+        while (driver.BeforeFrame(_scene))
+        {
+            _clock.Step(_scene);
+            frames++;
+            if (driver.ScreenshotRequest() is { } file)
+            {
+                driver.ScreenshotFailed(file, "No such file or directory");
+            }
+        }
+
+        Assert.Equal(2, driver.ExitCode);
+        Assert.Equal(7, frames);   // the wait's six frames and the screenshot's; the last wait never starts
+        Assert.Equal("run.txt:2: screenshot \"/no/such/\\u001b[31mshot.png\" could not be written: No such file or directory", runner.Failure);
+        Assert.Contains((LogLevel.Warning, runner.Failure!), _log.Lines);
+    }
+
     private ScriptRunner Runner(string script) => new(ScriptParser.Parse(script, "run.txt"), "run.txt");
 
     private int RunToEnd(IFrameDriver driver)
