@@ -1,10 +1,11 @@
 using System.Numerics;
 using Tumbrix.Engine;
+using Tumbrix.Game.Core;
 
 namespace Tumbrix.Game;
 
 /// <summary>A pick-up's visual: hidden once its platform is collected, until the board is rebuilt.</summary>
-public class CollectableController : PlatformController
+public class CollectableController : PlatformController, ITurnLook
 {
     /// <summary>The sparkle played where the pick-up was taken; none when null.</summary>
     public Template? sparkleTemplate;
@@ -20,6 +21,8 @@ public class CollectableController : PlatformController
             collectable.OnCollection = OnCollection;
         }
     }
+
+    public void ShowTurn(PlayerState state) => SceneObject.SetActive(Platform is not Collectable collectable || !collectable.IsCollected(state));
 
     public void OnCollection()
     {

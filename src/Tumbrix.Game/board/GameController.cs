@@ -53,29 +53,19 @@ public sealed class GameController : Component
     }
 
     /// <summary>
-    /// Makes the visuals again and shows them as they stood after <paramref name="state"/>'s turn: the
-    /// turns of its chain are played once more on copies, with events, so every visual follows them as it
-    /// did in play, and then settles at once. The chain itself is not changed.
+    /// Makes the visuals again and shows them at rest as they stood after <paramref name="state"/>'s turn,
+    /// with no effect of the turns that led there (no sparkles, no blends): the board of an undone turn.
     /// </summary>
     public void ShowTurn(PlayerState state)
     {
         ArgumentNullException.ThrowIfNull(state);
         RebuildSceneObjects(false);
-        var moves = new Stack<RollableBlock.RollDirection>();
-        var first = state;
-        for (; first.PreviousState is { } previous; first = previous)
-        {
-            moves.Push(first.LastMove!.Value);
-        }
-        var rules = new NormalGameMode();
-        var replay = new PlayerState(new RollableBlock(first.Position));
-        while (moves.TryPop(out var move))
-        {
-            replay = new PlayerState(replay, move, out _);
-            rules.SimulateTurn(replay, GameLevel, true);
-        }
         foreach (var visual in _platformSceneObjects)
         {
+            foreach (var look in visual.GetComponentsInChildren<ITurnLook>(includeInactive: true))
+            {
+                look.ShowTurn(state);
+            }
             foreach (var look in visual.GetComponentsInChildren<ISettlingLook>(includeInactive: true))
             {
                 look.Settle();

@@ -1,4 +1,5 @@
 using Tumbrix.Engine;
+using Tumbrix.Game.Core;
 
 namespace Tumbrix.Game;
 
@@ -6,7 +7,7 @@ namespace Tumbrix.Game;
 /// A bridge's visual: wears its channel colour and follows the state its platform reports each turn.
 /// The animator's "enable" is true for the off look, so a bridge reported on clears it.
 /// </summary>
-public class ToggleablePlatformController : PlatformController
+public class ToggleablePlatformController : PlatformController, ITurnLook
 {
     public const string EnableParameter = "enable";
 
@@ -28,6 +29,15 @@ public class ToggleablePlatformController : PlatformController
     }
 
     public void OnChange(bool state) => anim?.SetBool(EnableParameter, !state);
+
+    /// <summary>Before the first turn no bridge has reported yet, so the start keeps the template's look.</summary>
+    public void ShowTurn(PlayerState state)
+    {
+        if (state.PreviousState is not null && Platform is ToggleablePlatform bridge)
+        {
+            OnChange(bridge.IsOn(state));
+        }
+    }
 
     private void SetColor()
     {

@@ -39,17 +39,23 @@ public class Collectable : Platform
     public override TurnResult SimulateTurn(PlayerState state, GameLevel<Platform> level, bool invokeEvents, bool isGlobalCall)
     {
         ArgumentNullException.ThrowIfNull(state);
-        var mark = AccumulatorString;
-        if (state.Accumulator.ContainsValue(mark))
+        if (IsCollected(state))
         {
             return TurnResult.Successful;
         }
-        state.Accumulator.Add(mark);
+        state.Accumulator.Add(AccumulatorString);
         if (invokeEvents)
         {
             OnCollection?.Invoke();
         }
         return TurnResult.Successful;
+    }
+
+    /// <summary>Whether <paramref name="state"/>'s chain has taken this pick-up.</summary>
+    public bool IsCollected(PlayerState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        return state.Accumulator.ContainsValue(AccumulatorString);
     }
 
     protected override void ClearCallbacks()

@@ -21,13 +21,27 @@ public class ToggleablePlatform : Platform
     {
         ArgumentNullException.ThrowIfNull(state);
         var covered = state.Position.IsOnTile(Position);
-        var properties = Properties;
-        if (properties is null)
+        if (Properties is null)
         {
             // A bridge without a property list can never be switched on.
             return covered ? TurnResult.Fall : TurnResult.Successful;
         }
-        var startEnabled = Has(properties, Possible[0]);
+        var on = IsOn(state);
+        if (invokeEvents)
+        {
+            OnChange?.Invoke(on);
+        }
+        return covered && !on ? TurnResult.Fall : TurnResult.Successful;
+    }
+
+    /// <summary>Whether the bridge is on after <paramref name="state"/>'s turn, by the presses of its channels so far.</summary>
+    public bool IsOn(PlayerState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        if (Properties is not { } properties)
+        {
+            return false;
+        }
         var presses = 0;
         foreach (var value in state.Accumulator.AllValues)
         {
@@ -36,12 +50,7 @@ public class ToggleablePlatform : Platform
                 presses++;
             }
         }
-        var on = startEnabled ? presses % 2 == 0 : presses % 2 != 0;
-        if (invokeEvents)
-        {
-            OnChange?.Invoke(on);
-        }
-        return covered && !on ? TurnResult.Fall : TurnResult.Successful;
+        return Has(properties, Possible[0]) ? presses % 2 == 0 : presses % 2 != 0;
     }
 
     protected override void ClearCallbacks() => OnChange = null;

@@ -66,11 +66,13 @@ public sealed class UndoTests
         game.Roll(moves[^1]);
         Settle(game);
         Assert.NotEqual(rules, SceneLook.Rules(game));
+        var bursts = game.BurstsMade;
         game.Input.TapKey(Key.Z);
         game.Tick();
 
         Assert.Equal(rules, SceneLook.Rules(game));
         Assert.Equal(shown, SceneLook.Shown(game));
+        Assert.True(game.BurstsMade <= bursts, "taking a turn back plays no effect");
         Assert.Equal(moves.Length - 1, game.Player.PlayerState!.TurnNumber);
     }
 
