@@ -12,7 +12,7 @@ public class Grid : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag(PlayerTemplates.PlayerTag))
+        if (!other.SceneObject.CompareTag(PlayerController.PlayerTag))
         {
             return;
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tumbrix.Engine;
+using Tumbrix.Game.Core;
 using Tumbrix.Game.UI;
 using static Tumbrix.Game.Core.RollableBlock;
 
@@ -11,12 +12,17 @@ public sealed partial class PlayerController
 {
     /// <summary>
     /// Shows a roll that has already been decided: a 90-degree turn over the edge in rollTime / 2, then,
-    /// only if a tile changed the block, a reshape or slide over rollTime.
+    /// only if a tile changed the block, a reshape or slide over rollTime. The body counts in triggers
+    /// from the frame the block arrives where the rules judged it: on the cells it rolled onto when no tile
+    /// changed it; after a tile moved or reshaped it, only if the turn is lost (a mover or teleport that
+    /// sets an upright block down on a grid spares it, so the grid must not break).
     /// </summary>
     private IEnumerator RollAnimation(RollData rollData)
     {
         _isRolling = true;
         _rollElapsed = 0f;
+        SetBodyInTriggers(false);
+        var unchanged = _beforeCheck!.Equals(_afterCheck);
         var angle = 0f;
         var rollSpeed = 180f / rollTime;
         var pivot = rollData.Point + new Vector3(0f, yPosition, 0f);
@@ -31,11 +37,12 @@ public sealed partial class PlayerController
                 yield break;
             }
             _playerSceneObject!.Transform.RotateAround(pivot, rollData.Axis, angle - old);
+            SetBodyInTriggers(unchanged && angle >= 90f);
             yield return null;
         }
         while (angle < 90f);
 
-        if (_beforeCheck!.Equals(_afterCheck))
+        if (unchanged)
         {
             SnapPosition();
             _isRolling = false;
@@ -83,6 +90,7 @@ public sealed partial class PlayerController
             }
             scalable.LocalScale = Vector3.Lerp(startScale, newScale, time);
             block.Position = Vector3.Lerp(position, newPosition, time);
+            SetBodyInTriggers(time >= 1f && (_condition is TurnResult.Fall or TurnResult.OtherDeath));
             yield return null;
         }
         while (time < 1f);

@@ -12,6 +12,9 @@ namespace Tumbrix.Game;
 /// </summary>
 public sealed partial class PlayerController : Component
 {
+    /// <summary>The tag of the block's objects; the grid tile breaks only for a body that bears it.</summary>
+    public const string PlayerTag = "Player";
+
     public static PlayerController? instance;
 
     private RollableBlock? _afterCheck;
@@ -24,6 +27,9 @@ public sealed partial class PlayerController : Component
     public bool isFall;
 
     private SceneObject? _playerSceneObject;
+
+    // The block's body box, which takes part in triggers only while the block rests where the rules judged it.
+    private Collider? _body;
     private Queue<RollDirection>? _rolls;
     private Routine? _rollAnimation;
     private Routine? _loseSequence;
@@ -151,6 +157,7 @@ public sealed partial class PlayerController : Component
     private void MakeBlockObject()
     {
         _playerSceneObject = Scene.Instantiate(playerTemplate!);
+        _body = _playerSceneObject.GetComponentInChildren<Collider>(includeInactive: true);
         var number = Scene.Store.HasKey(ProgressKeys.CurrentSkin) ? Scene.Store.GetInt(ProgressKeys.CurrentSkin) : 0;
         if (PickForSkin(skin, number, "material") is { } material &&
             _playerSceneObject.GetComponentInChildren<MeshRenderer>(includeInactive: true) is { } renderer)
@@ -175,6 +182,7 @@ public sealed partial class PlayerController : Component
         _isRolling = false;
         Scene.Destroy(_playerSceneObject);
         _playerSceneObject = null;
+        _body = null;
     }
 
     public void AutoplaySequence(List<RollDirection> gameLevelSolutionSequence)
@@ -196,11 +204,13 @@ public sealed partial class PlayerController : Component
         }
         _poses.Push(BlockPose.Of(_playerSceneObject!));
         PlayerState = new PlayerState(PlayerState!, direction, out var rollData);
-        _rollAnimation = StartRoutine(RollAnimation(rollData));
+        // The turn is decided before its animation's first step, which runs inside this call and already
+        // needs to know whether a tile changed the block.
         _beforeCheck = new RollableBlock(PlayerState.Position);
         _condition = new NormalGameMode().SimulateTurn(PlayerState, gameController!.GameLevel, true);
         _afterCheck = new RollableBlock(PlayerState.Position);
         _rollLength = rollTime / 2f + (_beforeCheck.Equals(_afterCheck) ? 0f : rollTime);
+        _rollAnimation = StartRoutine(RollAnimation(rollData));
     }
 
     private void OnEndMovement()
@@ -244,6 +254,20 @@ public sealed partial class PlayerController : Component
         }
         AllowUserInput = true;
         _playerSceneObject!.Transform.Position = PlayerState!.Position.GetCenterPosition() + new Vector3(0f, yPosition, 0f);
+    }
+
+    /// <summary>
+    /// Lets the body's box take part in triggers, or not. Triggers compare world boxes, and a rolling
+    /// block's box swells and sweeps over its neighbours' cells (tipping over a grid would reach as high as
+    /// standing on it), and a block slid by a tile passes over cells it never stops on; so the box counts
+    /// only at rest, from the frame the block arrives, before the turn's result is acted on.
+    /// </summary>
+    private void SetBodyInTriggers(bool on)
+    {
+        if (_body != null)
+        {
+            _body.Enabled = on;
+        }
     }
 
     private void AutoPlayNext()

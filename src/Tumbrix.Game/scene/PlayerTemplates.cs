@@ -6,8 +6,6 @@ namespace Tumbrix.Game;
 /// <summary>The block's visual.</summary>
 public static class PlayerTemplates
 {
-    public const string PlayerTag = "Player";
-
     /// <summary>
     /// Root (turned by rolls) → "Scalable" (its local scale is the block's extent, 1 x 2 x 1 at spawn) →
     /// "Body" (the 1 x 2 x 1 mesh squeezed to a unit cube, so the extent alone sizes it; a tile that reshapes
@@ -20,11 +18,11 @@ public static class PlayerTemplates
         return new Template("Player", scene =>
         {
             var root = scene.CreateObject("Player");
-            root.Tag = PlayerTag;
+            root.Tag = PlayerController.PlayerTag;
             var scalable = scene.CreateObject("Scalable", root);
             scalable.Transform.LocalScale = new Vector3(1f, 2f, 1f);
             var body = scene.CreateObject("Body", scalable);
-            body.Tag = PlayerTag;
+            body.Tag = PlayerController.PlayerTag;
             body.Transform.LocalScale = new Vector3(1f, 0.5f, 1f);
             body.AddComponent<MeshRenderer>(r =>
             {
@@ -32,13 +30,13 @@ public static class PlayerTemplates
                 r.SharedMaterial = material;
                 r.castsBlobShadow = true;
             });
-            // The body's own box, 1 x 2 x 1 in the world at spawn; the grid tile's trigger looks for it.
-            var collider = body.AddComponent<Collider>(c =>
+            // The body's own box, 1 x 2 x 1 in the world at spawn; the grid tile's trigger looks for it. The
+            // player controller lets it count only while the block is at rest.
+            body.AddComponent<Collider>(c =>
             {
                 c.size = new Vector3(1f, 2f, 1f);
                 c.Enabled = false;
             });
-            root.AddComponent<BodyTriggerGate>(g => g.body = collider);
             return root;
         });
     }

@@ -127,6 +127,18 @@ public sealed class GridTests
                 Tile("teleport", 6, 0, "Exit", "Tp1_Channel")),
             [RollDirection.Right, RollDirection.Right], false
         },
+        {
+            // The rules judge an upright block on the mover's cell; it is set down on the grid unharmed.
+            "pushed upright onto a grid by a mover",
+            Row("1", 3, Tile("floor", 3, 0), Tile("mover", 3, 0, "Right"), Tile("grid", 4, 0), Tile("floor", 5, 0)),
+            [RollDirection.Right, RollDirection.Right], false
+        },
+        {
+            "teleported upright onto a grid",
+            Row("1", 3, Tile("floor", 3, 0), Tile("teleport", 3, 0, "Tp1_Channel"), Tile("grid", 6, 0),
+                Tile("teleport", 6, 0, "Exit", "Tp1_Channel")),
+            [RollDirection.Right, RollDirection.Right], false
+        },
     };
 
     [Theory]
