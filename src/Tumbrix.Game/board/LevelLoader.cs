@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tumbrix.Engine;
 using Tumbrix.Game.Core.Save;
@@ -8,7 +7,8 @@ namespace Tumbrix.Game;
 /// <summary>
 /// Owns the levels document at run time: reads it once, lists the level names in display order, loads a
 /// named level onto the board, and removes levels from the in-memory document. It also keeps the editing
-/// state of the developer level manager.
+/// state of the developer level manager. The document's reading, order and removal are
+/// <see cref="LevelLibrary"/>'s; this component puts them in the scene and hands levels to the board.
 /// </summary>
 public sealed class LevelLoader : Component
 {
@@ -17,7 +17,6 @@ public sealed class LevelLoader : Component
     private int _firstStar;
     private string? _levelSaveName;
     private Vector2 _levelsScrollPosition;
-    private SaveData? _saveData;
     private string? _saveNameConformation;
     private bool _saveTurnData;
     private int _secondStar;
@@ -27,8 +26,13 @@ public sealed class LevelLoader : Component
 
     public GameController? gameController;
 
+    // The document itself, read from levelsXmlFile on first use.
+    private readonly LevelLibrary _levels;
+
     /// <summary>The levels document as text, already decoded.</summary>
     public string? levelsXmlFile;
+
+    public LevelLoader() => _levels = new LevelLibrary(() => levelsXmlFile, message => Scene.Log.Info(message), message => Scene.Log.Warning(message));
 
     /// <summary>Name of the level last loaded onto the board, for the level manager.</summary>
     internal string? LevelSaveName => _levelSaveName;
@@ -44,26 +48,16 @@ public sealed class LevelLoader : Component
     internal bool SaveTurnData { get => _saveTurnData; set => _saveTurnData = value; }
 
     /// <summary>True once the document has been read (successfully or not).</summary>
-    internal bool IsDocumentRead => _saveData != null;
+    internal bool IsDocumentRead => _levels.IsRead;
 
-    protected override void Start()
-    {
-        if (_saveData == null)
-        {
-            ReadLevelsFile();
-        }
-    }
+    // Reads the document unless a caller already had it read.
+    protected override void Start() => _ = _levels.Document;
 
     public void LoadLevel(string levelName)
     {
-        if (_saveData == null)
-        {
-            ReadLevelsFile();
-        }
-        var level = _saveData!.GetLevel(levelName);
+        var level = _levels.GetLevel(levelName);
         if (level == null)
         {
-            Scene.Log.Warning("Unable to find level <" + levelName + ">");
             return;
         }
         _turnLimit = level.TurnLimit;
@@ -78,55 +72,10 @@ public sealed class LevelLoader : Component
     }
 
     /// <summary>A fresh list of every level's name, sorted for display.</summary>
-    public List<string?> GetLevelList()
-    {
-        if (_saveData == null)
-        {
-            ReadLevelsFile();
-        }
-        var names = new List<string?>(_saveData!.Levels.Count);
-        foreach (var level in _saveData.Levels)
-        {
-            names.Add(level.Name);
-        }
-        names.Sort(new LevelSorter());
-        return names;
-    }
+    public List<string?> GetLevelList() => _levels.GetLevelList();
 
     /// <summary>Removes the level from the in-memory document only; the next start of the game reads it again.</summary>
-    internal void DeleteLevel(string levelName)
-    {
-        if (_saveData == null)
-        {
-            ReadLevelsFile();
-        }
-        _saveData!.RemoveLevel(levelName);
-    }
-
-    private void ReadLevelsFile()
-    {
-        SaveData? result = null;
-        var reader = new StringReader(levelsXmlFile ?? "");
-        try
-        {
-            result = LevelsDocument.Read(reader);
-        }
-        catch (Exception e)
-        {
-            Scene.Log.Info(string.Format(CultureInfo.InvariantCulture, "Unable to deserialize levelsXmlFile. {0}", e));
-            result = new SaveData();
-        }
-        finally
-        {
-            reader.Dispose();
-        }
-        if (result == null)
-        {
-            Scene.Log.Warning("Unable to deserialize levelsXmlFile");
-            result = new SaveData();
-        }
-        _saveData = result;
-    }
+    internal void DeleteLevel(string levelName) => _levels.RemoveLevel(levelName);
 
     // Edits made with the developer tools are not written back: both operations are kept for their shape.
 #pragma warning disable IDE0051, IDE0060
@@ -139,22 +88,8 @@ public sealed class LevelLoader : Component
     }
 #pragma warning restore IDE0051, IDE0060
 
-    /// <summary>
-    /// Orders level names: two names that both read as 32-bit integers (white space and one sign allowed)
-    /// by their numbers, any other pair by case-insensitive code-unit order, an absent name first.
-    /// </summary>
-    public sealed class LevelSorter : IComparer<string?>
+    /// <summary>The order of level names in lists; see <see cref="Core.Save.LevelSorter"/>.</summary>
+    public sealed class LevelSorter : Core.Save.LevelSorter
     {
-        private const NumberStyles Integer = NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign;
-
-        public int Compare(string? x, string? y)
-        {
-            if (int.TryParse(x, Integer, CultureInfo.InvariantCulture, out var a) &&
-                int.TryParse(y, Integer, CultureInfo.InvariantCulture, out var b))
-            {
-                return a.CompareTo(b);
-            }
-            return string.Compare(x, y, StringComparison.OrdinalIgnoreCase);
-        }
     }
 }

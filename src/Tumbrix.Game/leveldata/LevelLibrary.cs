@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Tumbrix.Game.Core.Save;
+
+/// <summary>
+/// The levels document of a run, read once on first use: the level names in display order, a level by
+/// its name, and removal of levels from the in-memory document (nothing is written back). What goes wrong
+/// is reported through the two log lines it is given, never thrown.
+/// </summary>
+public sealed class LevelLibrary
+{
+    private readonly Func<string?> _text;
+    private readonly Action<string> _info;
+    private readonly Action<string> _warning;
+    private SaveData? _saveData;
+
+    /// <param name="text">The document's text, already decoded; asked for once, at the first read.</param>
+    /// <param name="info">Writes an information line.</param>
+    /// <param name="warning">Writes a warning line.</param>
+    public LevelLibrary(Func<string?> text, Action<string> info, Action<string> warning)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(info);
+        ArgumentNullException.ThrowIfNull(warning);
+        _text = text;
+        _info = info;
+        _warning = warning;
+    }
+
+    /// <summary>True once the document has been read (successfully or not).</summary>
+    public bool IsRead => _saveData != null;
+
+    /// <summary>The document, read now if it has not been; an unreadable one reads as an empty document.</summary>
+    public SaveData Document => _saveData ??= Read();
+
+    /// <summary>The level named exactly <paramref name="levelName"/>; null, with a warning, when there is none.</summary>
+    public LevelSaveData? GetLevel(string levelName)
+    {
+        var level = Document.GetLevel(levelName);
+        if (level == null)
+        {
+            _warning("Unable to find level <" + levelName + ">");
+        }
+        return level;
+    }
+
+    /// <summary>A fresh list of every level's name, sorted for display.</summary>
+    public List<string?> GetLevelList()
+    {
+        var levels = Document.Levels;
+        var names = new List<string?>(levels.Count);
+        foreach (var level in levels)
+        {
+            names.Add(level.Name);
+        }
+        names.Sort(new LevelSorter());
+        return names;
+    }
+
+    /// <summary>Removes the level from the in-memory document only; the next run reads it again.</summary>
+    public void RemoveLevel(string levelName) => Document.RemoveLevel(levelName);
+
+    private SaveData Read()
+    {
+        SaveData? result = null;
+        var reader = new StringReader(_text() ?? "");
+        try
+        {
+            result = LevelsDocument.Read(reader);
+        }
+        catch (Exception e)
+        {
+            _info(string.Format(CultureInfo.InvariantCulture, "Unable to deserialize levelsXmlFile. {0}", e));
+            result = new SaveData();
+        }
+        finally
+        {
+            reader.Dispose();
+        }
+        if (result == null)
+        {
+            _warning("Unable to deserialize levelsXmlFile");
+            result = new SaveData();
+        }
+        return result;
+    }
+}
