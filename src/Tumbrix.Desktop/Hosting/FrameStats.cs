@@ -13,6 +13,9 @@ internal sealed class FrameStats
 
     public int Frames => _frameMs.Count;
 
+    /// <summary>The update-and-draw time of the last frame recorded; 0 before the first.</summary>
+    public double LastFrameMs => _frameMs.Count > 0 ? _frameMs[^1] : 0;
+
     public void RecordFrame(double milliseconds)
     {
         _frameMs.Add(milliseconds);

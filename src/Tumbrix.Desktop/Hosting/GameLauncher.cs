@@ -1,4 +1,3 @@
-using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using Tumbrix.Desktop.Scripting;
 using Tumbrix.Engine;
@@ -6,9 +5,11 @@ using Tumbrix.Engine;
 namespace Tumbrix.Desktop.Hosting;
 
 /// <summary>
-/// One run of the game: read the script, check the display, open the data folder, compose the scene,
-/// and hand it to the headless or the windowed host. Exit codes: 0 fine, 1 a setup error (one line on
-/// stderr, no stack trace), 2 a script error.
+/// One run of the game: read the script, check the display, start the scene's slow parts on workers,
+/// open the window and (meanwhile, on a worker) the data folder, fill the scene, and run the frame loop
+/// with the window's parts or the headless ones. Every component is made, and wakes, on the launching
+/// thread, which runs the frames too. Exit codes: 0 fine, 1 a setup error (one line on stderr, no stack
+/// trace), 2 a script error.
 /// </summary>
 internal static class GameLauncher
 {
@@ -35,43 +36,42 @@ internal static class GameLauncher
         }
         if (!options.Headless && !hosts.HasDisplay())
         {
-            error.WriteLine("no display; use --headless");
+            error.WriteLine(RaylibWindow.NoDisplayMessage);
             return 1;
         }
 
-        hosts.WarmUp?.Invoke(options);
+        var fill = hosts.PrepareScene(options);
         var scene = new Scene();
-        Prepared prepared;
-        IOpenWindow? window = null;
+        // The window has to open on this thread; the data folder does not, so it is opened on a worker meanwhile.
+        var opening = Task.Run(() => HostSession.TryOpen(options.DataDir, error, scene.Log, out var opened) ? opened : null);
+        IHostWindow? window = null;
         try
         {
-            if (!options.Headless && hosts.OpenWindow is { } open)
+            if (!options.Headless)
             {
-                // The window has to open on this thread; the data folder and the scene do not, so they
-                // are made on a worker meanwhile, and the first frame waits for both.
-                var preparing = Task.Run(() => Prepare(scene, options, hosts, error));
                 try
                 {
-                    window = open(options);
+                    window = hosts.OpenWindow(options);
                 }
                 catch
                 {
-                    preparing.GetAwaiter().GetResult().Session?.Dispose();
+                    opening.GetAwaiter().GetResult()?.Dispose();
                     throw;
                 }
-                prepared = preparing.GetAwaiter().GetResult();
             }
-            else
-            {
-                prepared = Prepare(scene, options, hosts, error);
-            }
-            if (prepared.Session is not { } session)
+            if (opening.GetAwaiter().GetResult() is not { } session)
             {
                 return 1;
             }
             using (session)
             {
-                return RunPrepared(scene, options, hosts, script, output, error, session, prepared.Failure, window);
+                if (!options.Headless && window is null)
+                {
+                    error.WriteLine(RaylibWindow.NoDisplayMessage);
+                    return 1;
+                }
+                scene.Store = session.Store;
+                return RunScene(scene, fill, window, options, script, output, error, session);
             }
         }
         finally
@@ -80,51 +80,19 @@ internal static class GameLauncher
         }
     }
 
-    /// <summary>The data folder open (or null when it is not usable; the reason is on stderr), and what went wrong composing the scene.</summary>
-    private readonly record struct Prepared(HostSession? Session, Exception? Failure);
-
-    private static Prepared Prepare(Scene scene, RunOptions options, HostChoices hosts, TextWriter error)
-    {
-        if (!HostSession.TryOpen(options.DataDir, error, scene.Log, out var session))
-        {
-            return new Prepared(null, null);
-        }
-        scene.Store = session.Store;
-        try
-        {
-            hosts.Compose(scene, options);
-            // Painting the art leaves tens of megabytes of garbage; collecting it here, while the window
-            // opens, keeps that pause out of the first seconds of play.
-            GC.Collect();
-            return new Prepared(session, null);
-        }
-        catch (Exception e)
-        {
-            return new Prepared(session, e);
-        }
-    }
-
-    private static int RunPrepared(Scene scene, RunOptions options, HostChoices hosts, ScriptRunner? script, TextWriter output, TextWriter error, HostSession session, Exception? failure, IOpenWindow? window)
+    private static int RunScene(Scene scene, Action<Scene> fill, IHostWindow? window, RunOptions options, ScriptRunner? script,
+        TextWriter output, TextWriter error, HostSession session)
     {
         try
         {
-            if (failure != null)
-            {
-                ExceptionDispatchInfo.Throw(failure);
-            }
-            if (!options.Headless && hosts.OpenWindow != null && window is null)
-            {
-                error.WriteLine(WindowedHost.NoDisplayMessage);
-                return 1;
-            }
-            var driver = new RunDriver(options.Frames, options.ScreenshotFile, script);
+            fill(scene);
             var stats = new FrameStats();
+            var parts = window?.Parts(scene, options, stats) ?? HostParts.Headless(options, scene.Log);
             int exitCode;
+            using (parts.Drawer)
             using (QuitSignals.Install(scene))
             {
-                exitCode = options.Headless ? HeadlessHost.Run(scene, options, driver, stats)
-                    : window != null ? window.Run(scene, options, driver, stats)
-                    : hosts.RunWindowed(scene, options, driver, stats);
+                exitCode = FrameLoop.Run(scene, parts, new RunDriver(options.Frames, options.ScreenshotFile, script), stats);
             }
             // Whatever the game wrote and did not flush yet is kept; the writes themselves are durable already.
             scene.Store.Save();

@@ -4,35 +4,20 @@ namespace Tumbrix.Desktop.Hosting;
 
 /// <summary>
 /// What a run is made of besides its options: the scene's contents and the window. The program uses
-/// <c>HostChoices.Default</c>; tests put in a scene of their own and a window that is not there.
+/// <c>SceneSetup.ProgramHosts</c>; tests put in a scene of their own and a window of their own.
 /// </summary>
 internal sealed record HostChoices
 {
-    /// <summary>Fills the scene before the first frame.</summary>
-    public required Action<Scene, RunOptions> Compose { get; init; }
-
     /// <summary>
-    /// Starts, on workers, what <see cref="Compose"/> will need that depends on nothing of the run's
-    /// (generated art, the serializer's code), before the data folder opens; null when there is none.
+    /// Called first thing: starts on workers what the scene will need that depends on nothing of the run's
+    /// (painted art, the serializer's code), and returns what fills the scene. The filling runs on the
+    /// launching thread, which runs the frames too, once the window is open and the data folder ready.
     /// </summary>
-    public Action<RunOptions>? WarmUp { get; init; }
+    public required Func<RunOptions, Action<Scene>> PrepareScene { get; init; }
 
     /// <summary>True when a window can be opened.</summary>
     public required Func<bool> HasDisplay { get; init; }
 
-    /// <summary>Opens a window, runs the scene in it to the end and closes it; the exit code.</summary>
-    public required Func<Scene, RunOptions, IFrameDriver, FrameStats, int> RunWindowed { get; init; }
-
-    /// <summary>
-    /// When set, a windowed run opens its window with this, on the calling thread, while the data folder is
-    /// opened and the scene composed on a worker, so the two overlap; null means the window is opened by
-    /// <see cref="RunWindowed"/> once the scene is ready. Returns null when no window opens.
-    /// </summary>
-    public Func<RunOptions, IOpenWindow?>? OpenWindow { get; init; }
-}
-
-/// <summary>A window that is open already and runs a scene once.</summary>
-internal interface IOpenWindow : IDisposable
-{
-    int Run(Scene scene, RunOptions options, IFrameDriver driver, FrameStats stats);
+    /// <summary>Opens the window of a windowed run on the launching thread; null when none opens.</summary>
+    public required Func<RunOptions, IHostWindow?> OpenWindow { get; init; }
 }

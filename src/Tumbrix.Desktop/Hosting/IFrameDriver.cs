@@ -4,8 +4,8 @@ namespace Tumbrix.Desktop.Hosting;
 
 /// <summary>
 /// Decides, frame by frame, how a run goes on: the frame limit, a script's commands, screenshots.
-/// Both hosts call it in the same order each frame: <see cref="BeforeFrame"/>, then the scene's tick,
-/// then (windowed only) drawing, then <see cref="ScreenshotRequest"/> before the frame is presented.
+/// The frame loop calls it in the same order each frame, windowed or headless: <see cref="BeforeFrame"/>,
+/// then the scene's tick, then <see cref="ScreenshotRequest"/> as the frame is drawn.
 /// </summary>
 internal interface IFrameDriver
 {

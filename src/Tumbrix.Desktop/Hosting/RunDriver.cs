@@ -3,7 +3,7 @@ using Tumbrix.Engine;
 namespace Tumbrix.Desktop.Hosting;
 
 /// <summary>
-/// The driver both hosts run with: the frame limit of <c>--frames</c>, the last-frame screenshot of
+/// The driver every run goes by: the frame limit of <c>--frames</c>, the last-frame screenshot of
 /// <c>--screenshot</c>, and the script, if any, that decides everything else. Without a limit or a
 /// script a run goes on until the scene is asked to quit.
 /// </summary>

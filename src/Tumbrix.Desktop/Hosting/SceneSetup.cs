@@ -1,4 +1,4 @@
-using Tumbrix.Desktop.Sample;
+using Tumbrix.Desktop.RendererBenchmark;
 using Tumbrix.Desktop.Ui;
 using Tumbrix.Engine;
 using Tumbrix.Game;
@@ -9,57 +9,51 @@ namespace Tumbrix.Desktop.Hosting;
 /// <summary>
 /// What the program puts in the scene: the game, starting at <c>--level</c> (level 1 without it) with
 /// the built-in levels or the <c>--levels</c> document. The hidden <c>--gallery</c> shows the UI widget
-/// gallery and <c>--sample-tiles N</c> the sample scene of engine primitives instead.
+/// gallery and <c>--sample-tiles N</c> the renderer's benchmark scene instead.
 /// </summary>
 internal static class SceneSetup
 {
     /// <summary>The program's own choices: this scene, and a Raylib window when there is a display.</summary>
     public static HostChoices ProgramHosts { get; } = new()
     {
-        Compose = Compose,
-        WarmUp = WarmUp,
-        HasDisplay = WindowedHost.DisplayAvailable,
-        RunWindowed = WindowedHost.OpenAndRun,
-        OpenWindow = WindowedHost.Open,
+        PrepareScene = Prepare,
+        HasDisplay = RaylibWindow.DisplayAvailable,
+        OpenWindow = RaylibWindow.Open,
     };
 
-    // The art painted ahead for the next game scene; taken once, so no two scenes share textures.
-    private static Task<GameArt>? s_pendingArt;
-
-    /// <summary>For a game run: paints the art and readies the levels serializer on workers, for <see cref="Compose"/>.</summary>
-    public static void WarmUp(RunOptions options)
+    /// <summary>
+    /// For a game run, starts painting the art and readying the levels serializer on workers; the scene is
+    /// filled by what this returns, which waits for the art.
+    /// </summary>
+    public static Action<Scene> Prepare(RunOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (options.Gallery || options.SampleTiles is not null)
+        if (options.Gallery)
         {
-            return;
+            return WidgetGallery.Build;
+        }
+        if (options.SampleTiles is { } tiles)
+        {
+            return scene => SampleScene.Build(scene, tiles);
         }
         // The level loader reads the levels document in its Start; the serializer's one-off code
         // generation is done on the side meanwhile. Should it fail, that read fails the same way and says so.
         _ = Task.Run(LevelsDocument.WarmUp);
-        Interlocked.Exchange(ref s_pendingArt, Task.Run(GameArt.Create));
-    }
-
-    public static void Compose(Scene scene, RunOptions options)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(options);
-        if (options.Gallery)
-        {
-            WidgetGallery.Build(scene);
-            return;
-        }
-        if (options.SampleTiles is { } tiles)
-        {
-            SampleScene.Build(scene, tiles);
-            return;
-        }
-        var art = Interlocked.Exchange(ref s_pendingArt, null)?.GetAwaiter().GetResult() ?? GameArt.Create();
-        GameScene.Build(scene, new GameSceneSettings
+        var painting = Task.Run(PaintArt);
+        return scene => GameScene.Build(scene, new GameSceneSettings
         {
             LevelsXml = options.LevelsFile is { } file ? ReadLevels(scene, file) : null,
             StartLevel = options.Level ?? "1",
-        }, art);
+        }, painting.GetAwaiter().GetResult());
+    }
+
+    private static GameArt PaintArt()
+    {
+        var art = GameArt.Create();
+        // Painting leaves tens of megabytes of garbage; collecting it here, while the window opens, keeps
+        // that pause out of the first seconds of play.
+        GC.Collect();
+        return art;
     }
 
     /// <summary>

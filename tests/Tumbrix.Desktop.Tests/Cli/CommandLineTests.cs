@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Tumbrix.Desktop.Cli;
 using Tumbrix.Desktop.Hosting;
+using Tumbrix.Desktop.Tests.Hosting;
 
 namespace Tumbrix.Desktop.Tests.Cli;
 
@@ -132,8 +133,7 @@ public sealed class CommandLineTests
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
-        var hosts = new HostChoices { Compose = (_, _) => { }, HasDisplay = () => false, RunWindowed = (_, _, _, _) => 0 };
-        var code = TumbrixCli.Run(args, hosts, output, error);
+        var code = TumbrixCli.Run(args, TestHosts.NoDisplay, output, error);
         return (code, output.ToString(), error.ToString());
     }
 }

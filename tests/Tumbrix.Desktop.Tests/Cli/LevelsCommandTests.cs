@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Tumbrix.Desktop.Cli;
-using Tumbrix.Desktop.Hosting;
+using Tumbrix.Desktop.Tests.Hosting;
 using Tumbrix.Game;
 using Tumbrix.Game.Core.Save;
 
@@ -143,8 +143,7 @@ public sealed class LevelsCommandTests
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
-        var hosts = new HostChoices { Compose = (_, _) => { }, HasDisplay = () => false, RunWindowed = (_, _, _, _) => 0 };
-        var code = TumbrixCli.Run(args, hosts, output, error);
+        var code = TumbrixCli.Run(args, TestHosts.NoDisplay, output, error);
         return (code, output.ToString(), error.ToString());
     }
 }

@@ -4,8 +4,9 @@ using Tumbrix.Engine;
 namespace Tumbrix.Desktop.Tests.Hosting;
 
 /// <summary>
-/// A windowed run with a window that opens ahead: the window opens on the launching thread while the data
-/// folder and the scene are made on another, and whatever happens, the window is closed at the end.
+/// A windowed run: the window opens on the launching thread while the art is painted and the data folder
+/// opened on workers; the scene is filled and its components wake on the launching thread, which runs the
+/// frames too; whatever happens, the window is closed at the end.
 /// </summary>
 public sealed class EarlyWindowTests : IDisposable
 {
@@ -23,39 +24,51 @@ public sealed class EarlyWindowTests : IDisposable
     private string[] ErrorLines => _error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     [Fact]
-    public void TheSceneIsComposedOnAWorkerWhileTheWindowOpensAndIsReadyForTheFirstFrame()
+    public void TheArtIsPaintedWhileTheWindowOpensAndTheSceneWakesOnTheLaunchingThread()
     {
         var launching = Environment.CurrentManagedThreadId;
-        int? composedOn = null;
-        using var composing = new ManualResetEventSlim();
-        // The window only finishes opening once composition is under way: a launcher that composed
-        // before or after opening would leave it waiting.
-        var window = new FakeWindow { WhileOpening = () => Assert.True(composing.Wait(TimeSpan.FromSeconds(10)), "the scene was not composed while the window opened") };
+        using var painting = new ManualResetEventSlim();
+        // The window only finishes opening once the painting is under way: a launcher that prepared the
+        // scene after opening would leave it waiting.
+        var window = new FakeWindow { WhileOpening = () => Assert.True(painting.Wait(TimeSpan.FromSeconds(10)), "nothing was painted while the window opened") };
+        int? filledOn = null;
+        var wokeOn = new List<int>();
 
-        var code = Run(window, (scene, _) =>
+        var code = Run(window, _ =>
         {
-            composedOn = Environment.CurrentManagedThreadId;
-            composing.Set();
-            scene.CreateObject("board");
-            scene.Store.SetInt("composed", 1);
+            var art = Task.Run(() =>
+            {
+                painting.Set();
+                return "art";
+            });
+            return scene =>
+            {
+                Assert.NotNull(window.OpenedOn);
+                Assert.Equal("art", art.GetAwaiter().GetResult());
+                filledOn = Environment.CurrentManagedThreadId;
+                scene.CreateObject("board").AddComponent<WakeProbe>(p => p.wokeOn = wokeOn);
+                scene.Store.SetInt("composed", 1);
+            };
         });
 
         Assert.True(code == 0, _error.ToString());
         Assert.Equal(launching, window.OpenedOn);
+        Assert.Equal(launching, filledOn);
+        Assert.Equal([launching], wokeOn);
         Assert.Equal(launching, window.RanOn);
-        Assert.NotEqual(launching, composedOn);
-        // The first frame saw the finished scene, and the store it was composed with.
+        // The first frame saw the finished scene, and the store it was filled with.
         Assert.Equal((true, 1), window.FirstFrame);
+        Assert.True(window.RunEnded);
         Assert.True(window.Disposed);
     }
 
     [Fact]
     public void AWindowThatDoesNotOpenEndsTheRunWithTheNoDisplayLine()
     {
-        var code = Run(null, (_, _) => { });
+        var code = Run(null, _ => _ => { });
 
         Assert.Equal(1, code);
-        Assert.Equal([WindowedHost.NoDisplayMessage], ErrorLines);
+        Assert.Equal([RaylibWindow.NoDisplayMessage], ErrorLines);
     }
 
     [Fact]
@@ -63,7 +76,7 @@ public sealed class EarlyWindowTests : IDisposable
     {
         var window = new FakeWindow();
 
-        var code = Run(window, (_, _) => throw new InvalidOperationException("no board"));
+        var code = Run(window, _ => _ => throw new InvalidOperationException("no board"));
 
         Assert.Equal(1, code);
         Assert.StartsWith("unexpected error: no board (details in ", Assert.Single(ErrorLines), StringComparison.Ordinal);
@@ -78,7 +91,7 @@ public sealed class EarlyWindowTests : IDisposable
         File.WriteAllText(blocker, "a file where the data folder should be");
         var window = new FakeWindow();
 
-        var code = Run(window, (_, _) => { }, Path.Combine(blocker, "data"));
+        var code = Run(window, _ => _ => { }, Path.Combine(blocker, "data"));
 
         Assert.Equal(1, code);
         Assert.Contains(blocker, Assert.Single(ErrorLines), StringComparison.Ordinal);
@@ -86,48 +99,22 @@ public sealed class EarlyWindowTests : IDisposable
         Assert.True(window.Disposed);
     }
 
-    private int Run(FakeWindow? window, Action<Scene, RunOptions> compose, string? dataDir = null)
+    private int Run(FakeWindow? window, Func<RunOptions, Action<Scene>> prepare, string? dataDir = null)
     {
         var hosts = new HostChoices
         {
-            Compose = compose,
+            PrepareScene = prepare,
             HasDisplay = () => true,
-            RunWindowed = (_, _, _, _) => throw new InvalidOperationException("the window opens ahead in these runs"),
-            OpenWindow = _ =>
-            {
-                if (window != null)
-                {
-                    window.OpenedOn = Environment.CurrentManagedThreadId;
-                    window.WhileOpening?.Invoke();
-                }
-                return window;
-            },
+            OpenWindow = _ => window?.Open(),
         };
         var options = new RunOptions { DataDir = dataDir ?? _dir.File("data"), Frames = 2 };
         return GameLauncher.Run(options, hosts, _output, _error);
     }
 
-    private sealed class FakeWindow : IOpenWindow
+    private sealed class WakeProbe : Component
     {
-        public Action? WhileOpening { get; init; }
-        public int? OpenedOn { get; set; }
-        public int? RanOn { get; private set; }
-        public (bool HasBoard, int Composed)? FirstFrame { get; private set; }
-        public bool Disposed { get; private set; }
+        public List<int> wokeOn = [];
 
-        public int Run(Scene scene, RunOptions options, IFrameDriver driver, FrameStats stats)
-        {
-            RanOn = Environment.CurrentManagedThreadId;
-            while (driver.BeforeFrame(scene))
-            {
-                FirstFrame ??= (scene.AllObjects().Any(o => o.Name == "board"), scene.Store.GetInt("composed"));
-                scene.Tick(1f / 60f);
-                stats.RecordFrame(1);
-                driver.ScreenshotRequest();
-            }
-            return driver.ExitCode;
-        }
-
-        public void Dispose() => Disposed = true;
+        protected override void Awake() => wokeOn.Add(Environment.CurrentManagedThreadId);
     }
 }

@@ -11,7 +11,7 @@ public sealed partial class GameLauncherTests : IDisposable
     private readonly TempFolder _dir = new();
     private readonly StringWriter _output = new();
     private readonly StringWriter _error = new();
-    private readonly List<string> _windowedRuns = [];
+    private readonly FakeWindow _window = new();
 
     public void Dispose()
     {
@@ -45,7 +45,7 @@ public sealed partial class GameLauncherTests : IDisposable
         Assert.Equal(1, code);
         Assert.Equal(["no display; use --headless"], ErrorLines);
         Assert.False(Directory.Exists(DataDir));
-        Assert.Empty(_windowedRuns);
+        Assert.Null(_window.OpenedOn);
     }
 
     [Fact]
@@ -54,13 +54,13 @@ public sealed partial class GameLauncherTests : IDisposable
         var code = Run(Options() with { Headless = false, Frames = 3, ScreenshotFile = "last.png" }, hasDisplay: true);
 
         Assert.Equal(0, code);
-        Assert.Equal(["frame 1", "frame 2", "frame 3 shot last.png"], _windowedRuns);
+        Assert.Equal(["frame 1", "frame 2", "frame 3 shot last.png"], _window.Drawn);
     }
 
     [Fact]
     public void ABrokenSceneGivesOneLineOnStderrAndTheStackInTheLog()
     {
-        var code = Run(Options(), (_, _) => throw new InvalidOperationException("the board would not build"));
+        var code = Run(Options(), _ => throw new InvalidOperationException("the board would not build"));
 
         Assert.Equal(1, code);
         var line = Assert.Single(ErrorLines);
@@ -74,12 +74,12 @@ public sealed partial class GameLauncherTests : IDisposable
     [Fact]
     public void TheLogFileGetsOneLinePerEntryWithUtcTimeAndLevel()
     {
-        Run(Options() with { Frames = 1 }, (scene, _) =>
+        Run(Options() with { Frames = 1 }, scene =>
         {
             scene.Log.Info("board ready");
             scene.Log.Warning("two\nlines");
         });
-        Run(Options() with { Frames = 1 }, (scene, _) => scene.Log.Info("second run appends"));
+        Run(Options() with { Frames = 1 }, scene => scene.Log.Info("second run appends"));
 
         var lines = File.ReadAllLines(Path.Combine(DataDir, "logs", "tumbrix.log"));
         Assert.Collection(lines,
@@ -95,7 +95,7 @@ public sealed partial class GameLauncherTests : IDisposable
         Directory.CreateDirectory(DataDir);
         File.WriteAllText(Path.Combine(DataDir, "progress.db"), "this is not a database at all, not even close to one");
 
-        var code = Run(Options() with { Frames = 2 }, (scene, _) => scene.Store.SetInt("money", 5));
+        var code = Run(Options() with { Frames = 2 }, scene => scene.Store.SetInt("money", 5));
 
         Assert.Equal(0, code);
         Assert.Single(Directory.GetFiles(DataDir, "progress.db.corrupt-*"));
@@ -116,29 +116,19 @@ public sealed partial class GameLauncherTests : IDisposable
 
     private RunOptions Options() => new() { DataDir = DataDir, Headless = true, Frames = 10 };
 
-    private int Run(RunOptions options, Action<Scene, RunOptions>? compose = null, bool hasDisplay = false)
+    private int Run(RunOptions options, Action<Scene>? fill = null, bool hasDisplay = false)
     {
         var hosts = new HostChoices
         {
-            Compose = compose ?? ((_, _) => { }),
+            PrepareScene = _ => fill ?? (_ => { }),
             HasDisplay = () => hasDisplay,
-            RunWindowed = (scene, _, driver, stats) =>
-            {
-                while (driver.BeforeFrame(scene))
-                {
-                    scene.Tick(1f / 60f);
-                    stats.RecordFrame(1);
-                    var shot = driver.ScreenshotRequest();
-                    _windowedRuns.Add($"frame {scene.Time.FrameCount}{(shot is null ? "" : " shot " + shot)}");
-                }
-                return driver.ExitCode;
-            },
+            OpenWindow = _ => _window.Open(),
         };
         return GameLauncher.Run(options, hosts, _output, _error);
     }
 
     /// <summary>A "Go" button that shows after 0.1 s and counts its presses in the store.</summary>
-    private static void ComposeGoButton(Scene scene, RunOptions options)
+    private static void ComposeGoButton(Scene scene)
     {
         var button = scene.CreateObject("go").AddComponent<GoButton>();
         scene.ClickTargetSources.Add(button);

@@ -65,7 +65,7 @@ public sealed class RunDriverTests
         var stats = new FrameStats();
         var options = new RunOptions { DataDir = "unused", Headless = true, Frames = 120, ScreenshotFile = "shot.png" };
 
-        var code = HeadlessHost.Run(scene, options, new RunDriver(options.Frames, options.ScreenshotFile), stats);
+        var code = FrameLoop.Run(scene, HostParts.Headless(options, scene.Log), new RunDriver(options.Frames, options.ScreenshotFile), stats);
 
         Assert.Equal(0, code);
         Assert.Equal(120, stats.Frames);
@@ -81,7 +81,7 @@ public sealed class RunDriverTests
         var stats = new FrameStats();
         var options = new RunOptions { DataDir = "unused", Headless = true, Frames = 1000 };
 
-        HeadlessHost.Run(scene, options, new RunDriver(options.Frames, null), stats);
+        FrameLoop.Run(scene, HostParts.Headless(options, scene.Log), new RunDriver(options.Frames, null), stats);
 
         Assert.Equal(10, stats.Frames);
     }

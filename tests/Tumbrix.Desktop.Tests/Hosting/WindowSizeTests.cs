@@ -15,7 +15,7 @@ public sealed class WindowSizeTests
     [InlineData(0, 0, 1280, 720)]
     public void TheWindowIsTheDefaultWhereItFitsElseTheLargest16By9ThatDoes(int monitorWidth, int monitorHeight, int width, int height)
     {
-        var fitted = WindowedHost.FitWindow(monitorWidth, monitorHeight);
+        var fitted = RaylibWindow.FitWindow(monitorWidth, monitorHeight);
 
         Assert.Equal((width, height), fitted);
         if (monitorWidth > 0)

@@ -82,7 +82,7 @@ public sealed class InputMappingTests
     {
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
 
-        var available = WindowedHost.DisplayAvailable(name => environment.GetValueOrDefault(name));
+        var available = RaylibWindow.DisplayAvailable(name => environment.GetValueOrDefault(name));
 
         Assert.Equal(OperatingSystem.IsLinux() ? expected : true, available);
     }

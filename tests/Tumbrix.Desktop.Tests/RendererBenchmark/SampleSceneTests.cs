@@ -1,8 +1,8 @@
 using System.Numerics;
-using Tumbrix.Desktop.Sample;
+using Tumbrix.Desktop.RendererBenchmark;
 using Tumbrix.Engine;
 
-namespace Tumbrix.Desktop.Tests.Sample;
+namespace Tumbrix.Desktop.Tests.RendererBenchmark;
 
 public sealed class SampleSceneTests
 {

@@ -1,0 +1,87 @@
+using Raylib_cs;
+using Tumbrix.Desktop.Raylib;
+using Tumbrix.Desktop.Ui;
+using Tumbrix.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Tumbrix.Desktop.Hosting;
+
+/// <summary>
+/// The windowed drawing of a frame: the 3D view, then the UI, then (with <c>--stats</c>) the stats
+/// corner; a screenshot, when asked for, is saved before the stats corner is drawn, and the frame is presented.
+/// Made once the window is open, on the thread that draws.
+/// </summary>
+internal sealed class RaylibDrawer : IFrameDrawer
+{
+    private readonly SceneRenderer _renderer = new();
+    private readonly UiPainter _ui;
+    private readonly FrameStats? _stats;
+    private readonly StatsOverlay _overlay = new();
+
+    /// <param name="scene">The scene drawn; its UI measures text with <paramref name="fonts"/> from now on.</param>
+    /// <param name="fonts">Font atlases rasterised while the window opened.</param>
+    /// <param name="stats">The run's frame times, shown in the stats corner; null shows none.</param>
+    public RaylibDrawer(Scene scene, PreparedFonts fonts, FrameStats? stats)
+    {
+        _ui = new UiPainter(scene, fonts);
+        _stats = stats;
+        if (!_renderer.ShaderReady)
+        {
+            scene.Log.Warning("renderer: the lighting shader did not compile; drawing unlit");
+        }
+    }
+
+    public string? Draw(Scene scene, string? screenshot)
+    {
+        BeginDrawing();
+        _renderer.Draw(scene);
+        _ui.Draw(scene.Screen.Width, scene.Screen.Height);
+        var failure = screenshot is null ? null : SaveScreenshot(screenshot, scene.Log);
+        if (_stats != null)
+        {
+            _overlay.Draw(GetFPS(), _stats.LastFrameMs, _renderer.DrawCalls, _renderer.BatchedRenderers);
+        }
+        EndDrawing();
+        return failure;
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _renderer.Dispose();
+    }
+
+    /// <summary>Saves the frame drawn so far; null, or why it was not written. Raylib's own screenshot only writes into the working folder.</summary>
+    private static string? SaveScreenshot(string path, Log log)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+            {
+                Directory.CreateDirectory(folder);
+            }
+            Rlgl.DrawRenderBatchActive();
+            var image = LoadImageFromScreen();
+            try
+            {
+                if (!ExportImage(image, full))
+                {
+                    log.Warning($"screenshot: could not write {full}");
+                    return $"could not write {full}";
+                }
+            }
+            finally
+            {
+                UnloadImage(image);
+            }
+            log.Info($"screenshot: {full}");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Warning($"screenshot: could not write {path}: {e.Message}");
+            return e.Message;
+        }
+    }
+}

@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tumbrix.Desktop.Raylib;
+using Tumbrix.Desktop.Ui;
+using Tumbrix.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Tumbrix.Desktop.Hosting;
+
+/// <summary>
+/// A Raylib window and what comes with it: its keyboard, mouse and touches, the sound device, the
+/// fonts, and the drawing (<see cref="RaylibDrawer"/>) and real-time pace of a windowed run.
+/// <para>
+/// It opens on the thread that then runs the frame loop (<see cref="Open"/>); the sound device and the
+/// font atlases are readied on workers meanwhile.
+/// </para>
+/// </summary>
+internal sealed class RaylibWindow : IHostWindow
+{
+    public const string NoDisplayMessage = "no display; use --headless";
+
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    private const double TargetFrameSeconds = 1.0 / 60.0;
+    private const float MaxTickSeconds = 0.1f;
+
+    private readonly Task<RaylibAudioDevice> _opening;
+    private readonly Task<PreparedFonts> _fonts;
+    private RaylibAudioDevice? _audio;
+    private bool _closed;
+
+    private RaylibWindow(Task<RaylibAudioDevice> audio, Task<PreparedFonts> fonts)
+    {
+        _opening = audio;
+        _fonts = fonts;
+    }
+
+    public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>Whether a window can open here: on Linux that needs an X or Wayland display.</summary>
+    public static bool DisplayAvailable() => DisplayAvailable(Environment.GetEnvironmentVariable);
+
+    public static bool DisplayAvailable(Func<string, string?> environment) =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(environment("DISPLAY"))
+        || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// The window size for a monitor of <paramref name="monitorWidth"/> by <paramref name="monitorHeight"/>:
+    /// 1280 by 720 where that fits, else the largest 16:9 size that does (an unknown monitor gets the default).
+    /// </summary>
+    public static (int Width, int Height) FitWindow(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (monitorWidth >= DefaultWidth && monitorHeight >= DefaultHeight))
+        {
+            return (DefaultWidth, DefaultHeight);
+        }
+        var width = Math.Min(DefaultWidth, monitorWidth);
+        var height = width * DefaultHeight / DefaultWidth;
+        if (height > monitorHeight)
+        {
+            height = monitorHeight;
+            width = height * DefaultWidth / DefaultHeight;
+        }
+        return (Math.Max(1, width), Math.Max(1, height));
+    }
+
+    /// <summary>Opens the window on the calling thread, which must be the one that runs it; null when no window opens.</summary>
+    public static RaylibWindow? Open(RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (!DisplayAvailable())
+        {
+            return null;
+        }
+        // Raylib narrates every step of its start-up at information level; we log what matters ourselves.
+        SetTraceLogLevel(TraceLogLevel.Error);
+        var audio = RaylibAudioDevice.StartOpening();
+        var fonts = Task.Run(UiFonts.Prepare);
+        if (OpenWindow(options))
+        {
+            return new RaylibWindow(audio, fonts);
+        }
+        audio.Result.Dispose();
+        fonts.Result.Dispose();
+        return null;
+    }
+
+    public HostParts Parts(Scene scene, RunOptions options, FrameStats stats)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(stats);
+        ObjectDisposedException.ThrowIf(_closed, this);
+        var drawer = new RaylibDrawer(scene, _fonts.Result, options.Stats ? stats : null);
+        return new HostParts(this, drawer, new RaylibInputSource(), new RealTimePacer(TargetFrameSeconds, MaxTickSeconds, WaitTime));
+    }
+
+    public void BeginFrame(Scene scene)
+    {
+        scene.Screen.Width = Math.Max(1, GetRenderWidth());
+        scene.Screen.Height = Math.Max(1, GetRenderHeight());
+        if (_audio is null && _opening.IsCompleted)
+        {
+            _audio = _opening.Result;
+            _audio.Attach(scene);
+        }
+    }
+
+    public void EndFrame(Scene scene)
+    {
+        _audio?.Update();
+        // Read from the frame's input like the game's keys: a tap inside one frame counts, and a text field with the keyboard keeps it.
+        if (scene.Input.GetKeyDown(Key.F11))
+        {
+            ToggleBorderlessWindowed();
+        }
+    }
+
+    public void EndRun(Scene scene)
+    {
+        // A run shorter than the device search still says, once, that it had no sound.
+        if (_audio is null && !_opening.Result.Ready)
+        {
+            scene.Log.Info(RaylibAudioDevice.NoDeviceMessage);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_closed)
+        {
+            return;
+        }
+        _closed = true;
+        CloseWindow();
+        _opening.Result.Dispose();
+        _fonts.Result.Dispose();
+    }
+
+    private static bool OpenWindow(RunOptions options)
+    {
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(DefaultWidth, DefaultHeight, "Tumbrix");
+        if (!IsWindowReady())
+        {
+            return false;
+        }
+        // Escape belongs to the game (back, pause), not to raylib's quit shortcut.
+        SetExitKey(KeyboardKey.Null);
+        // The frame cap is ours (see RunFrames), so that frame times can leave the wait out.
+        SetTargetFPS(0);
+        FitToMonitor();
+        if (options.Fullscreen)
+        {
+            ToggleBorderlessWindowed();
+        }
+        return true;
+    }
+
+    /// <summary>On a monitor smaller than the default window, shrinks the window to fit it, centred.</summary>
+    private static void FitToMonitor()
+    {
+        var monitor = GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        var (width, height) = FitWindow(monitorWidth, monitorHeight);
+        if ((width, height) == (DefaultWidth, DefaultHeight))
+        {
+            return;
+        }
+        SetWindowSize(width, height);
+        var origin = GetMonitorPosition(monitor);
+        SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+        // The new size arrives with the window system's next events; the first frame should already have it.
+        var waited = Stopwatch.StartNew();
+        while ((GetRenderWidth(), GetRenderHeight()) != (width, height) && waited.ElapsedMilliseconds < 200)
+        {
+            WaitTime(0.002);
+            PollInputEvents();
+        }
+    }
+}
