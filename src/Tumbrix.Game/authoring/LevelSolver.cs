@@ -74,7 +74,40 @@ public sealed class LevelSolver
         ArgumentNullException.ThrowIfNull(level);
         var game = new GameLevel<Platform>(_database);
         game.LoadLevel(level);
-        return new Search(game, _stateLimit).Run();
+        var spawn = game.GetPlayerSpawnPosition();
+        var search = new Search(game, _stateLimit, spawn);
+        return search.Run(search.Start(new RollableBlock(spawn), []), firstWinOnly: false);
+    }
+
+    /// <summary>
+    /// Searches <paramref name="level"/> from a position of an attempt: <paramref name="block"/> where it
+    /// stands, with the values its chain has collected (<paramref name="collected"/>: channel presses and
+    /// pick-up marks), and stops at the first win found, so <see cref="SolveResult.Shortest"/> is a shortest
+    /// way on from there. Safe to run off the main thread: it works on its own copy of the level.
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">A record names a platform the database does not hold.</exception>
+    /// <exception cref="NotSupportedException">The board is too wide or has too many pick-ups to encode.</exception>
+    public SolveResult SolveFrom(LevelSaveData level, RollableBlock block, IEnumerable<string> collected)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(block);
+        ArgumentNullException.ThrowIfNull(collected);
+        var game = new GameLevel<Platform>(_database);
+        game.LoadLevel(level);
+        var search = new Search(game, _stateLimit, block.Position);
+        return search.Run(search.Start(block, collected), firstWinOnly: true);
+    }
+
+    /// <summary>The level's platforms as level data, so a search can load a copy of the board as it is now.</summary>
+    public static LevelSaveData Snapshot(GameLevel<Platform> level, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var data = new LevelSaveData(name);
+        foreach (var platform in level.Platforms)
+        {
+            data.Platforms.Add(new PlatformSaveData(platform.saveFileName, platform.Position, (string[]?)platform.Properties?.Clone()));
+        }
+        return data;
     }
 
     /// <summary>Plays <paramref name="moves"/> from the spawn cell through the real rules, one real player state per move.</summary>
@@ -137,7 +170,7 @@ public sealed class LevelSolver
 
         private readonly record struct Node(StateKey Key, int Parent, RollableBlock.RollDirection Move);
 
-        public Search(GameLevel<Platform> level, int stateLimit)
+        public Search(GameLevel<Platform> level, int stateLimit, GridPosition start)
         {
             _level = level;
             _stateLimit = stateLimit;
@@ -154,11 +187,10 @@ public sealed class LevelSolver
                     marks.Add(collectable.AccumulatorString);
                 }
             }
-            var spawn = level.GetPlayerSpawnPosition();
-            minX = Math.Min(minX, spawn.x);
-            minZ = Math.Min(minZ, spawn.z);
-            maxX = Math.Max(maxX, spawn.x);
-            maxZ = Math.Max(maxZ, spawn.z);
+            minX = Math.Min(minX, start.x);
+            minZ = Math.Min(minZ, start.z);
+            maxX = Math.Max(maxX, start.x);
+            maxZ = Math.Max(maxZ, start.z);
             if ((long)maxX - minX >= Axis - 1 || (long)maxZ - minZ >= Axis - 1)
             {
                 throw new NotSupportedException($"The board spans more than {Axis - 1} cells on one axis; the solver encodes a cell in 8 bits per axis.");
@@ -173,16 +205,24 @@ public sealed class LevelSolver
             _allCoins = marks.Count == 64 ? ulong.MaxValue : (1UL << marks.Count) - 1;
         }
 
-        public SolveResult Run()
+        /// <summary>The search's key of a block with what its chain has collected.</summary>
+        public StateKey Start(RollableBlock block, IEnumerable<string> collected)
         {
-            var start = new StateKey(Encode(_level.GetPlayerSpawnPosition(), 0, 0), 0);
+            var (parity, coins) = Fold(collected, 0, 0);
+            return new StateKey(Encode(block.Position, ExtentCode(block.BlockExtent), parity), coins);
+        }
+
+        /// <param name="start">Where the search begins.</param>
+        /// <param name="firstWinOnly">Stop at the first win instead of going on for one that collects every coin.</param>
+        public SolveResult Run(StateKey start, bool firstWinOnly)
+        {
             _seen.Add(start, 0);
             _nodes.Add(new Node(start, -1, RollableBlock.RollDirection.Up));
             List<RollableBlock.RollDirection>? shortest = null;
             List<RollableBlock.RollDirection>? allCoins = null;
             var expanded = 0;
             var limitHit = false;
-            for (var head = 0; head < _nodes.Count && allCoins is null; head++)
+            for (var head = 0; head < _nodes.Count && allCoins is null && !(firstWinOnly && shortest is not null); head++)
             {
                 var node = _nodes[head];
                 expanded++;
@@ -203,9 +243,9 @@ public sealed class LevelSolver
                     if (result == TurnResult.Victory)
                     {
                         shortest ??= Path(head, move);
-                        if (nextCoins == _allCoins)
+                        if (nextCoins == _allCoins || firstWinOnly)
                         {
-                            allCoins = Path(head, move);
+                            allCoins = nextCoins == _allCoins ? Path(head, move) : null;
                             break;
                         }
                         continue;
@@ -239,16 +279,30 @@ public sealed class LevelSolver
         {
             for (var i = 0; i < values.Count; i++)
             {
-                var value = values[i];
-                var channel = Array.IndexOf(Channels.Switch, value);
-                if (channel >= 0)
-                {
-                    parity ^= 1 << channel;
-                }
-                else if (_coinBits.TryGetValue(value, out var bit))
-                {
-                    coins |= 1UL << bit;
-                }
+                (parity, coins) = Fold(values[i], parity, coins);
+            }
+            return (parity, coins);
+        }
+
+        private (int Parity, ulong Coins) Fold(IEnumerable<string> values, int parity, ulong coins)
+        {
+            foreach (var value in values)
+            {
+                (parity, coins) = Fold(value, parity, coins);
+            }
+            return (parity, coins);
+        }
+
+        private (int Parity, ulong Coins) Fold(string value, int parity, ulong coins)
+        {
+            var channel = Array.IndexOf(Channels.Switch, value);
+            if (channel >= 0)
+            {
+                parity ^= 1 << channel;
+            }
+            else if (_coinBits.TryGetValue(value, out var bit))
+            {
+                coins |= 1UL << bit;
             }
             return (parity, coins);
         }

@@ -20,8 +20,10 @@ public sealed partial class PlayerController
     /// True when the last turn can be taken back now: a turn has been played, the block stands still
     /// after a turn that neither won nor lost, and no replay runs.
     /// </summary>
-    public bool CanUndo => PlayerState is { TurnNumber: > 0 } && IsPlayerSpawned && _isAlive && !_isRolling &&
-        !IsAutoplaying && _condition == TurnResult.Successful;
+    public bool CanUndo => PlayerState is { TurnNumber: > 0 } && IsStill;
+
+    /// <summary>True while a block stands still in play: spawned, not rolling, not replaying, and its last turn neither won nor lost.</summary>
+    public bool IsStill => IsPlayerSpawned && _isAlive && !_isRolling && !IsAutoplaying && _condition == TurnResult.Successful;
 
     /// <summary>
     /// Takes back the last turn, as if it had never been played: the block, the turn count, the tiles and

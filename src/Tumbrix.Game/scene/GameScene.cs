@@ -14,7 +14,8 @@ public sealed record GameSceneParts(
     GroundStyle GroundStyle,
     BoardCamera BoardCamera,
     LevelStarter Starter,
-    TileTemplates TileTemplates);
+    TileTemplates TileTemplates,
+    HintController Hint);
 
 /// <summary>
 /// The composition root of the game scene: every object, template and value of a run is set here, for
@@ -44,10 +45,11 @@ public static class GameScene
         var playerController = Player(scene, gameController, art, settings);
         var hud = Hud(scene);
         var gameScreen = GameScreen(scene, gameController, levelLoader, playerController, hud);
+        var hint = Hint(scene, gameScreen, gameController, playerController, art);
         var boardCamera = cameraObject.AddComponent<BoardCamera>(b => b.gameController = gameController);
         var starter = Starter(scene, settings, gameScreen, levelLoader, groundStyle, hud);
 
-        return new GameSceneParts(gameController, levelLoader, playerController, gameScreen, groundStyle, boardCamera, starter, tiles);
+        return new GameSceneParts(gameController, levelLoader, playerController, gameScreen, groundStyle, boardCamera, starter, tiles, hint);
     }
 
     private static SceneObject MainCamera(Scene scene)
@@ -117,6 +119,44 @@ public static class GameScene
             g.levelNameText = hud.LevelName;
             g.turnCountText = hud.Turns;
         });
+
+    /// <summary>The hint and the screen's keys, on the game screen's object; the arrow glows in the coins' gold.</summary>
+    private static HintController Hint(Scene scene, GameScreenScript gameScreen, GameController gameController,
+        PlayerController playerController, GameArt art)
+    {
+        var arrowMaterial = new Material("hint arrow", TilePalette.coinGold) { emission = 0.5f };
+        var arrow = new Template("Hint Arrow", s =>
+        {
+            var root = s.CreateObject("Hint Arrow");
+            root.Transform.LocalScale = new Vector3(1.3f, 1f, 1.3f);
+            root.AddComponent<MeshRenderer>(r =>
+            {
+                r.mesh = art.tiles.moverArrowFlat;
+                r.SharedMaterial = arrowMaterial;
+            });
+            return root;
+        });
+        var canvas = UiFactory.Canvas(scene, "Hint Canvas");
+        var frame = UiFactory.ReferenceFrame(canvas.SceneObject).SceneObject;
+        var message = UiFactory.Text(frame, HintController.NoWayMessage, new Rect(140f, 600f, 1000f, 60f), UiTheme.FontBody,
+            TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.95f), bold: true);
+        message.SceneObject.Name = "Hint Message";
+        message.SceneObject.SetActive(false);
+        var hint = gameScreen.SceneObject.AddComponent<HintController>(h =>
+        {
+            h.playerController = playerController;
+            h.gameController = gameController;
+            h.arrowTemplate = arrow;
+            h.messageText = message;
+        });
+        gameScreen.SceneObject.AddComponent<GameScreenKeys>(k =>
+        {
+            k.gameScreen = gameScreen;
+            k.playerController = playerController;
+            k.hint = hint;
+        });
+        return hint;
+    }
 
     private static LevelStarter Starter(Scene scene, GameSceneSettings settings, GameScreenScript gameScreen, LevelLoader levelLoader,
         GroundStyle groundStyle, HudTexts hud) =>

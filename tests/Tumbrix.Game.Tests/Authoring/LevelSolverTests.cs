@@ -57,6 +57,27 @@ public sealed class LevelSolverTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(BoardNames))]
+    public void FromEveryPositionOfAShortestWinTheRestOfItIsAShortestWayOn(string board)
+    {
+        // Middle positions of the bridge and coins boards hold presses and pick-ups: the search must read them.
+        var level = Boards[board].Level;
+        var solver = new LevelSolver();
+        var shortest = solver.Solve(level).Shortest ?? [];
+        var game = MapBoards.Load(level);
+
+        for (var played = 0; played <= shortest.Count - 1; played++)
+        {
+            var state = LevelSolver.Replay(game, [.. shortest.Take(played)]).FinalState;
+
+            var rest = solver.SolveFrom(level, new RollableBlock(state.Position), [.. state.Accumulator]);
+
+            Assert.Equal(SolveStatus.Solved, rest.Status);
+            Assert.Equal(shortest.Count - played, rest.Shortest!.Count);
+        }
+    }
+
     [Fact]
     public void TheAllCoinsWinCollectsEveryPickup()
     {

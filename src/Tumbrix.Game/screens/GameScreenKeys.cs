@@ -1,0 +1,36 @@
+using Tumbrix.Engine;
+
+namespace Tumbrix.Game.UI;
+
+/// <summary>
+/// The game screen's keys beside the block's own: R restarts the level as "Restart" does, H asks for a
+/// hint. They count only while the board takes input (the player controller is enabled, and not in a
+/// win or a loss).
+/// </summary>
+public sealed class GameScreenKeys : Component
+{
+    public GameScreenScript? gameScreen;
+    public PlayerController? playerController;
+    public HintController? hint;
+
+    public Key restartButton = Key.R;
+    public Key hintButton = Key.H;
+
+    protected override void Update()
+    {
+        if (playerController is not { IsActiveAndEnabled: true } player || gameScreen?._levelName is null)
+        {
+            return;
+        }
+        var input = Scene.Input;
+        // A replay keeps input off, but restarting out of it is allowed, as the button allows it.
+        if (input.GetKeyDown(restartButton) && (player.AllowUserInput || player.IsAutoplaying))
+        {
+            gameScreen.RestartLevel();
+        }
+        else if (input.GetKeyDown(hintButton) && player.AllowUserInput)
+        {
+            hint?.AskForHint();
+        }
+    }
+}
