@@ -9,12 +9,8 @@ namespace Tumbrix.Game;
 /// </summary>
 public static class Neutraliser
 {
-    public const string Floor = "floor";
-
     /// <summary>The flags a level record can carry that change how its tile plays.</summary>
-    public static readonly IReadOnlyList<string> Flags = ["Heavy", "EnableOnly", "StartEnabled"];
-
-    private const string StartEnabled = "StartEnabled";
+    public static readonly IReadOnlyList<string> Flags = [TileFlags.Heavy, TileFlags.EnableOnly, TileFlags.StartEnabled];
 
     /// <summary>The special kinds (by save name, in database order) and then the flags that <paramref name="level"/> holds.</summary>
     public static IReadOnlyList<string> Specials(LevelSaveData level, PlatformDatabase database)
@@ -46,9 +42,9 @@ public static class Neutraliser
         {
             var carries = record.Properties?.Contains(special, StringComparer.Ordinal) == true;
             if (!isFlag && string.Equals(record.PlatformName, special, StringComparison.Ordinal)
-                || special == StartEnabled && carries)
+                || special == TileFlags.StartEnabled && carries)
             {
-                copy.Platforms.Add(new PlatformSaveData(Floor, record.Position));
+                copy.Platforms.Add(new PlatformSaveData(PlatformCatalog.Floor, record.Position));
             }
             else if (isFlag && carries)
             {

@@ -14,19 +14,7 @@ public class TeleportController : PlatformController
         SetColor();
     }
 
-    private void SetColor()
-    {
-        if (Platform?.Properties is not { } properties)
-        {
-            return;
-        }
-        var color = properties.Contains("Exit") ? colorYellow : colorBlue;
-        foreach (var renderer in SceneObject.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (renderer.Enabled)
-            {
-                renderer.Material.color = color;
-            }
-        }
-    }
+    /// <summary>Exits yellow, entries blue; a teleport without a property list keeps its template's colours.</summary>
+    private void SetColor() =>
+        TilePainter.PaintActive(SceneObject, Platform?.Properties is { } properties ? (properties.Contains(TileFlags.Exit) ? colorYellow : colorBlue) : null);
 }

@@ -39,15 +39,5 @@ public class ToggleablePlatformController : PlatformController, ITurnLook
         }
     }
 
-    private void SetColor()
-    {
-        if (ButtonController.ChooseChannelColor(Platform?.Properties, red, green, blue, black) is not { } color)
-        {
-            return;
-        }
-        foreach (var renderer in rend)
-        {
-            renderer.Material.color = color;
-        }
-    }
+    private void SetColor() => TilePainter.Paint(rend, TilePainter.ChannelColor(Platform?.Properties, red, green, blue, black));
 }

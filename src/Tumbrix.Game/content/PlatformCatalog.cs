@@ -9,6 +9,20 @@ namespace Tumbrix.Game;
 /// </summary>
 public static class PlatformCatalog
 {
+    // The save names by which level records name the definitions.
+    public const string Floor = "floor";
+    public const string Spawn = "spawn";
+    public const string Exit = "exit";
+    public const string Grid = "grid";
+    public const string Scale = "scale";
+    public const string Button = "button";
+    public const string HeavyButton = "heavy_button";
+    public const string Bridge = "bridge";
+    public const string Teleport = "teleport";
+    public const string Mover = "mover";
+    public const string Coin = "coin";
+    public const string Coin5 = "coin5";
+
     /// <summary>
     /// A new database of the game's definitions, in the order the editor lists them. With no
     /// <paramref name="templateFor"/> the definitions have no visuals, which is all the rules, the
@@ -26,18 +40,18 @@ public static class PlatformCatalog
             database.platforms.Add(definition);
         }
 
-        Add(new Platform { isGround = true }, "floor", "FloorPlatform");
-        Add(new Platform { isGround = true, isPlayerSpawn = true }, "spawn", "SpawnPlatform");
-        Add(new ExitPlatform { isGround = true }, "exit", "ExitPlatform");
-        Add(new GridPlatform { isGround = true }, "grid", "GridPlatform");
-        Add(new ScalePlatform(), "scale", "ScalePlatform");
-        Add(new Button(), "button", "ButtonPlatform");
-        Add(new Button(), "heavy_button", "HeavyButtonPlatform");
-        Add(new ToggleablePlatform { isGround = true }, "bridge", "BridgePlatform");
-        Add(new Teleport(), "teleport", "TeleportPlatform");
-        Add(new Mover(), "mover", "MoverPlatform");
-        Add(new Collectable { accumulatorValue = "coin" }, "coin", "CoinCollectable");
-        Add(new Collectable { accumulatorValue = "coin5" }, "coin5", "Coin5Collectable");
+        Add(new Platform { isGround = true }, Floor, "FloorPlatform");
+        Add(new Platform { isGround = true, isPlayerSpawn = true }, Spawn, "SpawnPlatform");
+        Add(new ExitPlatform { isGround = true }, Exit, "ExitPlatform");
+        Add(new GridPlatform { isGround = true }, Grid, "GridPlatform");
+        Add(new ScalePlatform(), Scale, "ScalePlatform");
+        Add(new Button(), Button, "ButtonPlatform");
+        Add(new Button(), HeavyButton, "HeavyButtonPlatform");
+        Add(new ToggleablePlatform { isGround = true }, Bridge, "BridgePlatform");
+        Add(new Teleport(), Teleport, "TeleportPlatform");
+        Add(new Mover(), Mover, "MoverPlatform");
+        Add(new Collectable { accumulatorValue = "coin" }, Coin, "CoinCollectable");
+        Add(new Collectable { accumulatorValue = "coin5" }, Coin5, "Coin5Collectable");
         return database;
     }
 }

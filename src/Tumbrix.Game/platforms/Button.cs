@@ -8,8 +8,7 @@ namespace Tumbrix.Game;
 /// </summary>
 public class Button : Platform
 {
-    // Index 0 and 1 are the flags; the channels follow from index 2.
-    private static readonly string[] Possible = ["EnableOnly", "Heavy", .. Channels.Switch];
+    private static readonly string[] Possible = [TileFlags.EnableOnly, TileFlags.Heavy, .. Channels.Switch];
 
     public override PlatformLayer Layer => PlatformLayer.Interactable;
 
@@ -20,11 +19,11 @@ public class Button : Platform
         ArgumentNullException.ThrowIfNull(state);
         Properties ??= [];
         var properties = Properties;
-        if (Has(properties, Possible[1]) && state.Position.BlockExtent.y < 2)
+        if (Has(properties, TileFlags.Heavy) && state.Position.BlockExtent.y < 2)
         {
             return TurnResult.Successful;
         }
-        var enableOnly = Has(properties, Possible[0]);
+        var enableOnly = Has(properties, TileFlags.EnableOnly);
         var accumulator = state.Accumulator;
         for (var i = 0; i < properties.Length; i++)
         {

@@ -8,11 +8,9 @@ namespace Tumbrix.Game;
 /// </summary>
 public class Teleport : Platform
 {
-    private const string Exit = "Exit";
-
     private static readonly string[] Possible =
     [
-        Exit, "Tp1_Channel", "Tp2_Channel", "Tp3_Channel", "Tp4_Channel", "Tp5_Channel",
+        TileFlags.Exit, "Tp1_Channel", "Tp2_Channel", "Tp3_Channel", "Tp4_Channel", "Tp5_Channel",
         "Tp6_Channel", "Tp7_Channel", "Tp8_Channel", "Tp9_Channel",
     ];
 
@@ -26,7 +24,7 @@ public class Teleport : Platform
         ArgumentNullException.ThrowIfNull(level);
         var block = state.Position;
         var properties = Properties;
-        if (block.BlockExtent.y <= 1 || properties is null || Has(properties, Exit) || properties.Length == 0)
+        if (block.BlockExtent.y <= 1 || properties is null || Has(properties, TileFlags.Exit) || properties.Length == 0)
         {
             return TurnResult.Successful;
         }
@@ -39,7 +37,7 @@ public class Teleport : Platform
         for (var i = 0; i < platforms.Count; i++)
         {
             var candidate = platforms[i].Properties;
-            if (candidate is not null && Has(candidate, channel) && Has(candidate, Exit))
+            if (candidate is not null && Has(candidate, channel) && Has(candidate, TileFlags.Exit))
             {
                 block.Position = platforms[i].Position;
                 break;

@@ -8,7 +8,7 @@ namespace Tumbrix.Game;
 /// </summary>
 public class ToggleablePlatform : Platform
 {
-    private static readonly string[] Possible = ["StartEnabled", .. Channels.Switch];
+    private static readonly string[] Possible = [TileFlags.StartEnabled, .. Channels.Switch];
 
     /// <summary>Called with the bridge's state (true = on) on every turn; one handler, set by the visual.</summary>
     public Action<bool>? OnChange;
@@ -50,7 +50,7 @@ public class ToggleablePlatform : Platform
                 presses++;
             }
         }
-        return Has(properties, Possible[0]) ? presses % 2 == 0 : presses % 2 != 0;
+        return Has(properties, TileFlags.StartEnabled) ? presses % 2 == 0 : presses % 2 != 0;
     }
 
     protected override void ClearCallbacks() => OnChange = null;

@@ -61,8 +61,10 @@ public sealed partial class PlayerController : Component
     /// <summary>The block's visual: root turned by rolls, first child scaled, its first child reset by tiles.</summary>
     public Template? playerTemplate;
 
+    // The tuning values below are set by the scene (GameSceneSettings holds the shipped ones).
+
     /// <summary>Seconds; a turn takes half of it, a reshaping or slide phase all of it. Must be above 0.</summary>
-    public float rollTime = 0.32f;
+    public float rollTime;
 
     /// <summary>Block material per skin number.</summary>
     public Material[] skin = [];
@@ -77,10 +79,10 @@ public sealed partial class PlayerController : Component
     public float yPosition;
 
     /// <summary>Seconds a swipe may take.</summary>
-    public float swipeTime = 0.35f;
+    public float swipeTime;
 
     /// <summary>Screen pixels a swipe must cover.</summary>
-    public float swipeDist = 50f;
+    public float swipeDist;
 
     public float currSwipeTime;
     public Vector2 swipeStartPos;

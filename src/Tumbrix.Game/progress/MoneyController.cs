@@ -1,19 +1,14 @@
-using System.Globalization;
 using Tumbrix.Engine;
 using Tumbrix.Engine.Ui;
 
 namespace Tumbrix.Game.UI;
 
-/// <summary>The on-screen coin counter: shows the wallet's balance every frame.</summary>
+/// <summary>The on-screen coin counter: follows the wallet's balance.</summary>
 public sealed class MoneyController : Component
 {
+    private readonly NumberText _balance = new("");
+
     public UiText? moneyText;
 
-    protected override void Update()
-    {
-        if (moneyText is { } text)
-        {
-            text.text = Wallet.Money.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    protected override void Update() => _balance.Show(moneyText, Wallet.Money);
 }

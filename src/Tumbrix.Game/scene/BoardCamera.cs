@@ -4,9 +4,9 @@ using Tumbrix.Engine;
 namespace Tumbrix.Game;
 
 /// <summary>
-/// Keeps the whole board in view from a three-quarter angle above and in front of it: the board is
-/// refitted whenever its extent or the window's shape changes. The view leans only a little to the side,
-/// so Up still reads as "up the screen".
+/// Keeps the whole board in view from a three-quarter angle above and in front of it: the view is
+/// refitted when the board builder has built a board and when the window changes shape. The view leans
+/// only a little to the side, so Up still reads as "up the screen".
 /// </summary>
 public sealed class BoardCamera : Component
 {
@@ -21,23 +21,46 @@ public sealed class BoardCamera : Component
 
     public GameController? gameController;
 
-    private (int MinX, int MinZ, int MaxX, int MaxZ, float Aspect)? _fitted;
+    // The cells of the board last built, and the window's shape the view was last fitted to.
+    private (int MinX, int MinZ, int MaxX, int MaxZ)? _cells;
+    private float _fittedAspect;
 
     public Camera? Camera => GetComponent<Camera>();
 
-    protected override void Update() => Refit(force: false);
-
-    /// <summary>Fits the view to the board now; without <paramref name="force"/> only when something changed.</summary>
-    public void Refit(bool force)
+    protected override void Start()
     {
-        var camera = Camera;
-        var level = gameController?.GameLevel;
-        if (camera is null || level is null || level.Platforms.Count == 0)
+        if (gameController != null)
+        {
+            gameController.OnUpdate += BoardBuilt;
+        }
+        BoardBuilt();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gameController != null)
+        {
+            gameController.OnUpdate -= BoardBuilt;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_cells is not null && Scene.Screen.Aspect != _fittedAspect)
+        {
+            Refit();
+        }
+    }
+
+    /// <summary>Takes the extent of the board just built and fits the view to it.</summary>
+    private void BoardBuilt()
+    {
+        var platforms = gameController?.GameLevel?.Platforms;
+        if (platforms is not { Count: > 0 })
         {
             return;
         }
         int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
-        var platforms = level.Platforms;
         for (var i = 0; i < platforms.Count; i++)
         {
             var p = platforms[i].Position;
@@ -46,13 +69,19 @@ public sealed class BoardCamera : Component
             maxX = Math.Max(maxX, p.x);
             maxZ = Math.Max(maxZ, p.z);
         }
-        var key = (minX, minZ, maxX, maxZ, Scene.Screen.Aspect);
-        if (!force && _fitted == key)
+        _cells = (minX, minZ, maxX, maxZ);
+        Refit();
+    }
+
+    /// <summary>Fits the view to the board last built, for the window's shape now.</summary>
+    public void Refit()
+    {
+        if (Camera is not { } camera || _cells is not { } cells)
         {
             return;
         }
-        _fitted = key;
-        Fit(camera, new Vector3(minX, -0.3f, minZ), new Vector3(maxX + 1, 2f, maxZ + 1));
+        _fittedAspect = Scene.Screen.Aspect;
+        Fit(camera, new Vector3(cells.MinX, -0.3f, cells.MinZ), new Vector3(cells.MaxX + 1, 2f, cells.MaxZ + 1));
     }
 
     /// <summary>Places the camera on the view direction just far enough that every corner of the box is in view.</summary>

@@ -4,7 +4,7 @@ using Tumbrix.Engine;
 namespace Tumbrix.Game;
 
 /// <summary>
-/// The visual template of every tile kind, by the definition's save name. Each template's root sits at
+/// The visual template of every tile kind, by the catalogue's save names (<see cref="PlatformCatalog"/>). Each template's root sits at
 /// its cell's centre on the floor plane and carries the <see cref="PlatformController"/> the board builder
 /// needs; the parts are children with telling names, so a tile visual can find what it colours or turns.
 /// Devices and pick-ups stand on a floor record of their own cell, so their templates hold no slab.
@@ -39,14 +39,14 @@ public sealed class TileTemplates
         var m = meshes;
         var mat = materials;
 
-        Add("floor", "Floor", (s, root) => Slab(root, m.floorSlab, mat.floor));
-        Add("spawn", "Spawn floor", (s, root) => Slab(root, m.floorSlab, mat.floor));
-        Add("exit", "Exit", (s, root) =>
+        Add(PlatformCatalog.Floor, "Floor", (s, root) => Slab(root, m.floorSlab, mat.floor));
+        Add(PlatformCatalog.Spawn, "Spawn floor", (s, root) => Slab(root, m.floorSlab, mat.floor));
+        Add(PlatformCatalog.Exit, "Exit", (s, root) =>
         {
             Slab(root, m.exitFrame, mat.floor);
             Part(s, root, "Marking", m.exitRim, mat.exitRim);
         });
-        Add("grid", "Grid", (s, root) =>
+        Add(PlatformCatalog.Grid, "Grid", (s, root) =>
         {
             // The frame is drawn by the root, so the planks are the only children the break hides.
             root.AddComponent<MeshRenderer>(r =>
@@ -76,10 +76,10 @@ public sealed class TileTemplates
                 b.duration = GridBreakSeconds;
             });
         });
-        Add("scale", "Scale", (s, root) => Part(s, root, "Symbol", m.scaleSymbol, mat.scale));
-        Add("button", "Button", (s, root) => ChannelButton(Part(s, root, "Cap", m.buttonCap, mat.button)));
-        Add("heavy_button", "Heavy button", (s, root) => ChannelButton(Part(s, root, "Cap", m.heavyButtonCap, mat.heavyButton)));
-        Add("bridge", "Bridge", (s, root) =>
+        Add(PlatformCatalog.Scale, "Scale", (s, root) => Part(s, root, "Symbol", m.scaleSymbol, mat.scale));
+        Add(PlatformCatalog.Button, "Button", (s, root) => ChannelButton(Part(s, root, "Cap", m.buttonCap, mat.button)));
+        Add(PlatformCatalog.HeavyButton, "Heavy button", (s, root) => ChannelButton(Part(s, root, "Cap", m.heavyButtonCap, mat.heavyButton)));
+        Add(PlatformCatalog.Bridge, "Bridge", (s, root) =>
         {
             var slab = Part(s, root, "Slab", m.bridgeSlab, mat.bridge);
             MeshRenderer[] rend = [slab.GetComponent<MeshRenderer>()!];
@@ -107,7 +107,7 @@ public sealed class TileTemplates
                 c.black = TilePalette.black;
             });
         });
-        Add("teleport", "Teleport", (s, root) =>
+        Add(PlatformCatalog.Teleport, "Teleport", (s, root) =>
         {
             Part(s, root, "Ring", m.teleportRing, mat.teleport);
             Part(s, root, "Pad", m.teleportPad, mat.teleportPad);
@@ -117,7 +117,7 @@ public sealed class TileTemplates
                 c.colorYellow = TilePalette.teleportYellow;
             });
         });
-        Add("mover", "Mover", (s, root) =>
+        Add(PlatformCatalog.Mover, "Mover", (s, root) =>
         {
             Part(s, root, "Plate", m.moverPlate, mat.moverPlate);
             // The arrow mesh is made for the Euler turn (90, 0, angle); at angle 0 it points Right.
@@ -126,8 +126,8 @@ public sealed class TileTemplates
             arrow.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
             root.AddComponent<MoverController>(c => c.arrow = arrow.Transform);
         });
-        Add("coin", "Coin", (s, root) => Coin(s, root, m.coin, mat.coin));
-        Add("coin5", "Five coin", (s, root) => Coin(s, root, m.fiveCoin, mat.fiveCoin));
+        Add(PlatformCatalog.Coin, "Coin", (s, root) => Coin(s, root, m.coin, mat.coin));
+        Add(PlatformCatalog.Coin5, "Five coin", (s, root) => Coin(s, root, m.fiveCoin, mat.fiveCoin));
     }
 
     public IReadOnlyDictionary<string, Template> All => _templates;

@@ -18,6 +18,7 @@ public sealed class GameScreenScript : Component
     public static GameScreenScript? instance;
 
     private bool _autoplayUsed;
+    private readonly NumberText _turns = new("Turns: ");
 
     /// <summary>Name of the level on the screen (a decimal integer).</summary>
     public string? _levelName;
@@ -56,9 +57,9 @@ public sealed class GameScreenScript : Component
 
     protected override void Update()
     {
-        if (turnCountText != null && playerController?.PlayerState is { } state)
+        if (playerController?.PlayerState is { } state)
         {
-            turnCountText.text = "Turns: " + state.TurnNumber.ToString(CultureInfo.InvariantCulture);
+            _turns.Show(turnCountText, state.TurnNumber);
         }
     }
 

@@ -29,6 +29,16 @@ public sealed class TileVisualTests
 
     private static List<MeshRenderer> Renderers(SceneObject visual) => visual.GetComponentsInChildren<MeshRenderer>();
 
+    [Fact]
+    public void EveryCatalogueEntryHasATemplateAndEveryTemplateAnEntry()
+    {
+        var names = PlatformCatalog.Create().platforms.Select(p => p.saveFileName).Order(StringComparer.Ordinal);
+
+        Assert.Equal(names, Templates.All.Keys.Order(StringComparer.Ordinal));
+        var board = Flow.TestGame.Create(null).Board;
+        Assert.All(board.platformDatabase.platforms, p => Assert.Equal(Templates.For(p.saveFileName)!.Name, p.visualTemplate?.Name));
+    }
+
     [Theory]
     [InlineData("button", new[] { "Heavy", "Green_Channel" }, "green")]
     [InlineData("heavy_button", new[] { "Heavy", "Green_Channel" }, "green")]

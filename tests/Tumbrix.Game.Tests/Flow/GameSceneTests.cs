@@ -76,6 +76,21 @@ public sealed class GameSceneTests
         Assert.True(forward.Y < -0.5f && forward.Z > 0.3f);
     }
 
+    [Fact]
+    public void TheCameraRefitsWhenAnotherBoardIsBuiltAndStaysPutBetween()
+    {
+        var (scene, parts, _) = Build(Xml(Row("1", 3), Row("2", 14, Tile("floor", 13, 9))));
+        var small = parts.BoardCamera.Transform.Position;
+        parts.BoardCamera.Transform.Position = small + Vector3.UnitY;
+
+        scene.Tick(1f / 60);
+        Assert.Equal(small + Vector3.UnitY, parts.BoardCamera.Transform.Position);
+
+        parts.GameScreen.LoadLevel("2");
+        var large = parts.BoardCamera.Transform.Position;
+        Assert.True(Vector3.Distance(large, Vector3.Zero) > Vector3.Distance(small, Vector3.Zero) + 1f, $"{small} then {large}");
+    }
+
     [Theory]
     [InlineData("<SaveData><Levels>")]
     [InlineData("")]

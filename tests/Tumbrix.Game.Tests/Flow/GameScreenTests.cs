@@ -104,4 +104,24 @@ public sealed class GameScreenTests
         Assert.Empty(game.Board.PlatformSceneObjects);
         Assert.All(visuals, v => Assert.False(v.Exists));
     }
+
+    [Fact]
+    public void TheHudTextsAreMadeAgainOnlyWhenTheirNumbersChange()
+    {
+        var game = TestGame.Playing(Xml(Row("1", 4)));
+        var turns = game.Screen.turnCountText!;
+        var coins = game.Scene.FindObjectOfType<MoneyController>()!.moneyText!;
+        game.Tick();
+        var (turnText, coinText) = (turns.text, coins.text);
+
+        game.Tick(3);
+
+        Assert.Same(turnText, turns.text);
+        Assert.Same(coinText, coins.text);
+        game.Roll(RollDirection.Right);
+        Wallet.Money += 5;
+        game.TicksUntil(() => !game.Player.IsRolling);
+        Assert.Equal("Turns: 1", turns.text);
+        Assert.Equal("5", coins.text);
+    }
 }
