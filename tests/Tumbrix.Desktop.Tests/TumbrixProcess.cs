@@ -31,9 +31,13 @@ internal static class TumbrixProcess
         return info;
     }
 
-    public static Result Run(params string[] args)
+    public static Result Run(params string[] args) => Run(StartInfo(args));
+
+    public static Result Run(ProcessStartInfo info)
     {
-        using var process = Process.Start(StartInfo(args))!;
+        ArgumentNullException.ThrowIfNull(info);
+        var args = info.ArgumentList.Skip(1);
+        using var process = Process.Start(info)!;
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

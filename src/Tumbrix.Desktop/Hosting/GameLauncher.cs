@@ -39,6 +39,11 @@ internal static class GameLauncher
             error.WriteLine(RaylibWindow.NoDisplayMessage);
             return 1;
         }
+        if (!options.Headless && hosts.DisplayProblem?.Invoke() is { } displayProblem)
+        {
+            error.WriteLine(displayProblem);
+            return 1;
+        }
 
         var fill = hosts.PrepareScene(options);
         var scene = new Scene();

@@ -18,6 +18,9 @@ internal sealed record HostChoices
     /// <summary>True when a window can be opened.</summary>
     public required Func<bool> HasDisplay { get; init; }
 
+    /// <summary>Why the display there is cannot be used (one line for the user), or null; null when there is nothing to check.</summary>
+    public Func<string?>? DisplayProblem { get; init; }
+
     /// <summary>Opens the window of a windowed run on the launching thread; null when none opens.</summary>
     public required Func<RunOptions, IHostWindow?> OpenWindow { get; init; }
 }

@@ -69,7 +69,7 @@ internal sealed class RaylibWindow : IHostWindow
     public static RaylibWindow? Open(RunOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (!DisplayAvailable())
+        if (!DisplayAvailable() || XDisplayProbe.Problem() is not null)
         {
             return null;
         }

@@ -18,6 +18,7 @@ internal static class SceneSetup
     {
         PrepareScene = Prepare,
         HasDisplay = RaylibWindow.DisplayAvailable,
+        DisplayProblem = XDisplayProbe.Problem,
         OpenWindow = RaylibWindow.Open,
     };
 

@@ -54,6 +54,20 @@ public sealed partial class ProgramTests : IDisposable
         Assert.Equal(["no display; use --headless"], run.ErrorLines);
     }
 
+    [SkippableFact]
+    public void AWindowedRunOnADisplayThatCannotBeOpenedSaysSoInOneLine()
+    {
+        const string gone = ":9731";
+        Skip.If(File.Exists("/tmp/.X11-unix/X9731"), "display :9731 exists here");
+        var info = TumbrixProcess.StartInfo("--frames", "1", "--data-dir", DataDir);
+        info.Environment["DISPLAY"] = gone;
+
+        var run = TumbrixProcess.Run(info);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal([$"cannot open display {gone}; use --headless"], run.ErrorLines);
+    }
+
     [Theory]
     [InlineData("wait 0.1\njump\n", ":2: unknown command \"jump\"")]
     [InlineData("wait soon\n", ":1: \"soon\" is not a number of seconds")]

@@ -1,0 +1,51 @@
+using System.Runtime.InteropServices;
+
+namespace Tumbrix.Desktop.Hosting;
+
+/// <summary>
+/// Finds out whether the X display named by DISPLAY can be opened, before the window library tries: its
+/// start takes the process down without a word when the display is named but gone (a stale remote
+/// session, a closed Xvfb).
+/// </summary>
+internal static partial class XDisplayProbe
+{
+    /// <summary>"cannot open display X; use --headless" when DISPLAY names an X display that does not open; else null.</summary>
+    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, CanOpen);
+
+    public static string? Problem(Func<string, string?> environment, Func<string, bool> canOpen)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        ArgumentNullException.ThrowIfNull(canOpen);
+        var display = environment("DISPLAY");
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display))
+        {
+            return null;
+        }
+        return canOpen(display) ? null : $"cannot open display {display}; use --headless";
+    }
+
+    private static bool CanOpen(string display)
+    {
+        try
+        {
+            var handle = XOpenDisplay(display);
+            if (handle == IntPtr.Zero)
+            {
+                return false;
+            }
+            _ = XCloseDisplay(handle);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without libX11 there is nothing to ask; the window library says what it finds itself.
+            return true;
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}
