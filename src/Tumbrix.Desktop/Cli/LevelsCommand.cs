@@ -125,7 +125,7 @@ internal static class LevelsCommand
         {
             var read = file is null
                 ? LevelsDocument.Read(ShippedLevels.ReadText())
-                : LevelsDocument.Read(File.ReadAllText(file.FullName), file.ToString());
+                : LevelsDocument.Read(LevelsDocument.ReadFileText(file.ToString()), file.ToString());
             if (read is null)
             {
                 error.WriteLine($"{file?.ToString() ?? LevelsDocument.DefaultSourceName}: the root element is marked nil; the document holds no levels");
@@ -137,11 +137,6 @@ internal static class LevelsCommand
         catch (LevelsDocumentException e)
         {
             error.WriteLine(e.Message);
-            return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"tumbrix levels: cannot read {file}: {e.Message}");
             return false;
         }
     }

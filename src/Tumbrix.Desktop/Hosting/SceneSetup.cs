@@ -43,7 +43,7 @@ internal static class SceneSetup
         var painting = Task.Run(PaintArt);
         return scene => GameScene.Build(scene, new GameSceneSettings
         {
-            LevelsXml = options.LevelsFile is { } file ? ReadLevels(scene, file) : null,
+            LevelsFile = options.LevelsFile,
             StartLevel = options.Level ?? "1",
         }, painting.GetAwaiter().GetResult());
     }
@@ -55,22 +55,5 @@ internal static class SceneSetup
         // that pause out of the first seconds of play.
         GC.Collect();
         return art;
-    }
-
-    /// <summary>
-    /// The text of another levels document. One that cannot be read counts as an unreadable document: the
-    /// game runs without levels and says so, as it does for a document that does not parse.
-    /// </summary>
-    private static string ReadLevels(Scene scene, string file)
-    {
-        try
-        {
-            return File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            scene.Log.Warning($"Cannot read the levels document {file}: {e.Message}");
-            return "";
-        }
     }
 }

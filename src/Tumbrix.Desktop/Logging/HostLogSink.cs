@@ -45,7 +45,7 @@ internal sealed class HostLogSink : ILogSink, IDisposable
         {
             if (toStderr)
             {
-                _stderr.WriteLine($"{name}: {message}");
+                _stderr.WriteLine($"{name}: {Headline(message)}");
                 _stderr.Flush();
             }
             // FileMode.Append does not open with O_APPEND; seeking to the end right before the single write
@@ -54,6 +54,16 @@ internal sealed class HostLogSink : ILogSink, IDisposable
             _file.Write(bytes);
             _file.Flush();
         }
+    }
+
+    /// <summary>
+    /// What the terminal shows of an entry: its first line, and for an entry of several (an error with its
+    /// stack trace) where the rest is; the file has it all.
+    /// </summary>
+    private string Headline(string message)
+    {
+        var end = message.AsSpan().IndexOfAny('\r', '\n');
+        return end < 0 ? message : $"{message[..end]} (details in {LogFilePath})";
     }
 
     public void Dispose()

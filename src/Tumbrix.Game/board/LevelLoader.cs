@@ -32,7 +32,13 @@ public sealed class LevelLoader : Component
     /// <summary>The levels document as text, already decoded.</summary>
     public string? levelsXmlFile;
 
-    public LevelLoader() => _levels = new LevelLibrary(() => levelsXmlFile, message => Scene.Log.Info(message), message => Scene.Log.Warning(message));
+    /// <summary>
+    /// Another levels document to read instead, from a file; messages about the document name this file.
+    /// It is read with the document, so a file that cannot be read is reported as an unreadable document.
+    /// </summary>
+    public string? levelsFile;
+
+    public LevelLoader() => _levels = new LevelLibrary(() => levelsXmlFile, message => Scene.Log.Info(message), message => Scene.Log.Warning(message), () => levelsFile);
 
     /// <summary>Name of the level last loaded onto the board, for the level manager.</summary>
     internal string? LevelSaveName => _levelSaveName;

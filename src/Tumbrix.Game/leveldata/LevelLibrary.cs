@@ -12,12 +12,16 @@ public sealed class LevelLibrary
     private readonly Func<string?> _text;
     private readonly Action<string> _info;
     private readonly Action<string> _warning;
+    private readonly Func<string?>? _file;
     private SaveData? _saveData;
 
     /// <param name="text">The document's text, already decoded; asked for once, at the first read.</param>
     /// <param name="info">Writes an information line.</param>
     /// <param name="warning">Writes a warning line.</param>
-    public LevelLibrary(Func<string?> text, Action<string> info, Action<string> warning)
+    /// <param name="file">
+    /// A file to read the document from instead of <paramref name="text"/>, when it gives one; errors then name it.
+    /// </param>
+    public LevelLibrary(Func<string?> text, Action<string> info, Action<string> warning, Func<string?>? file = null)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(info);
@@ -25,6 +29,7 @@ public sealed class LevelLibrary
         _text = text;
         _info = info;
         _warning = warning;
+        _file = file;
     }
 
     /// <summary>True once the document has been read (successfully or not).</summary>
@@ -63,10 +68,12 @@ public sealed class LevelLibrary
     private SaveData Read()
     {
         SaveData? result = null;
-        var reader = new StringReader(_text() ?? "");
+        StringReader? reader = null;
         try
         {
-            result = LevelsDocument.Read(reader);
+            var file = _file?.Invoke();
+            reader = new StringReader(file is null ? _text() ?? "" : LevelsDocument.ReadFileText(file));
+            result = LevelsDocument.Read(reader, file ?? LevelsDocument.DefaultSourceName);
         }
         catch (Exception e)
         {
@@ -75,7 +82,7 @@ public sealed class LevelLibrary
         }
         finally
         {
-            reader.Dispose();
+            reader?.Dispose();
         }
         if (result == null)
         {

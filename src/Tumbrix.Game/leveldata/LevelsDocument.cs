@@ -48,6 +48,26 @@ public static partial class LevelsDocument
         return Parse(xml, sourceName);
     }
 
+    /// <summary>
+    /// The text of the levels document in the file at <paramref name="path"/>. A file over the size limit is
+    /// refused by its length, before anything is read, and a stream without a length is read no further than
+    /// one character past the limit.
+    /// </summary>
+    /// <exception cref="LevelsDocumentException">The file is too large or cannot be read; the message names it.</exception>
+    public static string ReadFileText(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            return BoundedTextFile.ReadAllText(path, MaxCharacters)
+                ?? throw new LevelsDocumentException(path, 0, 0, TooLargeProblem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new LevelsDocumentException(path, 0, 0, "cannot read the file: " + e.Message, e);
+        }
+    }
+
     /// <summary>Reads a document from <paramref name="reader"/>, reading no more than the size limit and one character.</summary>
     /// <returns>The document, or null when its root is marked xsi:nil.</returns>
     public static SaveData? Read(TextReader reader, string sourceName = DefaultSourceName)
@@ -265,9 +285,11 @@ public static partial class LevelsDocument
     private static LevelsDocumentException TooLarge(string text, string sourceName)
     {
         var (line, column) = LineAndColumn(text, MaxCharacters);
-        return new LevelsDocumentException(sourceName, line, column,
-            $"the document is larger than {MaxCharacters / (1024 * 1024)} MiB ({MaxCharacters} characters), the most a levels document may hold");
+        return new LevelsDocumentException(sourceName, line, column, TooLargeProblem);
     }
+
+    private static string TooLargeProblem =>
+        $"the document is larger than {MaxCharacters / (1024 * 1024)} MiB ({MaxCharacters} characters), the most a levels document may hold";
 
     private static (int Line, int Column) LineAndColumn(string text, int index)
     {

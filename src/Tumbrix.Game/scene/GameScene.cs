@@ -92,7 +92,8 @@ public static class GameScene
         scene.CreateObject("Level Loader").AddComponent<LevelLoader>(l =>
         {
             l.gameController = gameController;
-            l.levelsXmlFile = settings.LevelsXml ?? ShippedLevels.ReadText();
+            l.levelsFile = settings.LevelsFile;
+            l.levelsXmlFile = settings.LevelsFile is null ? settings.LevelsXml ?? ShippedLevels.ReadText() : null;
         });
 
     private static PlayerController Player(Scene scene, GameController gameController, GameArt art, GameSceneSettings settings) =>

@@ -6,6 +6,9 @@ public sealed record GameSceneSettings
     /// <summary>The levels document's text; null means the document built into the game.</summary>
     public string? LevelsXml { get; init; }
 
+    /// <summary>A levels document file to play instead of <see cref="LevelsXml"/>, read when the level loader starts.</summary>
+    public string? LevelsFile { get; init; }
+
     /// <summary>The level to start at once; null enters none (the caller enters one).</summary>
     public string? StartLevel { get; init; } = "1";
 

@@ -57,6 +57,23 @@ public sealed class LevelsCommandTests
     }
 
     [Fact]
+    public void CheckRefusesADocumentOverTheSizeLimitByItsLengthInOneLine()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("huge.xml");
+        using (var stream = File.Create(file))
+        {
+            stream.SetLength(1L << 30);   // sparse: reading it whole would take gigabytes of memory
+        }
+
+        var (code, output, error) = Invoke("levels", "check", file);
+
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        Assert.Equal($"{file}: the document is larger than 16 MiB (16777216 characters), the most a levels document may hold" + Environment.NewLine, error);
+    }
+
+    [Fact]
     public void CheckOfAMissingFileIsAnErrorNotACrash()
     {
         using var dir = new TempFolder();

@@ -142,6 +142,45 @@ public sealed class LevelLoaderTests
         Assert.Contains(" at ", line.Message, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        // what is in the file (a size in bytes for a sparse file, else text), what the line must say after the file's name
+        { "1073741824", ": the document is larger than 16 MiB" },
+        { "<SaveData><Levels><LevelSaveData><CoinCount>ten</CoinCount></LevelSaveData></Levels></SaveData>", ":1:34: CoinCount: \"ten\" is not a 32-bit decimal integer" },
+        { "(missing)", ": cannot read the file: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void AnotherLevelsFileIsReadByTheLoaderAndItsErrorsNameIt(string content, string problem)
+    {
+        var dir = Directory.CreateTempSubdirectory("tumbrix-levels-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "mine.xml");
+            if (long.TryParse(content, out var size))
+            {
+                using var file = File.Create(path);
+                file.SetLength(size);
+            }
+            else if (content != "(missing)")
+            {
+                File.WriteAllText(path, content);
+            }
+
+            var game = TestGame.Create(null, configure: s => s with { LevelsFile = path });
+
+            Assert.Empty(game.Loader.GetLevelList());
+            var line = Assert.Single(game.Log.Lines);
+            Assert.Equal(LogLevel.Information, line.Level);
+            Assert.StartsWith($"Unable to deserialize levelsXmlFile. Tumbrix.Game.Core.Save.LevelsDocumentException: {path}{problem}", line.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void ADocumentThatParsesToNothingIsAWarning()
     {
