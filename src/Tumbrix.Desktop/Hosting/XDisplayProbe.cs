@@ -9,6 +9,10 @@ namespace Tumbrix.Desktop.Hosting;
 /// </summary>
 internal static partial class XDisplayProbe
 {
+    // The probe's connection stays open for the rest of the run: an X server whose last client leaves
+    // resets itself (Xvfb under xvfb-run does), and the window opening in that moment would crash.
+    private static IntPtr s_connection;
+
     /// <summary>"cannot open display X; use --headless" when DISPLAY names an X display that does not open; else null.</summary>
     public static string? Problem() => Problem(Environment.GetEnvironmentVariable, CanOpen);
 
@@ -26,15 +30,14 @@ internal static partial class XDisplayProbe
 
     private static bool CanOpen(string display)
     {
+        if (s_connection != IntPtr.Zero)
+        {
+            return true;
+        }
         try
         {
-            var handle = XOpenDisplay(display);
-            if (handle == IntPtr.Zero)
-            {
-                return false;
-            }
-            _ = XCloseDisplay(handle);
-            return true;
+            s_connection = XOpenDisplay(display);
+            return s_connection != IntPtr.Zero;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -45,7 +48,4 @@ internal static partial class XDisplayProbe
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }
