@@ -117,13 +117,9 @@ public sealed partial class ImmediateGui : IGuiFrame, IUiOverlay, IClickTargetSo
         {
             UiPointer.ClaimPresses(claims);
         }
-        for (var i = 0; i < input.TouchCount; i++)
+        if (input.TouchCount > 0)
         {
-            var touch = input.GetTouch(i);
-            if (touch.Phase == TouchPhase.Began && Covers(new Vector2(touch.Position.X, _screenHeight - touch.Position.Y)))
-            {
-                claims.ClaimTouch(touch.FingerId);
-            }
+            UiPointer.ClaimTouchesBeganOver(claims, _screenHeight, Covers);
         }
         if (_text.HasKeyboard)
         {

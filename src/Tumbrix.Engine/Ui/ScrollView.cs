@@ -28,34 +28,12 @@ public sealed class ScrollView : Component
         ?? throw new InvalidOperationException($"{SceneObject.Name}: a scroll view needs a RectTransform");
 
     /// <summary>How far the content can move on each axis (0 when it fits).</summary>
-    public Vector2 ScrollRange
-    {
-        get
-        {
-            if (content is null)
-            {
-                return Vector2.Zero;
-            }
-            var view = ViewportRect.WorldRect;
-            var c = content.WorldRect;
-            return new Vector2(MathF.Max(0f, c.width - view.width), MathF.Max(0f, c.height - view.height));
-        }
-    }
+    public Vector2 ScrollRange => Rects() is var (view, c)
+        ? new Vector2(MathF.Max(0f, c.width - view.width), MathF.Max(0f, c.height - view.height))
+        : Vector2.Zero;
 
     /// <summary>How far the content has moved from its start (its top-left at the viewport's), in canvas units.</summary>
-    public Vector2 ScrollOffset
-    {
-        get
-        {
-            if (content is null)
-            {
-                return Vector2.Zero;
-            }
-            var view = ViewportRect.WorldRect;
-            var c = content.WorldRect;
-            return new Vector2(view.x - c.x, view.y - c.y);
-        }
-    }
+    public Vector2 ScrollOffset => Rects() is var (view, c) ? new Vector2(view.x - c.x, view.y - c.y) : Vector2.Zero;
 
     public Vector2 normalizedPosition
     {
@@ -136,6 +114,9 @@ public sealed class ScrollView : Component
             : new Rect(track.x + start, track.y, thumbLength, track.height);
         return true;
     }
+
+    /// <summary>The viewport's and the content's rectangles in canvas coordinates; null without content.</summary>
+    private (Rect View, Rect Content)? Rects() => content is null ? null : (ViewportRect.WorldRect, content.WorldRect);
 
     private void SetOffset(Vector2 offset)
     {

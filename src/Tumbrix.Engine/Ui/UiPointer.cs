@@ -63,11 +63,21 @@ internal sealed class UiPointer(Scene scene, UiElements elements)
         {
             ClaimPresses(claims);
         }
+        if (input.TouchCount > 0)
+        {
+            ClaimTouchesBeganOver(claims, scene.Screen.Height, point => HitAt(point, scale) >= 0);
+        }
+    }
+
+    /// <summary>Claims every finger that touched down this frame at a window point (y down) that <paramref name="isOver"/> says is the UI's.</summary>
+    public static void ClaimTouchesBeganOver(Input claims, int screenHeight, Func<Vector2, bool> isOver)
+    {
+        var input = claims.Raw;
         for (var i = 0; i < input.TouchCount; i++)
         {
             var touch = input.GetTouch(i);
             // Touches are y-up; the UI is y-down.
-            if (touch.Phase == TouchPhase.Began && HitAt(new Vector2(touch.Position.X, scene.Screen.Height - touch.Position.Y), scale) >= 0)
+            if (touch.Phase == TouchPhase.Began && isOver(new Vector2(touch.Position.X, screenHeight - touch.Position.Y)))
             {
                 claims.ClaimTouch(touch.FingerId);
             }
