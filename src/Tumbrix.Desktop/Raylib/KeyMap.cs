@@ -9,7 +9,10 @@ internal static class KeyMap
     /// <summary>Every engine key but None, with its keyboard key.</summary>
     public static readonly IReadOnlyList<(Key Key, KeyboardKey Raylib)> Keyboard = BuildKeyboard();
 
-    private static readonly Dictionary<int, Key> ByRaylibCode = Keyboard.ToDictionary(m => (int)m.Raylib, m => m.Key);
+    /// <summary>Further keyboard keys that stand for an engine key already mapped: the right Ctrl is Ctrl too.</summary>
+    public static readonly IReadOnlyList<(Key Key, KeyboardKey Raylib)> KeyboardAliases = [(Key.Control, KeyboardKey.RightControl)];
+
+    private static readonly Dictionary<int, Key> ByRaylibCode = Keyboard.Concat(KeyboardAliases).ToDictionary(m => (int)m.Raylib, m => m.Key);
 
     /// <summary>The engine key of a raylib key code, or null for a key the engine does not know.</summary>
     public static Key? FromRaylib(int code) => ByRaylibCode.TryGetValue(code, out var key) ? key : null;
@@ -53,6 +56,7 @@ internal static class KeyMap
         {
             map.Add((Key.D0 + i, KeyboardKey.Zero + i));
         }
+        map.Add((Key.Control, KeyboardKey.LeftControl));
         return [.. map];
     }
 }

@@ -17,7 +17,7 @@ internal sealed class RaylibInputSource : IInputSource
     {
         frame.KeysHeld.Clear();
         ReadPressedKeys(GetKeyPressed, frame.KeysPressed);
-        foreach (var (key, raylibKey) in KeyMap.Keyboard)
+        foreach (var (key, raylibKey) in KeyMap.Keyboard.Concat(KeyMap.KeyboardAliases))
         {
             if (IsKeyDown(raylibKey))
             {

@@ -8,7 +8,8 @@ internal abstract record ScriptCommand(int Line);
 
 internal sealed record WaitCommand(int Line, double Seconds) : ScriptCommand(Line);
 
-internal sealed record KeyCommand(int Line, Key Key) : ScriptCommand(Line);
+/// <summary>A key pressed for one frame; with <paramref name="Control"/>, while Ctrl is held (a chord such as Ctrl+Z).</summary>
+internal sealed record KeyCommand(int Line, Key Key, bool Control = false) : ScriptCommand(Line);
 
 internal sealed record ClickAtCommand(int Line, Vector2 Point) : ScriptCommand(Line);
 

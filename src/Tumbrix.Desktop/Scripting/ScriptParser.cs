@@ -19,7 +19,7 @@ internal static class ScriptParser
     public const double MaxWaitSeconds = 3600;
 
     private const string Commands = "wait, key, click, swipe, drag, screenshot, quit";
-    private const string KeyNames = "Up, Down, Left, Right, Space, Escape, Enter, Tab, Backspace, Delete, Home, End, F1..F12, A..Z, 0..9";
+    private const string KeyNames = "Up, Down, Left, Right, Space, Escape, Enter, Tab, Backspace, Delete, Home, End, F1..F12, A..Z, 0..9, Control";
 
     // Key names as a script writes them: the engine's names, but digits as 0..9 rather than D0..D9.
     private static readonly Dictionary<string, Key> KeysByName = BuildKeyNames();
@@ -98,11 +98,11 @@ internal static class ScriptParser
                 {
                     return $"key takes one key name ({KeyNames})";
                 }
-                if (!TryKey(args[0], out var key))
+                if (!TryChord(args[0], out var key, out var control))
                 {
-                    return $"{ScriptText.Quote(args[0].Text)} is not a key name ({KeyNames})";
+                    return $"{ScriptText.Quote(args[0].Text)} is not a key name ({KeyNames}; Ctrl+ before one for a chord)";
                 }
-                command = new KeyCommand(line, key);
+                command = new KeyCommand(line, key, control);
                 return null;
 
             case "click":
@@ -200,6 +200,15 @@ internal static class ScriptParser
     {
         key = Key.None;
         return !token.Quoted && KeysByName.TryGetValue(token.Text, out key);
+    }
+
+    /// <summary>A key name, or "Ctrl+" and a key name for the key pressed while Ctrl is held.</summary>
+    private static bool TryChord(Token token, out Key key, out bool control)
+    {
+        const string Ctrl = "Ctrl+";
+        control = !token.Quoted && token.Text.Length > Ctrl.Length && token.Text.StartsWith(Ctrl, StringComparison.OrdinalIgnoreCase);
+        var name = control ? token with { Text = token.Text[Ctrl.Length..] } : token;
+        return TryKey(name, out key) && key != Key.Control;
     }
 
     private static Dictionary<string, Key> BuildKeyNames()

@@ -119,7 +119,7 @@ internal sealed class ScriptRunner : IFrameDriver
     private IEnumerable<bool> Play(ScriptCommand command) => command switch
     {
         WaitCommand wait => Wait(wait.Seconds),
-        KeyCommand key => PressKey(key.Key),
+        KeyCommand key => PressKey(key.Key, key.Control),
         ClickAtCommand click => ClickAt(ToWindow(click.Point)),
         ClickTextCommand click => ClickText(click),
         SwipeCommand swipe => Swipe(swipe.Direction),
@@ -137,10 +137,18 @@ internal sealed class ScriptRunner : IFrameDriver
         }
     }
 
-    private IEnumerable<bool> PressKey(Key key)
+    private IEnumerable<bool> PressKey(Key key, bool control)
     {
+        if (control)
+        {
+            _input.HoldKey(Key.Control);
+        }
         _input.PressKey(key);
         yield return true;
+        if (control)
+        {
+            _input.ReleaseKey(Key.Control);
+        }
     }
 
     private IEnumerable<bool> ClickAt(Vector2 window)

@@ -33,12 +33,13 @@ public sealed class InputMappingTests
     public void KeysFromRaylibsPressQueueCountOnceEachAndUnknownCodesAreSkipped()
     {
         // A tap of Right and then of F11 inside one frame, a key the engine does not know, and the queue's end.
-        var queue = new Queue<int>([(int)KeyboardKey.Right, (int)KeyboardKey.LeftShift, (int)KeyboardKey.F11, (int)KeyboardKey.Right, 0]);
+        var queue = new Queue<int>([(int)KeyboardKey.Right, (int)KeyboardKey.LeftShift, (int)KeyboardKey.F11, (int)KeyboardKey.Right,
+            (int)KeyboardKey.RightControl, 0]);
         var pressed = new HashSet<Key>();
 
         RaylibInputSource.ReadPressedKeys(queue.Dequeue, pressed);
 
-        Assert.Equal([Key.Right, Key.F11], pressed.Order());
+        Assert.Equal([Key.Right, Key.F11, Key.Control], pressed.Order());
         Assert.Empty(queue);
     }
 

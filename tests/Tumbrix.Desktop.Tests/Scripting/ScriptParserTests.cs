@@ -16,6 +16,7 @@ public sealed class ScriptParserTests
 
             KEY f11
             key 7
+            key Ctrl+Z
             click 640 360.5
             click "Play # now"
             click "say \"hi\" \\ bye"
@@ -34,14 +35,15 @@ public sealed class ScriptParserTests
             new KeyCommand(3, Key.Space),
             new KeyCommand(5, Key.F11),
             new KeyCommand(6, Key.D7),
-            new ClickAtCommand(7, new Vector2(640, 360.5f)),
-            new ClickTextCommand(8, "Play # now"),
-            new ClickTextCommand(9, "say \"hi\" \\ bye"),
-            new SwipeCommand(10, SwipeDirection.Up),
-            new DragCommand(11, new Vector2(10, 20), new Vector2(-30, 400)),
-            new ScreenshotCommand(12, "shots/title screen.png"),
-            new ScreenshotCommand(13, "plain.png"),
-            new QuitCommand(14),
+            new KeyCommand(7, Key.Z, Control: true),
+            new ClickAtCommand(8, new Vector2(640, 360.5f)),
+            new ClickTextCommand(9, "Play # now"),
+            new ClickTextCommand(10, "say \"hi\" \\ bye"),
+            new SwipeCommand(11, SwipeDirection.Up),
+            new DragCommand(12, new Vector2(10, 20), new Vector2(-30, 400)),
+            new ScreenshotCommand(13, "shots/title screen.png"),
+            new ScreenshotCommand(14, "plain.png"),
+            new QuitCommand(15),
         ];
         Assert.Equal(expected, commands);
     }
@@ -64,6 +66,9 @@ public sealed class ScriptParserTests
     [InlineData("key 12", 1, "\"12\" is not a key name")]
     [InlineData("key \"A\"", 1, "\"A\" is not a key name")]
     [InlineData("key", 1, "key takes one key name")]
+    [InlineData("key Ctrl+", 1, "\"Ctrl+\" is not a key name")]
+    [InlineData("key Ctrl+Jump", 1, "\"Ctrl+Jump\" is not a key name")]
+    [InlineData("key Ctrl+Control", 1, "\"Ctrl+Control\" is not a key name")]
     [InlineData("click 10 ten", 1, "\"ten\" is not a number of pixels")]
     [InlineData("click 10", 1, "click takes a point X Y or a quoted text")]
     [InlineData("click Play", 1, "click takes a point X Y or a quoted text")]

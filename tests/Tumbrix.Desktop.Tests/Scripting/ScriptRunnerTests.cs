@@ -47,6 +47,15 @@ public sealed class ScriptRunnerTests
         Assert.Equal([7L], _recorder.KeyDownFrames(Key.Enter));
     }
 
+    [Fact]
+    public void AChordPressesItsKeyWhileCtrlIsHeldAndThenLetsCtrlGo()
+    {
+        RunToEnd(Runner("wait 0.1\nkey Ctrl+Z\nkey Z\nwait 0.1"));
+
+        Assert.Equal([7L, 8L], _recorder.KeyDownFrames(Key.Z));
+        Assert.Equal([7L], _recorder.HeldFrames(Key.Control));
+    }
+
     [Theory]
     [InlineData(1280, 720, 100, 200, 100, 200)]
     [InlineData(1920, 1080, 100, 200, 150, 300)]   // scaled 1.5
@@ -195,6 +204,7 @@ public sealed class ScriptRunnerTests
 internal sealed class InputRecorder : Component
 {
     private readonly List<(long Frame, Key Key)> _keyDowns = [];
+    private readonly List<(long Frame, Key Key)> _keysHeld = [];
 
     public List<(long Frame, Vector2 Position)> Downs { get; } = [];
 
@@ -203,6 +213,8 @@ internal sealed class InputRecorder : Component
     public List<(long Frame, Vector2 Position)> HeldPositions { get; } = [];
 
     public IEnumerable<long> KeyDownFrames(Key key) => _keyDowns.Where(k => k.Key == key).Select(k => k.Frame);
+
+    public IEnumerable<long> HeldFrames(Key key) => _keysHeld.Where(k => k.Key == key).Select(k => k.Frame);
 
     protected override void Update()
     {
@@ -213,6 +225,10 @@ internal sealed class InputRecorder : Component
             if (input.GetKeyDown(key))
             {
                 _keyDowns.Add((frame, key));
+            }
+            if (input.GetKey(key))
+            {
+                _keysHeld.Add((frame, key));
             }
         }
         if (input.GetMouseButtonDown(MouseButton.Left))

@@ -133,7 +133,12 @@ public sealed class UndoTests
         var fresh = Play(level);
         var game = Play(level, R, R, L, L);
 
-        for (var i = 0; i < 6; i++)
+        // Every way to ask, and more asks than turns.
+        game.Input.HoldKey(Key.Control);
+        game.Input.TapKey(Key.Z);
+        game.Tick();
+        game.Input.ReleaseKey(Key.Control);
+        for (var i = 0; i < 5; i++)
         {
             game.Input.TapKey(i % 2 == 0 ? Key.Backspace : Key.Z);
             game.Tick();
