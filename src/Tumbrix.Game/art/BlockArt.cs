@@ -5,10 +5,11 @@ using static Tumbrix.Game.ArtNoise;
 namespace Tumbrix.Game;
 
 /// <summary>
-/// One block skin: the material for the block's renderer and the colours of its lose burst. The index
-/// of a skin in <see cref="BlockArt.CreateSkins"/> is its skin number ("currSkin").
+/// One block skin: the material for the block's renderer, the colours of its lose burst and the shop's
+/// picture of the block wearing it. The index of a skin in <see cref="BlockArt.CreateSkins"/> is its
+/// skin number ("currSkin").
 /// </summary>
-public sealed record BlockSkin(string Name, Material Material, Color[] BurstColors);
+public sealed record BlockSkin(string Name, Material Material, Color[] BurstColors, Sprite Preview);
 
 /// <summary>The block's mesh and its skins.</summary>
 public static class BlockArt
@@ -49,9 +50,9 @@ public static class BlockArt
         ];
         var t = new Texture2D[paint.Length];
         Parallel.For(0, paint.Length, i => t[i] = paint[i]());
-        return
+        (string Name, Material Material, Color[] Burst)[] skins =
         [
-            new("Classic", new Material("skin Classic", Color.FromRgb(0xF08A3C)), Burst(0xF08A3C, 0xFFC36B, 0xD9622B, 0xFFF0D0)),
+            ("Classic", new Material("skin Classic", Color.FromRgb(0xF08A3C)), Burst(0xF08A3C, 0xFFC36B, 0xD9622B, 0xFFF0D0)),
             Textured("Ocean stripes", t[0], Burst(0x1FA3A8, 0xF2F7F5, 0x6FD6D2)),
             Textured("Oak", t[1], Burst(0xC88A4E, 0x8E5A2E, 0xE8C08A)),
             Textured("Marble", t[2], Burst(0xF2F1EE, 0x8A93A6, 0xD0D4DC)),
@@ -60,10 +61,13 @@ public static class BlockArt
             Textured("Gold", t[5], Burst(0xFFD54A, 0xFFF1B0, 0xC98E1E)),
             Textured("Lava", t[6], Burst(0xFF5A14, 0xFFC040, 0x3A2420), emission: 0.12f),
         ];
+        var result = new BlockSkin[skins.Length];
+        Parallel.For(0, skins.Length, i => result[i] = new BlockSkin(skins[i].Name, skins[i].Material, skins[i].Burst, SkinPreviews.Paint(skins[i].Name, skins[i].Material)));
+        return result;
     }
 
-    private static BlockSkin Textured(string name, Texture2D texture, Color[] burst, float emission = 0f) =>
-        new(name, new Material("skin " + name, Color.White, texture) { emission = emission }, burst);
+    private static (string, Material, Color[]) Textured(string name, Texture2D texture, Color[] burst, float emission = 0f) =>
+        (name, new Material("skin " + name, Color.White, texture) { emission = emission }, burst);
 
     private static Color[] Burst(params int[] rgb) => [.. rgb.Select(c => Color.FromRgb(c))];
 

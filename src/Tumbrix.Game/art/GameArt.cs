@@ -28,6 +28,12 @@ public sealed class GameArt
 
     public required IconSet icons { get; init; }
 
+    /// <summary>
+    /// The background music, made on a worker when first asked for: it takes longer than all the pictures,
+    /// so it is left out of the start-up and made once the game runs with music on (it plays when ready).
+    /// </summary>
+    public required Lazy<Task<AudioClip>> music { get; init; }
+
     /// <summary>The backgrounds in style order, for <c>GroundStyle.backSprite</c>.</summary>
     public Sprite[] BackSprites() => [.. backdrops.Select(b => b.Background)];
 
@@ -49,8 +55,9 @@ public sealed class GameArt
             tiles = TileMeshes.Create(),
             tileMaterials = TileMaterials.Create(grounds[0]),
             blockMesh = BlockArt.CreateMesh(),
-            skins = [.. BlockArt.SkinNames.Select(name => new BlockSkin(name, new Material("skin " + name, Color.White), [Color.White]))],
+            skins = [.. BlockArt.SkinNames.Select(name => new BlockSkin(name, new Material("skin " + name, Color.White), [Color.White], Sprite.Whole(Flat("preview " + name))))],
             icons = IconSprites.Create(),
+            music = new(Task.FromResult(new AudioClip("silence", new float[MusicLoop.SampleRate], MusicLoop.SampleRate))),
         };
     }
 
@@ -92,6 +99,7 @@ public sealed class GameArt
             blockMesh = block!,
             skins = skins!,
             icons = icons!,
+            music = new(() => Task.Run(MusicLoop.Create)),
         };
     }
 }

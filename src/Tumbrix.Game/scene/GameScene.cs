@@ -15,7 +15,8 @@ public sealed record GameSceneParts(
     BoardCamera BoardCamera,
     LevelStarter Starter,
     TileTemplates TileTemplates,
-    HintController Hint);
+    HintController Hint,
+    ShopParts Shop);
 
 /// <summary>
 /// The composition root of the game scene: every object, template and value of a run is set here, for
@@ -47,9 +48,10 @@ public static class GameScene
         var gameScreen = GameScreen(scene, gameController, levelLoader, playerController, hud);
         var hint = Hint(scene, gameScreen, gameController, playerController, art);
         var boardCamera = cameraObject.AddComponent<BoardCamera>(b => b.gameController = gameController);
+        var shop = ShopComposition.Build(scene, art);
         var starter = Starter(scene, settings, gameScreen, levelLoader, groundStyle, hud);
 
-        return new GameSceneParts(gameController, levelLoader, playerController, gameScreen, groundStyle, boardCamera, starter, tiles, hint);
+        return new GameSceneParts(gameController, levelLoader, playerController, gameScreen, groundStyle, boardCamera, starter, tiles, hint, shop);
     }
 
     private static SceneObject MainCamera(Scene scene)

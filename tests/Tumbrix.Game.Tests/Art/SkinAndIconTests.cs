@@ -38,6 +38,29 @@ public sealed class SkinAndIconTests(ArtFixture fixture) : IClassFixture<ArtFixt
         }
     }
 
+    /// <summary>The shop's pictures: the block standing on a transparent ground, its faces lit apart, in the skin's colours.</summary>
+    [Fact]
+    public void SkinPreviewsShowTheStandingBlockInItsSkin()
+    {
+        foreach (var skin in _art.skins)
+        {
+            var texture = skin.Preview.Texture;
+            int Alpha(int x, int y) => texture.Pixels[(y * texture.Width + x) * 4 + 3];
+            Assert.All(new[] { Alpha(0, 0), Alpha(texture.Width - 1, 0), Alpha(0, texture.Height - 1), Alpha(texture.Width - 1, texture.Height - 1) }, a => Assert.Equal(0, a));
+            Assert.Equal(255, Alpha(texture.Width / 2, texture.Height / 2));
+            // Standing: taller than wide.
+            Assert.True(texture.Height > texture.Width * 1.5f, $"{skin.Name}: {texture}");
+        }
+        // On the flat default the lighting alone tells the faces apart: the top brightest, the left side darkest.
+        var classic = _art.skins[0].Preview.Texture;
+        var top = Luminance(classic, classic.Width / 2, classic.Height / 6);
+        var left = Luminance(classic, classic.Width / 4, classic.Height * 3 / 5);
+        var right = Luminance(classic, classic.Width * 3 / 4, classic.Height * 3 / 5);
+        Assert.True(top > right && right > left, $"top {top}, right {right}, left {left}");
+        var looks = _art.skins.Select(s => MeanColor(s.Preview.Texture)).ToArray();
+        Assert.Equal(looks.Length, looks.Distinct().Count());
+    }
+
     public static TheoryData<string> IconNames() =>
         [.. IconSprites.Create().All().Select(s => s.Name)];
 

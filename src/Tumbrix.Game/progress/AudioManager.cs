@@ -1,0 +1,96 @@
+using Tumbrix.Engine;
+using Tumbrix.Engine.Ui;
+using Tumbrix.Game;
+
+/// <summary>
+/// Plays or pauses the background music by the stored "music" setting (missing means on) and shows the
+/// matching picture and label on the music button, whose click flips the setting.
+/// </summary>
+public sealed class AudioManager : Component
+{
+    public const string MusicOnText = "Music: On";
+    public const string MusicOffText = "Music: Off";
+
+    /// <summary>The music player on this object; found before the first frame.</summary>
+    public AudioSource? source;
+
+    /// <summary>The picture of the music button.</summary>
+    public UiImage? musicButton;
+
+    /// <summary>Entry 0 is shown while music is on, entry 1 while it is off.</summary>
+    public Sprite[] musicSprite = [];
+
+    /// <summary>The label beside the picture: <see cref="MusicOnText"/> or <see cref="MusicOffText"/>.</summary>
+    public UiText? musicLabel;
+
+    /// <summary>
+    /// The music for a source without a clip: asked for the first time the music is to play, made on a
+    /// worker, and played once it is ready unless the music was switched off meanwhile.
+    /// </summary>
+    public Lazy<Task<AudioClip>>? music;
+
+    private Task<AudioClip>? _pendingClip;
+
+    /// <summary>The handler of the music button.</summary>
+    public void SwitchMusic()
+    {
+        var value = Scene.Store.GetInt(ProgressKeys.Music, 1);
+        Scene.Store.SetInt(ProgressKeys.Music, value == 1 ? 0 : 1);
+        UpdateMusic();
+    }
+
+    protected override void Start()
+    {
+        source = GetComponent<AudioSource>();
+        UpdateMusic();
+    }
+
+    protected override void Update()
+    {
+        if (_pendingClip is not { IsCompleted: true } task)
+        {
+            return;
+        }
+        _pendingClip = null;
+        if (!task.IsCompletedSuccessfully)
+        {
+            music = null;
+            Scene.Log.Warning($"The music could not be made: {task.Exception?.GetBaseException().Message}");
+            return;
+        }
+        if (source is { clip: null })
+        {
+            source.clip = task.Result;
+            UpdateMusic();
+        }
+    }
+
+    private void UpdateMusic()
+    {
+        var on = Scene.Store.GetInt(ProgressKeys.Music, 1) != 0;
+        if (on)
+        {
+            if (source is { clip: not null, IsPlaying: false })
+            {
+                source.Play();
+            }
+            else if (source is { clip: null } && _pendingClip is null && music is not null)
+            {
+                // The source waits for its clip and starts when it arrives.
+                _pendingClip = music.Value;
+            }
+        }
+        else
+        {
+            source?.Pause();
+        }
+        if (musicButton is not null && musicSprite.Length > (on ? 0 : 1))
+        {
+            musicButton.sprite = musicSprite[on ? 0 : 1];
+        }
+        if (musicLabel is not null)
+        {
+            musicLabel.text = on ? MusicOnText : MusicOffText;
+        }
+    }
+}
