@@ -141,15 +141,17 @@ public static class GameScene
         });
         var canvas = UiFactory.Canvas(scene, "Hint Canvas");
         var frame = UiFactory.ReferenceFrame(canvas.SceneObject).SceneObject;
-        var message = UiFactory.Text(frame, HintController.NoWayMessage, new Rect(140f, 600f, 1000f, 60f), UiTheme.FontBody,
-            TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.95f), bold: true);
-        message.SceneObject.Name = "Hint Message";
-        message.SceneObject.SetActive(false);
+        // A dark pill under the words, so they read on a bright sky as on a dark one.
+        var box = UiFactory.Panel(frame, "Hint Message", new Rect(320f, 592f, 640f, 60f), new Color(0.08f, 0.10f, 0.16f, 0.78f), 30f).SceneObject;
+        var message = UiFactory.Text(box, HintController.NoWayMessage, new Rect(0f, 0f, 640f, 60f), UiTheme.FontBody,
+            TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
+        box.SetActive(false);
         var hint = gameScreen.SceneObject.AddComponent<HintController>(h =>
         {
             h.playerController = playerController;
             h.gameController = gameController;
             h.arrowTemplate = arrow;
+            h.messageBox = box;
             h.messageText = message;
         });
         gameScreen.SceneObject.AddComponent<GameScreenKeys>(k =>

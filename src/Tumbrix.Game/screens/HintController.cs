@@ -24,7 +24,9 @@ public sealed class HintController : Component
     /// <summary>The arrow: a flat mesh pointing along +x, laid on the board beside the block.</summary>
     public Template? arrowTemplate;
 
-    /// <summary>Shows <see cref="NoWayMessage"/> while it holds.</summary>
+    /// <summary>Shown while no win is left from the position; <see cref="messageText"/> says so inside it.</summary>
+    public SceneObject? messageBox;
+
     public UiText? messageText;
 
     /// <summary>Units the arrow floats above the tiles' top.</summary>
@@ -163,12 +165,11 @@ public sealed class HintController : Component
 
     private void ShowMessage(bool show)
     {
-        if (messageText == null)
+        if (messageText != null)
         {
-            return;
+            messageText.text = NoWayMessage;
         }
-        messageText.text = NoWayMessage;
-        messageText.SceneObject.SetActive(show);
+        messageBox?.SetActive(show);
     }
 
     private void Hide()

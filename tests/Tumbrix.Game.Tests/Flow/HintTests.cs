@@ -1,6 +1,5 @@
 using Tumbrix.Engine;
 using Tumbrix.Game.Core;
-using Tumbrix.Game.Core.Save;
 using Tumbrix.Game.UI;
 using static Tumbrix.Game.Core.RollableBlock;
 using static Tumbrix.Game.Tests.Flow.Levels;
@@ -10,18 +9,7 @@ namespace Tumbrix.Game.Tests.Flow;
 [Collection("Serial")]
 public sealed class HintTests
 {
-    private static readonly SaveData Shipped = ShippedLevels.Read();
     private static readonly RollDirection[] Directions = [RollDirection.Up, RollDirection.Down, RollDirection.Right, RollDirection.Left];
-
-    public static TheoryData<string> LevelNames()
-    {
-        var names = new TheoryData<string>();
-        foreach (var level in Shipped.Levels)
-        {
-            names.Add(level.Name!);
-        }
-        return names;
-    }
 
     /// <summary>Presses H and lets the worker's answer arrive in the next frame.</summary>
     private static void AskWithKey(TestGame game)
@@ -49,7 +37,7 @@ public sealed class HintTests
     }
 
     [Theory]
-    [MemberData(nameof(LevelNames))]
+    [MemberData(nameof(ShippedLevelsTests.LevelNames), MemberType = typeof(ShippedLevelsTests))]
     public void TheHintIsOnAShortestWayOnFromPositionsOfRandomPlay(string name)
     {
         var game = TestGame.Playing(ShippedLevels.ReadText(), name);
@@ -151,13 +139,13 @@ public sealed class HintTests
         Assert.True(game.Parts.Hint.IsNoWayShown);
         Assert.Null(game.Parts.Hint.Arrow);
         Assert.Contains(HintController.NoWayMessage, game.Lines(LogLevel.Information));
-        Assert.True(game.Parts.Hint.messageText!.SceneObject.ActiveSelf);
+        Assert.True(game.Parts.Hint.messageText!.SceneObject.ActiveInHierarchy);
         Assert.Equal(HintController.NoWayMessage, game.Parts.Hint.messageText.text);
         Assert.Equal(60, Wallet.Money);
 
         game.Player.RequestUndo();
         game.Tick();
-        Assert.False(game.Parts.Hint.messageText.SceneObject.ActiveSelf);
+        Assert.False(game.Parts.Hint.messageText.SceneObject.ActiveInHierarchy);
         AskWithKey(game);
         Assert.Equal(RollDirection.Right, game.Parts.Hint.ShownDirection);
         Assert.Equal(10, Wallet.Money);
