@@ -148,7 +148,7 @@ internal sealed class RaylibWindow : IHostWindow
         }
         // Escape belongs to the game (back, pause), not to raylib's quit shortcut.
         SetExitKey(KeyboardKey.Null);
-        // The frame cap is ours (see RunFrames), so that frame times can leave the wait out.
+        // The frame cap is ours (the real-time pacer), so that frame times can leave the wait out.
         SetTargetFPS(0);
         FitToMonitor();
         if (options.Fullscreen)
