@@ -98,6 +98,9 @@ public sealed class HintController : Component
         Nudge();
     }
 
+    // The arrow and the message belong to the board on the screen: a closed screen shows neither.
+    protected override void OnDisable() => Hide();
+
     protected override void OnDestroy() => Hide();
 
     private void Answer(Task<SolveResult> search, PlayerState state)

@@ -152,6 +152,20 @@ public sealed class HintTests
     }
 
     [Fact]
+    public void ClosingTheGameScreenTakesTheArrowAway()
+    {
+        var game = TestGame.Playing(Xml(TwoMoveWin()));
+        Wallet.Money = 50;
+        AskWithKey(game);
+        var arrow = game.Parts.Hint.Arrow!;
+
+        game.Screen.SceneObject.SetActive(false);
+
+        Assert.False(arrow.Exists);
+        Assert.Null(game.Parts.Hint.ShownDirection);
+    }
+
+    [Fact]
     public void AnAnswerForAPositionTheBlockHasLeftIsDroppedUnpaid()
     {
         var game = TestGame.Playing(Xml(TwoMoveWin()));
