@@ -7,16 +7,12 @@ namespace Tumbrix.Game;
 /// A bridge's visual: wears its channel colour and follows the state its platform reports each turn.
 /// The animator's "enable" is true for the off look, so a bridge reported on clears it.
 /// </summary>
-public class ToggleablePlatformController : PlatformController, ITurnLook
+public class ToggleablePlatformController : ChannelTileController, ITurnLook
 {
     public const string EnableParameter = "enable";
 
     public Animator? anim;
     public MeshRenderer[] rend = [];
-    public Color red;
-    public Color green;
-    public Color blue;
-    public Color black;
 
     public override void SetPlatform(Platform platform)
     {
@@ -39,5 +35,5 @@ public class ToggleablePlatformController : PlatformController, ITurnLook
         }
     }
 
-    private void SetColor() => TilePainter.Paint(rend, TilePainter.ChannelColor(Platform?.Properties, red, green, blue, black));
+    private void SetColor() => TilePainter.Paint(rend, ChannelColor());
 }

@@ -23,18 +23,8 @@ public sealed class BoardAgreementTests
 
     private static readonly SaveData Shipped = ShippedLevels.Read();
 
-    public static TheoryData<string> LevelNames()
-    {
-        var names = new TheoryData<string>();
-        foreach (var level in Shipped.Levels)
-        {
-            names.Add(level.Name!);
-        }
-        return names;
-    }
-
     [Theory]
-    [MemberData(nameof(LevelNames))]
+    [MemberData(nameof(ShippedLevelsTests.LevelNames), MemberType = typeof(ShippedLevelsTests))]
     public void TheBoardShowsWhatTheRulesSayAfterEveryTurn(string name) => PlayAndCompare(Shipped, name);
 
     /// <summary>Boards the shipped levels may lack: tiles that set an upright block down on a grid, which spares it.</summary>
