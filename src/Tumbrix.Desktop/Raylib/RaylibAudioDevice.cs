@@ -7,8 +7,9 @@ using static Raylib_cs.Raylib;
 namespace Tumbrix.Desktop.Raylib;
 
 /// <summary>
-/// Plays the scene's audio sources through raylib. Without a sound device (CI machines, servers) it
-/// says so once and stays silent; the sources keep their own state and time either way.
+/// Plays the scene's audio sources through raylib: a clip that plays once as a sound, a looping one as a
+/// stream fed round its seam. Without a sound device (CI machines, servers) it says so once and stays
+/// silent; the sources keep their own state and time either way.
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -16,6 +17,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Sound> _voices = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, LoopingVoice> _loops = new(ReferenceEqualityComparer.Instance);
 
     private RaylibAudioDevice(bool ready) => Ready = ready;
 
@@ -66,6 +68,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             return;
         }
+        if (source.loop)
+        {
+            PlayLoop(source, clip);
+            return;
+        }
         var voice = VoiceFor(source, clip);
         SetSoundVolume(voice, Math.Clamp(source.volume, 0f, 1f));
         if (source.Time > 0f)
@@ -84,6 +91,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             PauseSound(voice);
         }
+        if (Ready && _loops.TryGetValue(source, out var loop))
+        {
+            loop.Pause();
+        }
     }
 
     public void Stop(AudioSource source)
@@ -93,9 +104,13 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             StopSound(voice);
             UnloadSoundAlias(voice);
         }
+        if (Ready && _loops.Remove(source, out var loop))
+        {
+            loop.Dispose();
+        }
     }
 
-    /// <summary>Once a frame: volume changes reach the speakers, and looping sources start over at their end.</summary>
+    /// <summary>Once a frame: volume changes reach the speakers, and looping streams get their next samples.</summary>
     public void Update()
     {
         if (!Ready)
@@ -109,9 +124,13 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 continue;
             }
             SetSoundVolume(voice, Math.Clamp(source.volume, 0f, 1f));
-            if (source.loop && !IsSoundPlaying(voice))
+        }
+        foreach (var (source, loop) in _loops)
+        {
+            if (source.IsPlaying)
             {
-                PlaySound(voice);
+                loop.SetVolume(source.volume);
+                loop.Feed();
             }
         }
     }
@@ -128,12 +147,30 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             UnloadSoundAlias(voice);
         }
         _voices.Clear();
+        foreach (var loop in _loops.Values)
+        {
+            loop.Dispose();
+        }
+        _loops.Clear();
         foreach (var sound in _clips.Values)
         {
             UnloadSound(sound);
         }
         _clips.Clear();
         CloseAudioDevice();
+    }
+
+    /// <summary>Goes on where a pause left the loop, or starts it afresh at the source's time.</summary>
+    private void PlayLoop(AudioSource source, AudioClip clip)
+    {
+        if (_loops.TryGetValue(source, out var loop) && source.Time > 0f)
+        {
+            loop.Resume();
+            return;
+        }
+        loop?.Dispose();
+        _loops[source] = loop = new LoopingVoice(clip, source.Time);
+        loop.Play(source.volume);
     }
 
     /// <summary>Each source gets its own voice of the clip, so two sources can play one clip at once.</summary>
