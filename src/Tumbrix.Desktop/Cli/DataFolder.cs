@@ -50,8 +50,9 @@ internal sealed class DataFolder
             folder = new DataFolder(Path.GetFullPath(path));
             Directory.CreateDirectory(folder.Root);
             Directory.CreateDirectory(folder.LogsDir);
-            // Creating a folder can succeed where writing in it fails (read-only mounts, some ACLs).
-            var probe = Path.Combine(folder.Root, $".write-test-{Environment.ProcessId}");
+            // Creating a folder can succeed where writing in it fails (read-only mounts, some ACLs). The log
+            // must be written; a progress store that cannot be written is the store's to report.
+            var probe = Path.Combine(folder.LogsDir, $".write-test-{Environment.ProcessId}");
             File.WriteAllBytes(probe, []);
             File.Delete(probe);
             return true;

@@ -31,7 +31,7 @@ internal static class PrefsCommand
         set.SetAction(result => WithStore(result, options, (store, _) =>
         {
             store.SetInt(result.GetValue(key)!, result.GetValue(value));
-            return 0;
+            return Stored(store);
         }));
 
         var writeLoop = new Command("write-loop", "Write PREFIX0, PREFIX1, ... until killed, reporting each write once it returned") { prefix };
@@ -41,6 +41,10 @@ internal static class PrefsCommand
             for (var i = 0; ; i++)
             {
                 store.SetInt(p + i.ToString(CultureInfo.InvariantCulture), i);
+                if (Stored(store) != 0)
+                {
+                    return 1;
+                }
                 output.WriteLine($"wrote {i}");
                 output.Flush();
             }
@@ -49,7 +53,10 @@ internal static class PrefsCommand
         return new Command("prefs", "Read and write the progress store") { Hidden = true, Subcommands = { get, set, writeLoop } };
     }
 
-    private static int WithStore(ParseResult result, GameOptions options, Func<SqlitePreferences, TextWriter, int> action)
+    /// <summary>0 when the write reached the file; a maintenance command has no run to hold it for, so else 1 (the store has logged why).</summary>
+    private static int Stored(ProgressStore store) => store.WriteProblem is null ? 0 : 1;
+
+    private static int WithStore(ParseResult result, GameOptions options, Func<ProgressStore, TextWriter, int> action)
     {
         var output = result.InvocationConfiguration.Output;
         var error = result.InvocationConfiguration.Error;

@@ -101,6 +101,12 @@ internal static class GameLauncher
             }
             // Whatever the game wrote and did not flush yet is kept; the writes themselves are durable already.
             scene.Store.Save();
+            if (options.Headless && scene.Store.WriteProblem is { } problem)
+            {
+                // The player of a window saw it on screen; a headless run's caller learns it from the end.
+                error.WriteLine(problem);
+                exitCode = exitCode == 0 ? 1 : exitCode;
+            }
             if (options.Stats)
             {
                 output.WriteLine(stats.Summary());

@@ -10,7 +10,7 @@ internal sealed class HostSession : IDisposable
 {
     private readonly Log _log;
 
-    private HostSession(DataFolder folder, HostLogSink sink, SqlitePreferences store, Log log)
+    private HostSession(DataFolder folder, HostLogSink sink, ProgressStore store, Log log)
     {
         Folder = folder;
         Sink = sink;
@@ -22,7 +22,8 @@ internal sealed class HostSession : IDisposable
 
     public HostLogSink Sink { get; }
 
-    public SqlitePreferences Store { get; }
+    /// <summary>The progress store; when it cannot be written it says so and keeps the run's progress (see <see cref="ProgressStore"/>).</summary>
+    public ProgressStore Store { get; }
 
     /// <summary>
     /// Prepares the data folder, adds its log to <paramref name="log"/> and opens the store. On failure
@@ -51,16 +52,14 @@ internal sealed class HostSession : IDisposable
         log.AddSink(sink);
         try
         {
-            session = new HostSession(folder, sink, SqlitePreferences.Open(folder.ProgressDb, log), log);
+            session = new HostSession(folder, sink, ProgressStore.Open(folder.ProgressDb, log), log);
             return true;
         }
-        catch (StoreUnavailableException e)
+        catch
         {
             log.RemoveSink(sink);
-            sink.WriteFileOnly(LogLevel.Warning, e.ToString());
             sink.Dispose();
-            error.WriteLine($"cannot use the data folder {folder.Root}: {e.Message}");
-            return false;
+            throw;
         }
     }
 

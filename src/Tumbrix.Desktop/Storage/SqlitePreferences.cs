@@ -28,7 +28,7 @@ internal sealed class SqlitePreferences : IKeyValueStore, IDisposable
     private readonly SqliteParameter _upsertValue;
     private readonly SqliteCommand _checkpoint;
 
-    private SqlitePreferences(string path)
+    private SqlitePreferences(string path, int? maxPages)
     {
         Path = path;
         var connectionString = new SqliteConnectionStringBuilder
@@ -50,6 +50,10 @@ internal sealed class SqlitePreferences : IKeyValueStore, IDisposable
             var hasTable = CheckSchema();
             Execute("PRAGMA journal_mode = WAL");
             Execute("PRAGMA synchronous = FULL");
+            if (maxPages is int pages)
+            {
+                Execute($"PRAGMA max_page_count = {pages}");
+            }
             if (!hasTable)
             {
                 // A valid database without our table (new, or made by a tool) just gets it.
@@ -90,18 +94,22 @@ internal sealed class SqlitePreferences : IKeyValueStore, IDisposable
     /// </summary>
     /// <exception cref="StoreUnavailableException">The file cannot be opened or written for another reason
     /// (permissions, a full disk, a lock held too long); nothing is moved then.</exception>
-    public static SqlitePreferences Open(string path, Log log, TimeProvider? clock = null)
+    /// <param name="path">The store's file.</param>
+    /// <param name="log">Where problems are reported.</param>
+    /// <param name="clock">The time a file moved aside is named after; the system clock when null.</param>
+    /// <param name="maxPages">For tests: a page limit on the connection, which makes the file fill up like a full disk.</param>
+    public static SqlitePreferences Open(string path, Log log, TimeProvider? clock = null, int? maxPages = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         try
         {
-            return OpenOrClassify(path);
+            return OpenOrClassify(path, maxPages);
         }
         catch (StoreUnreadableException unreadable)
         {
             var movedTo = MoveAside(path, clock ?? TimeProvider.System);
             log.Warning($"{path} is not a readable progress store ({unreadable.Message}); moved it to {movedTo} and started a new store");
-            return OpenOrClassify(path);
+            return OpenOrClassify(path, maxPages);
         }
     }
 
@@ -137,6 +145,13 @@ internal sealed class SqlitePreferences : IKeyValueStore, IDisposable
         _upsert.ExecuteNonQuery();
     }
 
+    /// <summary>Takes the write lock and lets it go, which fails on a file or folder that cannot be written.</summary>
+    public void CheckWritable()
+    {
+        Execute("BEGIN IMMEDIATE");
+        Execute("ROLLBACK");
+    }
+
     /// <summary>
     /// Every write is already durable; this only folds the write-ahead log into the main file (a passive
     /// checkpoint, which never waits for another process) so that progress.db alone is up to date.
@@ -151,14 +166,14 @@ internal sealed class SqlitePreferences : IKeyValueStore, IDisposable
         _connection.Dispose();
     }
 
-    private static SqlitePreferences OpenOrClassify(string path)
+    private static SqlitePreferences OpenOrClassify(string path, int? maxPages)
     {
         // SQLite may tidy up (delete a stale -wal) as it opens a file; a file that is plainly not ours is
         // turned away before SQLite touches it or its companions.
         CheckHeader(path);
         try
         {
-            return new SqlitePreferences(path);
+            return new SqlitePreferences(path, maxPages);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteErrorCodes.NotADatabase or SqliteErrorCodes.Corrupt)
         {

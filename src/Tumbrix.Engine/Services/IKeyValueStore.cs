@@ -14,6 +14,12 @@ public interface IKeyValueStore
 
     /// <summary>Makes every write so far permanent.</summary>
     void Save();
+
+    /// <summary>
+    /// While writes cannot reach permanent storage: one line naming where and why (the values are still
+    /// held, for this run only); null while they do.
+    /// </summary>
+    string? WriteProblem => null;
 }
 
 public sealed class MemoryKeyValueStore : IKeyValueStore
@@ -23,6 +29,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public IReadOnlyDictionary<string, int> Values => _values;
 
     public int SaveCount { get; private set; }
+
+    /// <summary>Set, a test plays a store whose writes do not reach permanent storage (they are still kept here).</summary>
+    public string? WriteProblem { get; set; }
 
     public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 

@@ -45,6 +45,7 @@ public static class GameScene
         var levelLoader = Loader(scene, gameController, settings);
         var playerController = Player(scene, gameController, art, settings);
         var hud = Hud(scene);
+        StoreWarning.Create(scene);
         var gameScreen = GameScreen(scene, gameController, levelLoader, playerController, hud);
         var hint = Hint(scene, gameScreen, gameController, playerController, art);
         var boardCamera = cameraObject.AddComponent<BoardCamera>(b => b.gameController = gameController);

@@ -46,6 +46,22 @@ public sealed partial class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void AHeadlessRunWhoseStoreCannotBeWrittenPlaysOnAndEndsWithExitOneAndTheReason()
+    {
+        var store = Path.Combine(DataDir, "progress.db");
+        Directory.CreateDirectory(store);
+        File.WriteAllText(Path.Combine(store, "keep.txt"), "mine");
+
+        var run = TumbrixProcess.Run("--headless", "--frames", "30", "--data-dir", DataDir);
+
+        var problem = $"progress cannot be saved to {store}: a folder is in its place; this run's progress is kept until the game ends";
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal(problem, run.ErrorLines[^1]);
+        Assert.Single(run.ErrorLines, l => l == "warning: " + problem);
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(store, "keep.txt")));
+    }
+
+    [Fact]
     public void AWindowedRunWithoutADisplaySaysSoInOneLine()
     {
         var run = TumbrixProcess.Run("--frames", "1", "--data-dir", DataDir);
