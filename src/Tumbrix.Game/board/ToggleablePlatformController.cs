@@ -20,19 +20,27 @@ public class ToggleablePlatformController : ChannelTileController, ITurnLook
         if (platform is ToggleablePlatform bridge)
         {
             bridge.OnChange = OnChange;
+            // No bridge reports before the first turn, so the visual shows the state it starts in itself:
+            // a bridge that starts on must not look like a gap.
+            ShowAtRest(bridge.IsOn(new PlayerState()));
         }
         SetColor();
     }
 
     public void OnChange(bool state) => anim?.SetBool(EnableParameter, !state);
 
-    /// <summary>Before the first turn no bridge has reported yet, so the start keeps the template's look.</summary>
     public void ShowTurn(PlayerState state)
     {
-        if (state.PreviousState is not null && Platform is ToggleablePlatform bridge)
+        if (Platform is ToggleablePlatform bridge)
         {
             OnChange(bridge.IsOn(state));
         }
+    }
+
+    private void ShowAtRest(bool on)
+    {
+        OnChange(on);
+        anim?.CompleteTransitions();
     }
 
     private void SetColor() => TilePainter.Paint(rend, ChannelColor());

@@ -83,8 +83,7 @@ public sealed class TileTemplates
         {
             var slab = Part(s, root, "Slab", m.bridgeSlab, mat.bridge);
             MeshRenderer[] rend = [slab.GetComponent<MeshRenderer>()!];
-            // Before the first turn no bridge has reported, so every bridge starts with the off look:
-            // most start off, and one that starts on shows it after the first move.
+            // The template starts with the off look; the visual shows a bridge that starts on as on.
             var anim = root.AddComponent<Animator>(a =>
             {
                 a.transitionTime = BridgeSwitchSeconds;

@@ -159,10 +159,12 @@ public sealed class TileVisualTests
         Assert.Equal(enable, visual.GetComponent<ToggleablePlatformController>()!.anim!.GetBool("enable"));
     }
 
-    [Fact]
-    public void ABridgeStartsOffLookingAndRisesSolidWhenReportedOn()
+    [Theory]
+    [InlineData(new[] { "Blue_Channel" }, false)]
+    [InlineData(new[] { "StartEnabled", "Blue_Channel" }, true)]
+    public void ABridgeStartsLookingAsItStartsAndBlendsWhenReported(string[] properties, bool startsOn)
     {
-        var bridge = new ToggleablePlatform { Properties = ["StartEnabled", "Blue_Channel"] };
+        var bridge = new ToggleablePlatform { Properties = properties };
         var (scene, visual) = Make("bridge", bridge);
         var clock = new ManualClock();
         var slab = visual.GetComponent<ToggleablePlatformController>()!.rend[0];
@@ -170,17 +172,18 @@ public sealed class TileVisualTests
 
         clock.Step(scene, 2);
         var start = Look();
-        bridge.OnChange!(true);
+        bridge.OnChange!(!startsOn);
         clock.Advance(scene, TileTemplates.BridgeSwitchSeconds / 2);
         var halfway = Look();
         clock.Advance(scene, TileTemplates.BridgeSwitchSeconds);
-        var on = Look();
-        bridge.OnChange!(false);
+        var switched = Look();
+        bridge.OnChange!(startsOn);
         clock.Advance(scene, TileTemplates.BridgeSwitchSeconds * 1.5);
 
-        Assert.True(start.Height < -0.1f && start.Alpha < 0.5f, $"start look {start}");
-        Assert.InRange(halfway.Height, start.Height + 0.01f, -0.01f);
+        var (on, off) = startsOn ? (start, switched) : (switched, start);
+        Assert.True(off.Height < -0.1f && off.Alpha < 0.5f, $"off look {off}");
         Assert.Equal((0f, 1f), on);
+        Assert.InRange(halfway.Height, off.Height + 0.01f, -0.01f);
         Assert.Equal(start, Look());
         // The look changes alpha only: the channel colour stays what the visual chose.
         Assert.Equal(TilePalette.blue, slab.DrawMaterial.color.WithAlpha(1f));

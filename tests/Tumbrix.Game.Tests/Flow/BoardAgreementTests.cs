@@ -69,6 +69,8 @@ public sealed class BoardAgreementTests
         var rules = new Rules(level);
         var result = TurnResult.Successful;
         var turn = 0;
+        game.Advance(Settle);
+        Compare(game, rules, result, $"{what}, at the start");
         foreach (var move in moves)
         {
             turn++;
