@@ -105,6 +105,7 @@ internal sealed class GameOptions
         {
             command.Options.Add(option);
         }
+        command.Validators.Add(result => LevelChoice.Validate(result, this));
     }
 
     public RunOptions Read(ParseResult result)

@@ -7,7 +7,7 @@ using Tumbrix.Game.Core.Save;
 namespace Tumbrix.Desktop.Hosting;
 
 /// <summary>
-/// What the program puts in the scene: the game, starting at <c>--level</c> (level 1 without it) with
+/// What the program puts in the scene: the game, starting on the title (at <c>--level</c> when given) with
 /// the built-in levels or the <c>--levels</c> document. The hidden <c>--gallery</c> shows the UI widget
 /// gallery and <c>--sample-tiles N</c> the renderer's benchmark scene instead.
 /// </summary>
@@ -44,7 +44,7 @@ internal static class SceneSetup
         return scene => GameScene.Build(scene, new GameSceneSettings
         {
             LevelsFile = options.LevelsFile,
-            StartLevel = options.Level ?? "1",
+            StartLevel = options.Level,
         }, painting.GetAwaiter().GetResult());
     }
 

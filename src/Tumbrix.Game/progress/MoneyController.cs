@@ -3,12 +3,15 @@ using Tumbrix.Engine.Ui;
 
 namespace Tumbrix.Game.UI;
 
-/// <summary>The on-screen coin counter: follows the wallet's balance.</summary>
+/// <summary>
+/// The on-screen coin counter: shows the wallet's balance every frame. It reads the balance at the end of
+/// the frame, after every routine, so a win paid by the win sequence shows in the very frame it pays.
+/// </summary>
 public sealed class MoneyController : Component
 {
     private readonly NumberText _balance = new("");
 
     public UiText? moneyText;
 
-    protected override void Update() => _balance.Show(moneyText, Wallet.Money);
+    protected override void OnGui() => _balance.Show(moneyText, Wallet.Money);
 }

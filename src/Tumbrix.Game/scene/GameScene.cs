@@ -16,14 +16,16 @@ public sealed record GameSceneParts(
     LevelStarter Starter,
     TileTemplates TileTemplates,
     HintController Hint,
-    ShopParts Shop);
+    ShopParts Shop,
+    ScreenParts Screens);
 
 /// <summary>
 /// The composition root of the game scene: every object, template and value of a run is set here, for
 /// the program and for the tests alike. What a run swaps comes in from outside: the scene brings the
 /// key-value store, the input source and the clock that ticks it; the settings bring the values; the art
 /// is painted here unless it was made beforehand. Each part of the scene is made by one method below, in
-/// the order the parts need one another; the level starter comes last, so it starts last.
+/// the order the parts need one another; the screens come last, and with them
+/// the level starter, so it starts last.
 /// </summary>
 public static class GameScene
 {
@@ -44,15 +46,14 @@ public static class GameScene
         var gameController = Board(scene, tiles);
         var levelLoader = Loader(scene, gameController, settings);
         var playerController = Player(scene, gameController, art, settings);
-        var hud = Hud(scene);
         StoreWarning.Create(scene);
-        var gameScreen = GameScreen(scene, gameController, levelLoader, playerController, hud);
-        var hint = Hint(scene, gameScreen, gameController, playerController, art);
         var boardCamera = cameraObject.AddComponent<BoardCamera>(b => b.gameController = gameController);
+        var screens = ScreensComposition.Build(scene, settings, art.icons, gameController, levelLoader, playerController, groundStyle);
+        var hint = Hint(scene, screens.GameScreen, gameController, playerController, art);
         var shop = ShopComposition.Build(scene, art);
-        var starter = Starter(scene, settings, gameScreen, levelLoader, groundStyle, hud);
+        ScreensComposition.OpenFromTitle(screens.Title, shop);
 
-        return new GameSceneParts(gameController, levelLoader, playerController, gameScreen, groundStyle, boardCamera, starter, tiles, hint, shop);
+        return new GameSceneParts(gameController, levelLoader, playerController, screens.GameScreen, groundStyle, boardCamera, screens.Starter, tiles, hint, shop, screens);
     }
 
     private static SceneObject MainCamera(Scene scene)
@@ -113,17 +114,6 @@ public static class GameScene
             p.yPosition = settings.YPosition;
         });
 
-    private static GameScreenScript GameScreen(Scene scene, GameController gameController, LevelLoader levelLoader,
-        PlayerController playerController, HudTexts hud) =>
-        scene.CreateObject("Game Screen").AddComponent<GameScreenScript>(g =>
-        {
-            g.gameController = gameController;
-            g.levelLoader = levelLoader;
-            g.playerController = playerController;
-            g.levelNameText = hud.LevelName;
-            g.turnCountText = hud.Turns;
-        });
-
     /// <summary>The hint and the screen's keys, on the game screen's object; the arrow glows in the coins' gold.</summary>
     private static HintController Hint(Scene scene, GameScreenScript gameScreen, GameController gameController,
         PlayerController playerController, GameArt art)
@@ -162,37 +152,5 @@ public static class GameScene
             k.hint = hint;
         });
         return hint;
-    }
-
-    private static LevelStarter Starter(Scene scene, GameSceneSettings settings, GameScreenScript gameScreen, LevelLoader levelLoader,
-        GroundStyle groundStyle, HudTexts hud) =>
-        scene.CreateObject("Level Starter").AddComponent<LevelStarter>(s =>
-        {
-            s.levelName = settings.StartLevel;
-            s.gameScreen = gameScreen;
-            s.levelLoader = levelLoader;
-            s.groundStyle = groundStyle;
-            s.messageText = hud.Message;
-        });
-
-    private sealed record HudTexts(UiText LevelName, UiText Turns, UiText Message);
-
-    /// <summary>Level name and turns at the top left, the coin balance at the top right, a message in the middle.</summary>
-    private static HudTexts Hud(Scene scene)
-    {
-        var canvas = UiFactory.Canvas(scene, "Game Canvas");
-        var frame = UiFactory.ReferenceFrame(canvas.SceneObject).SceneObject;
-        var light = new Color(1f, 1f, 1f, 0.95f);
-        // The level and the coins keep to the window's corners whatever its shape; the message stays centred.
-        var corners = canvas.SceneObject;
-        var levelName = UiFactory.Text(corners, "Level", new Rect(32f, 20f, 400f, 48f), UiTheme.FontTitle, TextAnchor.MiddleLeft, light, bold: true);
-        var turns = UiFactory.Text(corners, "Turns: 0", new Rect(34f, 70f, 400f, 34f), UiTheme.FontBody, TextAnchor.MiddleLeft, light);
-        var coins = UiFactory.Text(corners, "0", new Rect(0f, 0f, 368f, 48f), UiTheme.FontTitle, TextAnchor.MiddleRight, TilePalette.coinGold, bold: true);
-        coins.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-32f, 20f), new Vector2(368f, 48f));
-        canvas.SceneObject.AddComponent<MoneyController>(m => m.moneyText = coins);
-        var message = UiFactory.Text(frame, LevelStarter.NoLevelsMessage, new Rect(140f, 300f, 1000f, 120f), UiTheme.FontTitle, TextAnchor.MiddleCenter, light, bold: true);
-        message.SceneObject.Name = "Message";
-        message.SceneObject.SetActive(false);
-        return new HudTexts(levelName, turns, message);
     }
 }

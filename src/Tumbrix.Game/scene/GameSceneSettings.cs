@@ -9,7 +9,7 @@ public sealed record GameSceneSettings
     /// <summary>A levels document file to play instead of <see cref="LevelsXml"/>, read when the level loader starts.</summary>
     public string? LevelsFile { get; init; }
 
-    /// <summary>The level to start at once; null enters none (the caller enters one).</summary>
+    /// <summary>The level to start at once, skipping the title and the level list; null starts on the title (as the program does without --level).</summary>
     public string? StartLevel { get; init; } = "1";
 
     /// <summary>Seconds: the turn over an edge takes half of it, a slide or reshape all of it.</summary>

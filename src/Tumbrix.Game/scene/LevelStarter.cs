@@ -5,16 +5,18 @@ using Tumbrix.Game.UI;
 namespace Tumbrix.Game;
 
 /// <summary>
-/// Enters the first level once everything else is ready (it is made last, so it starts last): applies
-/// the level's style and loads it on the game screen, or says on screen why there is nothing to play.
+/// Starts the run once everything else is ready (it is made last, so it starts last): on the title, or
+/// on the game screen with a named level, skipping the title and the list. With no levels at all it
+/// says so on screen.
 /// </summary>
 public sealed class LevelStarter : Component
 {
     public const string NoLevelsMessage = "No levels could be loaded";
 
-    /// <summary>The level to enter; null enters none.</summary>
-    public string? levelName = "1";
-    public GameScreenScript? gameScreen;
+    /// <summary>The level to open at once; null stays on the title.</summary>
+    public string? levelName;
+
+    public GameMasterScript? gameMasterScript;
     public LevelLoader? levelLoader;
     public GroundStyle? groundStyle;
 
@@ -23,24 +25,23 @@ public sealed class LevelStarter : Component
 
     protected override void Start()
     {
-        if (levelName is null)
-        {
-            return;
-        }
         var names = levelLoader!.GetLevelList();
         if (names.Count == 0)
         {
             Show(NoLevelsMessage);
             return;
         }
+        if (levelName == null)
+        {
+            return;
+        }
         if (!names.Contains(levelName))
         {
-            // The loader names the missing level in the log; the player sees what to do instead.
-            levelLoader.LoadLevel(levelName);
+            // The command line refuses such a name; a caller that passes one anyway finds the title.
             Show($"There is no level {levelName}. Levels: {names[0]} to {names[^1]}");
             return;
         }
-        gameScreen!.LoadLevel(levelName);
+        gameMasterScript!.LoadLevel(levelName);
         if (int.TryParse(levelName, out var number))
         {
             groundStyle?.SetLVL_design(number - 1);

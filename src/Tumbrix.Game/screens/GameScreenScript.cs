@@ -7,8 +7,9 @@ namespace Tumbrix.Game.UI;
 
 /// <summary>
 /// The screen on which a level is played: loads a level by name, restarts it, removes it, sells the
-/// autoplay of the stored solution, and turns the block's win and loss into a result. Until the victory
-/// and lose screens exist, a result is written to the log and the level starts again.
+/// autoplay of the stored solution, shows the tutorial once, and turns the block's win and loss into the
+/// victory and lose screens, working out a win's stars and coins. While anything lies over the board
+/// (the tutorial, a result screen) the board takes no input.
 /// </summary>
 public sealed class GameScreenScript : Component
 {
@@ -23,9 +24,19 @@ public sealed class GameScreenScript : Component
     /// <summary>Name of the level on the screen (a decimal integer).</summary>
     public string? _levelName;
 
+    public UiButton? autoplayButton;
+    public UiButton? backButton;
     public GameController? gameController;
+    public GameMasterScript? gameMasterScript;
     public LevelLoader? levelLoader;
     public PlayerController? playerController;
+    public UiButton? restartButton;
+
+    /// <summary>The screen's full-screen backing, shown with it.</summary>
+    public SceneObject? background;
+
+    /// <summary>The tutorial panel, hidden unless shown.</summary>
+    public SceneObject? tutorial;
 
     /// <summary>Shows "Level " and the level name, when set.</summary>
     public UiText? levelNameText;
@@ -36,6 +47,11 @@ public sealed class GameScreenScript : Component
     /// <summary>True once autoplay was bought for the current attempt.</summary>
     public bool AutoplayUsed => _autoplayUsed;
 
+    public bool IsOpen => SceneObject.ActiveSelf;
+
+    /// <summary>True while the tutorial panel is up.</summary>
+    public bool IsTutorialShown => tutorial is { ActiveSelf: true };
+
     protected override void Awake()
     {
         instance = this;
@@ -43,6 +59,18 @@ public sealed class GameScreenScript : Component
         {
             playerController.Victory += PlayerControllerOnVictory;
             playerController.Loss += PlayerControllerOnLoss;
+        }
+    }
+
+    protected override void Start()
+    {
+        restartButton?.onClick.AddListener(RestartLevel);
+        backButton?.onClick.AddListener(ExitToLevelSelector);
+        autoplayButton?.onClick.AddListener(StartAutoplay);
+        if (!Scene.Store.HasKey(ProgressKeys.Tutorial))
+        {
+            Scene.Store.SetInt(ProgressKeys.Tutorial, 0);
+            ShowTutorial(true);
         }
     }
 
@@ -62,6 +90,41 @@ public sealed class GameScreenScript : Component
             _turns.Show(turnCountText, state.TurnNumber);
         }
     }
+
+    public void EnableScreen(string level)
+    {
+        SceneObject.SetActive(true);
+        background?.SetActive(true);
+        LoadLevel(level);
+    }
+
+    public void DisableScreen()
+    {
+        background?.SetActive(false);
+        SceneObject.SetActive(false);
+        RemoveLevel();
+    }
+
+    public void ShowTutorial(bool show)
+    {
+        tutorial?.SetActive(show);
+        RefreshBoardInput();
+    }
+
+    /// <summary>
+    /// The board takes moves only while this screen is the current one and nothing lies over it; the
+    /// block's own routines (a roll, a replay) go on either way.
+    /// </summary>
+    public void RefreshBoardInput()
+    {
+        if (playerController != null)
+        {
+            var current = gameMasterScript == null || gameMasterScript.CurrentScene == MainScenes.GameScreen;
+            playerController.Enabled = current && !IsTutorialShown;
+        }
+    }
+
+    internal void ExitToLevelSelector() => gameMasterScript?.LoadLevelSelectorScreen();
 
     public void LoadLevel(string levelName)
     {
@@ -112,13 +175,13 @@ public sealed class GameScreenScript : Component
         var values = (playerController?.PlayerState ?? player).Accumulator.AllValues;
         var (stars, coins) = ScoreVictory(player.TurnNumber, level.StarRequirements, level.CoinCount, values);
         Scene.Log.Info($"Level {_levelName} won in {Count(player.TurnNumber, "turn")}: {Count(stars, "star")}, {Count(coins, "coin")}");
-        RestartLevel();
+        gameMasterScript?.LoadVictoryScreen(_levelName!, stars, player.TurnNumber, coins);
     }
 
     internal void PlayerControllerOnLoss(PlayerState player)
     {
         Scene.Log.Info($"Level {_levelName} lost after {Count(player.TurnNumber, "turn")}");
-        RestartLevel();
+        gameMasterScript?.LoadLoseScreen(_levelName!, player.TurnNumber);
     }
 
     /// <summary>

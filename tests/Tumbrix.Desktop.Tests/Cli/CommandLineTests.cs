@@ -71,14 +71,17 @@ public sealed class CommandLineTests
     [Fact]
     public void EveryOptionReachesTheRunOptions()
     {
+        using var dir = new TempFolder();
+        var levels = dir.File("l.xml");
+        File.WriteAllText(levels, LevelsXml("11", "12"));
         var options = Read(
-            "--level", "12", "--dev", "--data-dir", "/tmp/d", "--levels", "l.xml", "--fullscreen", "--headless",
+            "--level", "12", "--dev", "--data-dir", "/tmp/d", "--levels", levels, "--fullscreen", "--headless",
             "--script", "s.txt", "--frames", "120", "--screenshot", "shot.png", "--stats", "--sample-tiles", "1000", "--gallery");
 
         Assert.Equal("12", options.Level);
         Assert.True(options.Dev);
         Assert.Equal("/tmp/d", options.DataDir);
-        Assert.Equal("l.xml", options.LevelsFile);
+        Assert.Equal(levels, options.LevelsFile);
         Assert.True(options.Fullscreen);
         Assert.True(options.Headless);
         Assert.Equal("s.txt", options.ScriptFile);
@@ -87,6 +90,40 @@ public sealed class CommandLineTests
         Assert.True(options.Stats);
         Assert.Equal(1000, options.SampleTiles);
         Assert.True(options.Gallery);
+    }
+
+    [Theory]
+    [InlineData("99", null, "the built-in levels document has no level \"99\"; the levels are 1, 2, 3,")]
+    [InlineData("4", "ab", "has no level \"4\"; the levels are a, b")]
+    [InlineData("1", "", "holds no levels")]
+    [InlineData("1", "missing", "cannot be read")]
+    public void ALevelTheDocumentLacksIsACommandLineErrorNamingTheLevelsThereAre(string level, string? levels, string message)
+    {
+        using var dir = new TempFolder();
+        using var data = new TempFolder();
+        string[] args = ["--level", level, "--headless", "--frames", "1", "--data-dir", data.Path];
+        if (levels != null)
+        {
+            var file = dir.File("levels.xml");
+            if (levels != "missing")
+            {
+                File.WriteAllText(file, LevelsXml([.. levels.Select(c => c.ToString())]));
+            }
+            args = [.. args, "--levels", file];
+        }
+
+        var (code, _, error) = Invoke(args);
+
+        Assert.Equal(1, code);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(data.Path));
+    }
+
+    private static string LevelsXml(params string[] names)
+    {
+        var data = new Tumbrix.Game.Core.Save.SaveData();
+        data.Levels.AddRange(names.Select(n => new Tumbrix.Game.Core.Save.LevelSaveData(n)));
+        return Tumbrix.Game.Core.Save.LevelsDocument.Write(data);
     }
 
     [Fact]

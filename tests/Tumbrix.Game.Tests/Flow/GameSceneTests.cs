@@ -106,13 +106,13 @@ public sealed class GameSceneTests
     }
 
     [Fact]
-    public void AnUnknownStartLevelIsNamedInTheLogAndOnScreen()
+    public void AnUnknownStartLevelIsNamedOnScreenAndTheTitleStays()
     {
-        var (scene, parts, log) = Build(Xml(Row("1", 2), Row("2", 2)), level: "7");
+        var (scene, parts, _) = Build(Xml(Row("1", 2), Row("2", 2)), level: "7");
 
-        Assert.Contains((LogLevel.Warning, "Unable to find level <7>"), log.Lines);
         Assert.Equal("There is no level 7. Levels: 1 to 2", Message(scene).text);
         Assert.False(parts.PlayerController.IsPlayerSpawned);
+        Assert.Equal(UI.MainScenes.TitleScreen, parts.Screens.GameMaster.CurrentScene);
     }
 
     [Fact]

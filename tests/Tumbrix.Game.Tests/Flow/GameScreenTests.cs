@@ -43,13 +43,12 @@ public sealed class GameScreenTests
     }
 
     [Fact]
-    public void AWinIsLoggedWithItsScoreAndTheLevelStartsAgain()
+    public void AWinIsLoggedWithItsScore()
     {
         var level = Row("3", 3, Tile("coin", 1, 0), Tile("coin5", 2, 0), Tile("exit", 3, 0));
         level.CoinCount = 5;
         var game = TestGame.Create(Xml(level));
         game.Screen.LoadLevel("3");
-        var startBlock = game.Player.PlayerSceneObject;
 
         game.Roll(RollDirection.Right);
         game.TicksUntil(() => !game.Player.IsRolling);
@@ -57,14 +56,10 @@ public sealed class GameScreenTests
         game.Advance(1.2);
 
         Assert.Contains("Level 3 won in 2 turns: 3 stars, 30 coins", game.Lines(LogLevel.Information));
-        Assert.Equal(0, game.Player.PlayerState!.TurnNumber);
-        Assert.True(game.Player.IsPlayerSpawned);
-        Assert.NotSame(startBlock, game.Player.PlayerSceneObject);
-        Assert.True(game.Player.AllowUserInput);
     }
 
     [Fact]
-    public void ALossIsLoggedAndTheLevelStartsAgain()
+    public void ALossIsLogged()
     {
         var game = TestGame.Playing(Xml(Row("1", 3)));
 
@@ -72,8 +67,6 @@ public sealed class GameScreenTests
         game.Advance(1.5);
 
         Assert.Contains("Level 1 lost after 1 turn", game.Lines(LogLevel.Information));
-        Assert.True(game.Player.IsPlayerSpawned);
-        Assert.Equal(0, game.Player.PlayerState!.TurnNumber);
     }
 
     [Fact]

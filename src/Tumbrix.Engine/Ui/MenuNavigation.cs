@@ -1,0 +1,249 @@
+using System.Numerics;
+
+namespace Tumbrix.Engine.Ui;
+
+/// <summary>
+/// Marks a screen or panel whose buttons the keyboard can walk: the arrow keys (unless the game owns
+/// them here) or Tab move a focus over its visible, interactable buttons, Enter presses the focused
+/// one or else <see cref="defaultButton"/>, and Escape calls <see cref="onCancel"/>.
+/// Of the menus that are shown, the one with the highest <see cref="layer"/> has the keyboard; among
+/// equals, the one shown last.
+/// </summary>
+public sealed class UiMenu : Component
+{
+    /// <summary>What Enter presses while no button has the focus (the screen's main button).</summary>
+    public UiButton? defaultButton;
+
+    /// <summary>What Escape does here; nothing when not set.</summary>
+    public Action? onCancel;
+
+    /// <summary>False where the arrow keys belong to the game (the board's own screen): only Tab moves the focus then.</summary>
+    public bool arrowKeys = true;
+
+    /// <summary>Panels opened over a screen sit on a higher layer than the screen.</summary>
+    public int layer;
+
+    /// <summary>Orders menus of one layer: the one shown last lies on top. Kept by the navigator.</summary>
+    internal long ShownOrder { get; set; }
+}
+
+/// <summary>
+/// The keyboard's way through the menus: each frame it finds the menu on top and acts on its keys, and
+/// draws a ring around the focused button. The focus shows only once the keyboard was used, and moves
+/// back to the menu's main button whenever another menu comes on top.
+/// </summary>
+public sealed class MenuNavigator : Component
+{
+    private readonly List<UiMenu> _menus = [];
+    private readonly HashSet<UiMenu> _shownBefore = [];
+    private readonly List<UiButton> _buttons = [];
+    private UiMenu? _top;
+    private UiButton? _focused;
+    private SceneObject? _ring;
+    private bool _keyboardUsed;
+    private long _shownCounter;
+
+    public Color ringColor = UiTheme.Accent;
+    public float ringWidth = 4f;
+
+    /// <summary>The menu that has the keyboard now, if any.</summary>
+    public UiMenu? Top => _top;
+
+    /// <summary>The button Enter would press now.</summary>
+    public UiButton? Focused => _focused is { IsActiveAndEnabled: true, interactable: true } ? _focused : null;
+
+    protected internal override void Update()
+    {
+        var top = FindTop();
+        if (top != _top)
+        {
+            _top = top;
+            _focused = _keyboardUsed ? top?.defaultButton : null;
+        }
+        if (top == null)
+        {
+            PlaceRing(null);
+            return;
+        }
+        var input = Scene.Input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            top.onCancel?.Invoke();
+        }
+        else if (input.GetKeyDown(Key.Enter))
+        {
+            var press = Focused ?? (top.defaultButton is { IsActiveAndEnabled: true, interactable: true } main ? main : null);
+            press?.onClick.Invoke(Scene.Log);
+        }
+        else if (input.GetKeyDown(Key.Tab))
+        {
+            Step(top, +1);
+        }
+        else if (top.arrowKeys && ArrowPressed(input) is { } direction)
+        {
+            Move(top, direction);
+        }
+        PlaceRing(Focused);
+    }
+
+    private UiMenu? FindTop()
+    {
+        // Only shown menus are found; one that was not shown last frame has just come on top of its layer.
+        Scene.FindObjectsOfType(_menus);
+        UiMenu? top = null;
+        foreach (var menu in _menus)
+        {
+            if (!_shownBefore.Contains(menu))
+            {
+                menu.ShownOrder = ++_shownCounter;
+            }
+            if (top == null || menu.layer > top.layer || (menu.layer == top.layer && menu.ShownOrder > top.ShownOrder))
+            {
+                top = menu;
+            }
+        }
+        _shownBefore.Clear();
+        _shownBefore.UnionWith(_menus);
+        return top;
+    }
+
+    private static Vector2? ArrowPressed(Input input) =>
+        input.GetKeyDown(Key.Up) ? new Vector2(0f, -1f)
+        : input.GetKeyDown(Key.Down) ? new Vector2(0f, 1f)
+        : input.GetKeyDown(Key.Left) ? new Vector2(-1f, 0f)
+        : input.GetKeyDown(Key.Right) ? new Vector2(1f, 0f)
+        : null;
+
+    /// <summary>The menu's buttons a player could press now, in reading order.</summary>
+    private List<UiButton> Buttons(UiMenu menu)
+    {
+        _buttons.Clear();
+        foreach (var button in menu.SceneObject.GetComponentsInChildren<UiButton>())
+        {
+            if (button.IsActiveAndEnabled && button.interactable && OwnMenu(button) == menu)
+            {
+                _buttons.Add(button);
+            }
+        }
+        _buttons.Sort((a, b) =>
+        {
+            var (ra, rb) = (a.GetComponent<RectTransform>()!.WorldRect.center, b.GetComponent<RectTransform>()!.WorldRect.center);
+            var byRow = MathF.Round(ra.Y).CompareTo(MathF.Round(rb.Y));
+            return byRow != 0 ? byRow : ra.X.CompareTo(rb.X);
+        });
+        return _buttons;
+    }
+
+    // A menu inside another (a panel on a screen) keeps its buttons to itself.
+    private static UiMenu? OwnMenu(UiButton button)
+    {
+        for (var o = button.SceneObject; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<UiMenu>() is { } menu)
+            {
+                return menu;
+            }
+        }
+        return null;
+    }
+
+    private void Step(UiMenu menu, int by)
+    {
+        _keyboardUsed = true;
+        var buttons = Buttons(menu);
+        if (buttons.Count == 0)
+        {
+            return;
+        }
+        var at = Focused is { } current ? buttons.IndexOf(current) : -1;
+        Focus(at < 0 ? buttons[0] : buttons[(at + by + buttons.Count) % buttons.Count]);
+    }
+
+    /// <summary>To the nearest button that lies in <paramref name="direction"/>; the first button when none has the focus.</summary>
+    private void Move(UiMenu menu, Vector2 direction)
+    {
+        _keyboardUsed = true;
+        var buttons = Buttons(menu);
+        if (Focused is not { } current || !buttons.Contains(current))
+        {
+            if (buttons.Count > 0)
+            {
+                Focus(menu.defaultButton is { } main && buttons.Contains(main) ? main : buttons[0]);
+            }
+            return;
+        }
+        var from = current.GetComponent<RectTransform>()!.WorldRect.center;
+        UiButton? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var button in buttons)
+        {
+            var offset = button.GetComponent<RectTransform>()!.WorldRect.center - from;
+            var along = Vector2.Dot(offset, direction);
+            if (button == current || along <= 1f)
+            {
+                continue;
+            }
+            // Straight ahead beats a little nearer but far to the side.
+            var across = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            var score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = button;
+            }
+        }
+        if (best != null)
+        {
+            Focus(best);
+        }
+    }
+
+    private void Focus(UiButton button)
+    {
+        _focused = button;
+        ScrollIntoView(button);
+    }
+
+    /// <summary>A focused button inside a scroll view slides fully into its viewport.</summary>
+    private static void ScrollIntoView(UiButton button)
+    {
+        var view = button.SceneObject.GetComponentInParent<ScrollView>();
+        if (view?.content is null)
+        {
+            return;
+        }
+        var viewport = view.ViewportRect.WorldRect;
+        var rect = button.GetComponent<RectTransform>()!.WorldRect;
+        var dx = rect.x < viewport.x ? viewport.x - rect.x : rect.xMax > viewport.xMax ? viewport.xMax - rect.xMax : 0f;
+        var dy = rect.y < viewport.y ? viewport.y - rect.y : rect.yMax > viewport.yMax ? viewport.yMax - rect.yMax : 0f;
+        view.ScrollBy(new Vector2(dx, dy));
+    }
+
+    /// <summary>The ring is a child of the focused button, so it moves, scrolls and clips with it.</summary>
+    private void PlaceRing(UiButton? button)
+    {
+        if (button == null)
+        {
+            _ring?.SetActive(false);
+            return;
+        }
+        if (_ring is not { Exists: true })
+        {
+            _ring = Scene.CreateObject("Focus Ring");
+            _ring.AddComponent<RectTransform>(r => r.Stretch(-ringWidth - 2f, -ringWidth - 2f, -ringWidth - 2f, -ringWidth - 2f));
+            _ring.AddComponent<UiImage>(i =>
+            {
+                i.color = Color.Clear;
+                i.borderColor = ringColor;
+                i.borderWidth = ringWidth;
+                i.cornerRadius = UiTheme.CornerRadius + ringWidth;
+                i.raycastTarget = false;
+            });
+        }
+        if (_ring.Parent != button.SceneObject)
+        {
+            _ring.SetParent(button.SceneObject);
+        }
+        _ring.SetActive(true);
+    }
+}

@@ -1,0 +1,318 @@
+using System.Numerics;
+using Tumbrix.Engine;
+using Tumbrix.Engine.Ui;
+using Tumbrix.Game.UI;
+using static Tumbrix.Game.ScreenWidgets;
+
+namespace Tumbrix.Game;
+
+/// <summary>The screens of a composed scene and their flow.</summary>
+public sealed record ScreenParts(
+    GameMasterScript GameMaster,
+    TitleScreenScript Title,
+    LevelSelectionScreenScript LevelList,
+    GameScreenScript GameScreen,
+    VictoryScreenScript Victory,
+    LoseScreenScript Lose,
+    MenuNavigator Navigator,
+    LevelStarter Starter);
+
+/// <summary>
+/// Composes the five screens (title, level list, game screen with its HUD and tutorial, victory, lose),
+/// the coin counter and the keyboard's way through them. The title is open at the start; every other
+/// screen waits closed. Menus lie on one canvas above the HUD's, the coin counter on top of both so a
+/// win's payment shows at once, even over a result.
+/// </summary>
+public static class ScreensComposition
+{
+    public const string GameName = "Tumbrix";
+    public const string TutorialText =
+        "Roll the block with the arrow keys or WASD, or drag across the screen with the mouse.\n" +
+        "Stand it upright on the exit to win. Mind the edges: a block that hangs over the void falls.";
+
+    private const int TutorialLayer = 5;
+    private const int ResultLayer = 2;
+
+    public static ScreenParts Build(Scene scene, GameSceneSettings settings, IconSet icons,
+        GameController gameController, LevelLoader levelLoader, PlayerController playerController, GroundStyle groundStyle)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(icons);
+
+        var master = scene.CreateObject("Game Master").AddComponent<GameMasterScript>();
+
+        var hudCanvas = UiFactory.Canvas(scene, "Game Canvas").SceneObject;
+        var menuCanvas = UiFactory.Canvas(scene, "Screens Canvas", 10).SceneObject;
+        var walletCanvas = UiFactory.Canvas(scene, "Wallet Canvas", 30).SceneObject;
+        var navigator = walletCanvas.AddComponent<MenuNavigator>();
+
+        var gameScreen = GameScreen(hudCanvas, icons, master, gameController, levelLoader, playerController);
+        var title = Title(menuCanvas, master);
+        var list = LevelList(menuCanvas, icons, master, levelLoader, groundStyle);
+        var victory = Victory(menuCanvas, icons, master, levelLoader, groundStyle);
+        var lose = Lose(menuCanvas, master);
+        Wallet(walletCanvas, icons);
+
+        master.gameScreen = gameScreen;
+        master.titleScreen = title;
+        master.levelSelectionScreen = list;
+        master.victoryScreen = victory;
+        master.loseScreen = lose;
+
+        var message = UiFactory.Text(UiFactory.ReferenceFrame(menuCanvas, "Message Frame").SceneObject, LevelStarter.NoLevelsMessage,
+            new Rect(140f, 560f, 1000f, 80f), UiTheme.FontBody, TextAnchor.MiddleCenter, UiTheme.Danger, bold: true);
+        message.SceneObject.Name = "Message";
+        message.SceneObject.SetActive(false);
+
+        var starter = scene.CreateObject("Level Starter").AddComponent<LevelStarter>(s =>
+        {
+            s.levelName = settings.StartLevel;
+            s.gameMasterScript = master;
+            s.levelLoader = levelLoader;
+            s.groundStyle = groundStyle;
+            s.messageText = message;
+        });
+        return new ScreenParts(master, title, list, gameScreen, victory, lose, navigator, starter);
+    }
+
+    /// <summary>The title's "Shop" and "Settings" open the shop's panels, which Escape closes again.</summary>
+    public static void OpenFromTitle(TitleScreenScript title, ShopParts shop)
+    {
+        ArgumentNullException.ThrowIfNull(title);
+        ArgumentNullException.ThrowIfNull(shop);
+        shop.ShopToggle.button = title.shopButton;
+        shop.SettingsMenu.menuButton = title.settingsButton;
+        title.shopPanel = shop.Shop.SceneObject;
+        title.settingsPanel = shop.Settings;
+    }
+
+    /// <summary>The title: the name, "Play", "Shop" and "Settings".</summary>
+    private static TitleScreenScript Title(SceneObject canvas, GameMasterScript master)
+    {
+        var background = Shade(canvas, "Title Background", Veil).SceneObject;
+        var screen = Full(canvas, "Title Screen").SceneObject;
+        var frame = UiFactory.ReferenceFrame(screen).SceneObject;
+        var title = screen.AddComponent<TitleScreenScript>(t =>
+        {
+            t.gameMasterScript = master;
+            t.background = background;
+        });
+        UiFactory.Text(frame, GameName, new Rect(240f, 110f, 800f, 130f), 104f, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
+        UiFactory.Panel(frame, "Underline", new Rect(560f, 246f, 160f, 6f), UiTheme.Accent, 3f);
+        UiFactory.Text(frame, "Roll the block. Stand it on the exit.", new Rect(240f, 266f, 800f, 40f), UiTheme.FontBody, TextAnchor.MiddleCenter, UiTheme.Muted);
+        var play = Button(frame, "Play", new Rect(460f, 350f, 360f, 80f), title.OpenLevelSelector, UiTheme.Primary, 34f);
+        title.shopButton = Button(frame, "Shop", new Rect(460f, 450f, 360f, 64f), null);
+        title.settingsButton = Button(frame, "Settings", new Rect(460f, 530f, 360f, 64f), null);
+        Menu(screen, play, cancel: null);
+        return title;
+    }
+
+    private static LevelSelectionScreenScript LevelList(SceneObject canvas, IconSet icons, GameMasterScript master, LevelLoader loader, GroundStyle groundStyle)
+    {
+        var background = Shade(canvas, "Level List Background", Veil).SceneObject;
+        var screenRect = Full(canvas, "Level List Screen");
+        var screen = screenRect.SceneObject;
+        var frame = UiFactory.ReferenceFrame(screen).SceneObject;
+        var list = screen.AddComponent<LevelSelectionScreenScript>(l =>
+        {
+            l.gameMasterScript = master;
+            l.levelLoader = loader;
+            l.groundStyle = groundStyle;
+            l.background = background;
+            l.openSprite = ButtonSprites.LevelFaces(LevelSelectionScreenScript.MaxLevels);
+        });
+        CornerButton(screen, "Back", Vector2.Zero, new Vector2(32f, 28f), new Vector2(150f, 56f), list.OpenTitleScreen);
+        UiFactory.Text(frame, "Choose a level", new Rect(340f, 28f, 600f, 60f), UiTheme.FontTitle, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
+
+        var counter = UiFactory.Panel(screen, "Star Counter", new Rect(0f, 0f, 220f, 56f), UiTheme.PanelRaised.WithAlpha(0.9f), 28f);
+        counter.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-252f, 28f), new Vector2(220f, 56f));
+        Icon(counter.SceneObject, "Star Icon", icons.star, new Rect(12f, 8f, 40f, 40f));
+        list.starCounter = UiFactory.Text(counter.SceneObject, "0 / 0", new Rect(58f, 0f, 148f, 56f), UiTheme.FontBody, TextAnchor.MiddleCenter, UiTheme.StarGold, bold: true);
+
+        // The list runs the window's full width and scrolls sideways; the wheel, a drag or the keys move it.
+        var viewObject = screen.Scene.CreateObject("Level Scroll", screen);
+        var viewRect = viewObject.AddComponent<RectTransform>(r =>
+        {
+            r.anchorMin = new Vector2(0f, 0.5f);
+            r.anchorMax = new Vector2(1f, 0.5f);
+            r.pivot = new Vector2(0.5f, 0.5f);
+            r.sizeDelta = new Vector2(0f, 340f);
+            r.anchoredPosition = new Vector2(0f, 10f);
+        });
+        viewObject.AddComponent<UiImage>(i => i.color = Color.Clear);
+        var content = screen.Scene.CreateObject("Level Buttons", viewObject).AddComponent<RectTransform>(r =>
+            r.Place(Vector2.Zero, Vector2.Zero, new Vector2(1280f, 340f)));
+        content.SceneObject.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.padding = new RectOffset(56f, 56f, 20f, 36f);
+            g.spacing = 28f;
+            g.childAlignment = TextAnchor.MiddleLeft;
+        });
+        content.SceneObject.AddComponent<ContentSizeFitter>(f => f.horizontalFit = FitMode.PreferredSize);
+        list.scrollRect = viewObject.AddComponent<ScrollView>(v =>
+        {
+            v.content = content;
+            v.horizontal = true;
+            v.vertical = false;
+            v.scrollSensitivity = 120f;
+        });
+        list.buttonList = content.SceneObject;
+        list.contentPanel = content;
+        list.buttonTemplate = LevelButtonTemplate(icons, ButtonSprites.Locked());
+
+        UiFactory.Text(frame, "Arrow keys or Tab to choose, Enter to play, Esc to go back", new Rect(240f, 600f, 800f, 36f),
+            UiTheme.FontSmall, TextAnchor.MiddleCenter, UiTheme.Muted);
+        Menu(screen, main: null, cancel: list.OpenTitleScreen);
+        background.SetActive(false);
+        screen.SetActive(false);
+        return list;
+    }
+
+    private static readonly Vector2 LevelButtonSize = new(196f, 268f);
+
+    private static Template LevelButtonTemplate(IconSet icons, Sprite locked) => new("Level Button", scene =>
+    {
+        var root = scene.CreateObject("Level Button");
+        root.AddComponent<RectTransform>(r => r.Place(Vector2.Zero, Vector2.Zero, LevelButtonSize));
+        var image = root.AddComponent<UiImage>(i => i.cornerRadius = 22f);
+        var button = root.AddComponent<UiButton>();
+        var caption = UiFactory.Text(root, "Level", new Rect(0f, 22f, LevelButtonSize.X, 44f), 30f, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
+        var lockIcon = Icon(root, "Lock", icons.lockIcon, new Rect(54f, 82f, 88f, 88f), UiTheme.Text.WithAlpha(0.85f)).SceneObject;
+        var playMark = Icon(root, "Play Mark", icons.play, new Rect(58f, 86f, 80f, 80f), UiTheme.Text.WithAlpha(0.9f)).SceneObject;
+        var starBar = UiFactory.Panel(root, "Star Bar", new Rect(14f, 188f, LevelButtonSize.X - 28f, 62f), new Color(0f, 0f, 0f, 0.22f), 16f);
+        starBar.raycastTarget = false;
+        var stars = StarRow(starBar.SceneObject, icons, new Vector2((LevelButtonSize.X - 28f) / 2f, 34f), 42f, 6f);
+        root.AddComponent<LevelButton>(b =>
+        {
+            b.star = stars;
+            b.lvl_name = caption;
+            b.lockedSprite = locked;
+            b.image = image;
+            b.button = button;
+            b.locked = lockIcon;
+            b.openMark = playMark;
+        });
+        return root;
+    });
+
+    /// <summary>The HUD over the board, the tutorial panel, and the game screen that owns both.</summary>
+    private static GameScreenScript GameScreen(SceneObject canvas, IconSet icons, GameMasterScript master,
+        GameController gameController, LevelLoader levelLoader, PlayerController playerController)
+    {
+        // The top edge darkens a little so the white texts read over any backdrop.
+        var background = UiFactory.Panel(canvas, "Game Background", new Rect(0f, 0f, 0f, 0f), new Color(0f, 0f, 0f, 0.18f), 0f);
+        background.raycastTarget = false;
+        var band = background.GetComponent<RectTransform>()!;
+        band.anchorMax = new Vector2(1f, 0f);
+        band.sizeDelta = new Vector2(0f, 124f);
+        var screen = Full(canvas, "Game Screen").SceneObject;
+        var light = new Color(1f, 1f, 1f, 0.95f);
+        var levelName = UiFactory.Text(screen, "Level", new Rect(32f, 18f, 400f, 50f), UiTheme.FontTitle, TextAnchor.MiddleLeft, light, bold: true);
+        var turns = UiFactory.Text(screen, "Turns: 0", new Rect(34f, 70f, 400f, 34f), UiTheme.FontBody, TextAnchor.MiddleLeft, light);
+
+        var tutorial = Tutorial(screen, icons);
+        var gameScreen = screen.AddComponent<GameScreenScript>(g =>
+        {
+            g.gameController = gameController;
+            g.gameMasterScript = master;
+            g.levelLoader = levelLoader;
+            g.playerController = playerController;
+            g.levelNameText = levelName;
+            g.turnCountText = turns;
+            g.background = background.SceneObject;
+            g.tutorial = tutorial.Panel;
+        });
+        var bottomLeft = new Vector2(0f, 1f);
+        var bottomRight = new Vector2(1f, 1f);
+        gameScreen.backButton = CornerButton(screen, "Back", bottomLeft, new Vector2(32f, -28f), new Vector2(150f, 60f), null);
+        gameScreen.restartButton = CornerButton(screen, "Restart", bottomRight, new Vector2(-292f, -28f), new Vector2(170f, 60f), null, UiTheme.Primary);
+        gameScreen.autoplayButton = CornerButton(screen, "Autoplay (450)", bottomRight, new Vector2(-32f, -28f), new Vector2(240f, 60f), null);
+        tutorial.Ok.onClick.AddListener(() => gameScreen.ShowTutorial(false));
+        Menu(tutorial.Panel, tutorial.Ok, () => gameScreen.ShowTutorial(false), TutorialLayer);
+        tutorial.Panel.SetActive(false);
+        // The arrow keys roll the block here; Tab still walks the buttons.
+        Menu(screen, main: null, cancel: gameScreen.ExitToLevelSelector, arrowKeys: false);
+        background.SceneObject.SetActive(false);
+        screen.SetActive(false);
+        return gameScreen;
+    }
+
+    private sealed record TutorialPanel(SceneObject Panel, UiButton Ok);
+
+    private static TutorialPanel Tutorial(SceneObject screen, IconSet icons)
+    {
+        var panel = Shade(screen, "Tutorial", Dimmer).SceneObject;
+        var frame = UiFactory.ReferenceFrame(panel).SceneObject;
+        var card = CardAt(frame, "Tutorial Card", new Vector2(700f, 400f)).SceneObject;
+        Icon(card, "Play", icons.play, new Rect(40f, 34f, 56f, 56f), UiTheme.Accent);
+        UiFactory.Text(card, "How to play", new Rect(110f, 34f, 500f, 56f), UiTheme.FontTitle, TextAnchor.MiddleLeft, UiTheme.Text, bold: true);
+        UiFactory.Text(card, TutorialText, new Rect(48f, 114f, 604f, 170f), UiTheme.FontBody, TextAnchor.UpperLeft, UiTheme.Text);
+        var ok = Button(card, "OK", new Rect(250f, 304f, 200f, 64f), null, UiTheme.Primary, 28f);
+        return new TutorialPanel(panel, ok);
+    }
+
+    private static VictoryScreenScript Victory(SceneObject canvas, IconSet icons, GameMasterScript master, LevelLoader loader, GroundStyle groundStyle)
+    {
+        var screen = Shade(canvas, "Victory Screen", Dimmer).SceneObject;
+        var frame = UiFactory.ReferenceFrame(screen).SceneObject;
+        var card = CardAt(frame, "Victory Card", new Vector2(620f, 540f)).SceneObject;
+        var victory = screen.AddComponent<VictoryScreenScript>(v =>
+        {
+            v.gameMasterScript = master;
+            v.levelLoader = loader;
+            v.groundStyle = groundStyle;
+        });
+        UiFactory.Text(card, "Level complete!", new Rect(0f, 26f, 620f, 34f), UiTheme.FontBody, TextAnchor.MiddleCenter, UiTheme.Success, bold: true);
+        victory.levelName = UiFactory.Text(card, "Level", new Rect(0f, 62f, 620f, 56f), UiTheme.FontTitle + 4f, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
+        var stars = StarRow(card, icons, new Vector2(310f, 184f), 84f, 18f);
+        (victory.firstStar, victory.secondStar, victory.thirdStar) = (stars[0], stars[1], stars[2]);
+        victory.turnCount = UiFactory.Text(card, "Turns: 0", new Rect(70f, 252f, 240f, 44f), UiTheme.FontBody + 2f, TextAnchor.MiddleCenter, UiTheme.Text);
+        var coinPill = UiFactory.Panel(card, "Coins Won", new Rect(330f, 250f, 200f, 48f), UiTheme.PanelRaised, 24f);
+        coinPill.raycastTarget = false;
+        Icon(coinPill.SceneObject, "Coin", icons.coin, new Rect(14f, 8f, 32f, 32f));
+        UiFactory.Text(coinPill.SceneObject, "+", new Rect(52f, 0f, 24f, 48f), UiTheme.FontBody + 2f, TextAnchor.MiddleCenter, UiTheme.CoinGold, bold: true);
+        victory.coinCount = UiFactory.Text(coinPill.SceneObject, "0", new Rect(72f, 0f, 114f, 48f), UiTheme.FontBody + 2f, TextAnchor.MiddleLeft, UiTheme.CoinGold, bold: true);
+
+        var levels = Button(card, "Levels", new Rect(40f, 334f, 170f, 64f), victory.OpenLevelSelector);
+        Button(card, "Restart", new Rect(225f, 334f, 170f, 64f), victory.RestartLevel);
+        victory.nextButton = Button(card, "Next", new Rect(410f, 334f, 170f, 64f), victory.LoadNextLevel, UiTheme.Success, 28f);
+        // The rewarded video pays once an advert service offers one; until then the button waits greyed out.
+        victory.videoButton = Button(card, "Watch video: x2", new Rect(130f, 430f, 360f, 64f), null, UiTheme.Accent);
+        victory.videoButton.interactable = false;
+        Icon(victory.videoButton.SceneObject, "Film", icons.film, new Rect(18f, 12f, 40f, 40f));
+        victory.levelsButton = levels;
+        Menu(screen, victory.nextButton, victory.OpenLevelSelector, ResultLayer);
+        screen.SetActive(false);
+        return victory;
+    }
+
+    private static LoseScreenScript Lose(SceneObject canvas, GameMasterScript master)
+    {
+        var screen = Shade(canvas, "Lose Screen", Dimmer).SceneObject;
+        var frame = UiFactory.ReferenceFrame(screen).SceneObject;
+        var card = CardAt(frame, "Lose Card", new Vector2(560f, 380f)).SceneObject;
+        var lose = screen.AddComponent<LoseScreenScript>(l => l.gameMasterScript = master);
+        UiFactory.Text(card, "The block fell", new Rect(0f, 30f, 560f, 34f), UiTheme.FontBody, TextAnchor.MiddleCenter, UiTheme.Danger, bold: true);
+        lose.levelName = UiFactory.Text(card, "Level", new Rect(0f, 70f, 560f, 56f), UiTheme.FontTitle + 4f, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
+        lose.turnCount = UiFactory.Text(card, "Turns: 0", new Rect(0f, 150f, 560f, 44f), UiTheme.FontBody + 2f, TextAnchor.MiddleCenter, UiTheme.Text);
+        UiFactory.Text(card, "Every restart puts the board back as it was.", new Rect(0f, 196f, 560f, 32f), UiTheme.FontSmall, TextAnchor.MiddleCenter, UiTheme.Muted);
+        Button(card, "Levels", new Rect(60f, 270f, 200f, 68f), lose.OpenLevelSelector);
+        var restart = Button(card, "Restart", new Rect(300f, 270f, 200f, 68f), lose.RestartLevel, UiTheme.Primary, 28f);
+        Menu(screen, restart, lose.OpenLevelSelector, ResultLayer);
+        screen.SetActive(false);
+        return lose;
+    }
+
+    /// <summary>The coin balance at the top right, shown over every screen.</summary>
+    private static void Wallet(SceneObject canvas, IconSet icons)
+    {
+        var pill = UiFactory.Panel(canvas, "Coin Counter", new Rect(0f, 0f, 210f, 56f), UiTheme.Panel.WithAlpha(0.85f), 28f);
+        pill.raycastTarget = false;
+        pill.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-32f, 28f), new Vector2(210f, 56f));
+        Icon(pill.SceneObject, "Coin", icons.coin, new Rect(10f, 8f, 40f, 40f));
+        var coins = UiFactory.Text(pill.SceneObject, "0", new Rect(56f, 0f, 138f, 56f), UiTheme.FontTitle - 6f, TextAnchor.MiddleRight, UiTheme.CoinGold, bold: true);
+        coins.SceneObject.Name = "Coins";
+        pill.SceneObject.AddComponent<MoneyController>(m => m.moneyText = coins);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Globalization;
+using Tumbrix.Engine;
+using Tumbrix.Engine.Ui;
+
+namespace Tumbrix.Game.UI;
+
+/// <summary>
+/// The result of a won level, over the game screen: its name, turns, stars and the coins it paid, and
+/// the ways on ("Next", "Restart", "Levels", and the rewarded video that pays the reward again).
+/// On the last level of the document there is no next level, and "Next" is hidden.
+/// </summary>
+public sealed class VictoryScreenScript : Component
+{
+    /// <summary>Name of the level just won.</summary>
+    public string? _level;
+
+    public UiText? coinCount;
+    public SceneObject? firstStar;
+    public GameMasterScript? gameMasterScript;
+    public UiText? levelName;
+    public SceneObject? secondStar;
+    public SceneObject? thirdStar;
+    public UiText? turnCount;
+
+    /// <summary>Offers the rewarded video that pays <see cref="winReward"/> a second time (<see cref="Give_x2"/>).</summary>
+    public UiButton? videoButton;
+
+    /// <summary>The coins just awarded for this win.</summary>
+    public int winReward;
+
+    public UiButton? nextButton;
+
+    /// <summary>What Enter presses when there is no next level.</summary>
+    public UiButton? levelsButton;
+    public LevelLoader? levelLoader;
+    public GroundStyle? groundStyle;
+
+    /// <summary>Whether a rewarded video is ready to be shown; without an advert service there is none.</summary>
+    public Func<bool>? rewardedVideoLoaded;
+
+    public void EnableScreen(string level, int starCount, int turns, int reward)
+    {
+        SceneObject.SetActive(true);
+        if (videoButton != null)
+        {
+            videoButton.interactable = rewardedVideoLoaded?.Invoke() == true && reward > 0;
+        }
+        winReward = reward;
+        SetText(levelName, "Level " + level);
+        SetText(turnCount, "Turns: " + turns.ToString(CultureInfo.InvariantCulture));
+        SetText(coinCount, winReward.ToString(CultureInfo.InvariantCulture));
+        _level = level;
+        firstStar?.SetActive(starCount > 0);
+        secondStar?.SetActive(starCount > 1);
+        thirdStar?.SetActive(starCount > 2);
+        var hasNext = HasNextLevel;
+        nextButton?.SceneObject.SetActive(hasNext);
+        if (GetComponent<UiMenu>() is { } menu)
+        {
+            menu.defaultButton = hasNext ? nextButton : levelsButton;
+        }
+    }
+
+    public void DisableScreen() => SceneObject.SetActive(false);
+
+    /// <summary>True when the levels document holds the level after the one just won.</summary>
+    public bool HasNextLevel => _level != null && levelLoader != null
+        && levelLoader.GetLevelList().Contains(NextLevelName(_level));
+
+    public void OpenLevelSelector() => gameMasterScript!.LoadLevelSelectorScreen();
+
+    public void RestartLevel() => LoadLevel(_level!);
+
+    public void LoadNextLevel()
+    {
+        var n = GameMasterScript.LevelNumber(_level!);
+        groundStyle?.SetLVL_design(n);
+        LoadLevel(NextLevelName(_level!));
+    }
+
+    internal void LoadLevel(string level) => gameMasterScript!.LoadLevel(level);
+
+    /// <summary>The rewarded video has paid: the reward once more, shown doubled, and on to the next level.</summary>
+    public void Give_x2()
+    {
+        Wallet.Money += winReward;
+        SetText(coinCount, (2 * winReward).ToString(CultureInfo.InvariantCulture));
+        if (videoButton != null)
+        {
+            videoButton.interactable = false;
+        }
+        LoadNextLevel();
+    }
+
+    private static string NextLevelName(string level) =>
+        (GameMasterScript.LevelNumber(level) + 1).ToString(CultureInfo.InvariantCulture);
+
+    private static void SetText(UiText? label, string text)
+    {
+        if (label != null)
+        {
+            label.text = text;
+        }
+    }
+}
