@@ -48,7 +48,7 @@ public sealed class GameScreenTests
         var level = Row("3", 3, Tile("coin", 1, 0), Tile("coin5", 2, 0), Tile("exit", 3, 0));
         level.CoinCount = 5;
         var game = TestGame.Create(Xml(level));
-        game.Screen.LoadLevel("3");
+        game.Enter("3");
 
         game.Roll(RollDirection.Right);
         game.TicksUntil(() => !game.Player.IsRolling);

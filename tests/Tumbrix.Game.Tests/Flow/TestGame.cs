@@ -56,6 +56,11 @@ internal sealed class TestGame
         Func<GameSceneSettings, GameSceneSettings>? configure = null, string? startLevel = null, bool firstFrame = true)
     {
         store ??= new MemoryKeyValueStore();
+        // A player who has seen the tutorial, so it does not hold the board; the screen flow's tests show it.
+        if (!store.HasKey(ProgressKeys.Tutorial))
+        {
+            store.SetInt(ProgressKeys.Tutorial, 0);
+        }
         var scene = new Scene(store);
         var log = new MemoryLogSink();
         scene.Log.AddSink(log);
@@ -76,9 +81,12 @@ internal sealed class TestGame
         MemoryKeyValueStore? store = null, Func<GameSceneSettings, GameSceneSettings>? configure = null)
     {
         var game = Create(levelsXml, rollTime, step, store, configure);
-        game.Screen.LoadLevel(level);
+        game.Enter(level);
         return game;
     }
+
+    /// <summary>Opens the game screen on <paramref name="level"/> through the screen flow, as the level list does.</summary>
+    public void Enter(string level) => Parts.Screens.GameMaster.LoadLevel(level);
 
     public void Tick(int frames = 1) => Clock.Step(Scene, frames);
 

@@ -114,6 +114,7 @@ public sealed class AutoplayTests
         game.Advance(3.0);
 
         Assert.Equal([4], wins);
-        Assert.Equal(0, Wallet.Money);
+        // Two replays paid 900; the one win paid its first award, 10 coins and the base of 50.
+        Assert.Equal(60, Wallet.Money);
     }
 }
