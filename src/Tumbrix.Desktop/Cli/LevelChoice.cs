@@ -13,11 +13,13 @@ internal static class LevelChoice
 {
     public static void Validate(CommandResult result, GameOptions options)
     {
-        if (result.GetValue(options.Level) is not { } name)
+        // An option without its value is reported by the parser already.
+        if (result.GetResult(options.Level)?.Tokens is not [var levelToken])
         {
             return;
         }
-        var file = result.GetValue(options.LevelsFile);
+        var name = levelToken.Value;
+        var file = result.GetResult(options.LevelsFile)?.Tokens is [var fileToken] ? fileToken.Value : null;
         var names = LevelNames(file, out var problem);
         if (names.Contains(name))
         {

@@ -15,7 +15,8 @@ public sealed class GameRunTests : IDisposable
     public void PressingLevelOnesSolutionStoresTheWin()
     {
         var solution = ShippedLevels.Read().GetLevel("1")!.SolutionSequence;
-        var script = new StringBuilder();
+        // A first run shows the tutorial over the board; the player closes it first.
+        var script = new StringBuilder("click \"OK\"\n");
         foreach (var move in solution)
         {
             // A turn takes 0.16 s at the shipped roll time; a slide or reshape 0.32 s more.
@@ -30,6 +31,8 @@ public sealed class GameRunTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.Contains($"Level 1 won in {solution.Count} turns", run.Error, StringComparison.Ordinal);
         Assert.Equal(1L, ReadKey(Path.Combine(data, "progress.db"), "currLVL"));
+        Assert.InRange(ReadKey(Path.Combine(data, "progress.db"), "level_stars_1") ?? 0, 1L, 3L);
+        Assert.True(ReadKey(Path.Combine(data, "progress.db"), "money") > 0);
     }
 
     private static long? ReadKey(string database, string key)
