@@ -151,8 +151,7 @@ public sealed class MusicTests
     [Fact]
     public void TheTitlesSettingsButtonOpensThePanelWithTheMusicButton()
     {
-        var game = new ShopScene(new MemoryKeyValueStore(), beforeFirstFrame: (scene, shop) =>
-            shop.SettingsMenu.menuButton = ShopScene.TitleButton(scene, "Settings"));
+        var game = new ShopScene(new MemoryKeyValueStore());
         Assert.DoesNotContain(AudioManager.MusicOnText, game.Labels());
 
         game.Click("Settings");

@@ -30,10 +30,10 @@ internal sealed class ShopScene
     public GameSceneParts Parts => _game.Parts;
     public ShopParts Shop => Parts.Shop;
 
-    /// <summary>A button standing in for one of the title's, low on the screen.</summary>
+    /// <summary>A button of a test's own, low on the screen and above every screen.</summary>
     public static UiButton TitleButton(Scene scene, string label)
     {
-        var canvas = UiFactory.Canvas(scene, "Title " + label);
+        var canvas = UiFactory.Canvas(scene, "Title " + label, sortingOrder: 50);
         var frame = UiFactory.ReferenceFrame(canvas.SceneObject).SceneObject;
         var x = 40f + 240f * scene.AllObjects().Count(o => o.Name.StartsWith("Title ", StringComparison.Ordinal));
         return UiFactory.Button(frame, label, new Rect(x, 640f, 200f, 60f));

@@ -175,8 +175,7 @@ public sealed class ShopTests
     [Fact]
     public void TheTitlesShopButtonOpensTheShopAndCloseShutsIt()
     {
-        var game = new ShopScene(new MemoryKeyValueStore(), beforeFirstFrame: (scene, shop) =>
-            shop.ShopToggle.button = ShopScene.TitleButton(scene, "Shop"));
+        var game = new ShopScene(new MemoryKeyValueStore());
 
         game.Click("Shop");
         Assert.True(game.Shop.Shop.SceneObject.ActiveSelf);
