@@ -11,22 +11,21 @@ namespace Tumbrix.Game.Tests.Board;
 [Collection("Serial")]
 public sealed class GridTests
 {
-    private static readonly TileTemplates Templates = new(TileMeshes.Create(), TileMaterials.Create(new Texture2D("ground", 2, 2)));
-
+    /// <summary>A grid visual from the shipped templates on an empty board of the shipped scene, entered by probes.</summary>
     private sealed class Bench
     {
+        private readonly TestGame _game = TestGame.Create(null, step: ManualClock.DefaultStepSeconds);
+
         public Bench()
         {
-            Scene.Log.AddSink(Log);
-            Player = Scene.CreateObject("Player Controller").AddComponent<PlayerController>();
-            Visual = Scene.Instantiate(Templates.For("grid")!, new Vector3(3.5f, 0f, 0.5f), Quaternion.Identity);
+            Visual = Scene.Instantiate(_game.Parts.TileTemplates.For(PlatformCatalog.Grid)!, new Vector3(3.5f, 0f, 0.5f), Quaternion.Identity);
             Clock.Step(Scene);
         }
 
-        public Scene Scene { get; } = new();
-        public MemoryLogSink Log { get; } = new();
-        public ManualClock Clock { get; } = new();
-        public PlayerController Player { get; }
+        public Scene Scene => _game.Scene;
+        public MemoryLogSink Log => _game.Log;
+        public ManualClock Clock => _game.Clock;
+        public PlayerController Player => _game.Player;
         public SceneObject Visual { get; }
         public Animator Animator => Visual.GetComponent<Animator>()!;
         public int Triggers => Log.Lines.Count(l => l.Message == "Trigger!");
