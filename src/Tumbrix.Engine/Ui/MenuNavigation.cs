@@ -30,7 +30,7 @@ public sealed class UiMenu : Component
 /// <summary>
 /// The keyboard's way through the menus: each frame it finds the menu on top and acts on its keys, and
 /// draws a ring around the focused button. The focus shows only once the keyboard was used, and moves
-/// back to the menu's main button whenever another menu comes on top.
+/// to the menu's main button (or its first) whenever another menu comes on top.
 /// </summary>
 public sealed class MenuNavigator : Component
 {
@@ -58,7 +58,7 @@ public sealed class MenuNavigator : Component
         if (top != _top)
         {
             _top = top;
-            _focused = _keyboardUsed ? top?.defaultButton : null;
+            _focused = _keyboardUsed && top != null ? top.defaultButton ?? Buttons(top).FirstOrDefault() : null;
         }
         if (top == null)
         {

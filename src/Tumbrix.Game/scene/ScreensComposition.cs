@@ -28,7 +28,8 @@ public static class ScreensComposition
     public const string GameName = "Tumbrix";
     public const string TutorialText =
         "Roll the block with the arrow keys or WASD, or drag across the screen with the mouse.\n" +
-        "Stand it upright on the exit to win. Mind the edges: a block that hangs over the void falls.";
+        "Stand it upright on the exit to win. Mind the edges: a block that hangs over the void falls.\n" +
+        "Z takes a turn back, R restarts, Esc goes back to the levels.";
 
     private const int TutorialLayer = 5;
     private const int ResultLayer = 2;
@@ -123,7 +124,8 @@ public static class ScreensComposition
             l.openSprite = ButtonSprites.LevelFaces(LevelSelectionScreenScript.MaxLevels);
         });
         CornerButton(screen, "Back", Vector2.Zero, new Vector2(32f, 28f), new Vector2(150f, 56f), list.OpenTitleScreen);
-        UiFactory.Text(frame, "Choose a level", new Rect(340f, 28f, 600f, 60f), UiTheme.FontTitle, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
+        var heading = UiFactory.Text(screen, "Choose a level", new Rect(0f, 0f, 560f, 60f), UiTheme.FontTitle, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
+        heading.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(560f, 60f), new Vector2(0.5f, 0f));
 
         var counter = UiFactory.Panel(screen, "Star Counter", new Rect(0f, 0f, 220f, 56f), UiTheme.PanelRaised.WithAlpha(0.9f), 28f);
         counter.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-252f, 28f), new Vector2(220f, 56f));
@@ -161,8 +163,8 @@ public static class ScreensComposition
         list.contentPanel = content;
         list.buttonTemplate = LevelButtonTemplate(icons, ButtonSprites.Locked());
 
-        UiFactory.Text(frame, "Arrow keys or Tab to choose, Enter to play, Esc to go back", new Rect(240f, 600f, 800f, 36f),
-            UiTheme.FontSmall, TextAnchor.MiddleCenter, UiTheme.Muted);
+        UiFactory.Text(frame, "Arrow keys or Tab to choose, Enter to play, Esc to go back", new Rect(140f, 560f, 1000f, 40f),
+            UiTheme.FontBody - 2f, TextAnchor.MiddleCenter, UiTheme.Muted);
         Menu(screen, main: null, cancel: list.OpenTitleScreen);
         background.SetActive(false);
         screen.SetActive(false);
@@ -244,11 +246,11 @@ public static class ScreensComposition
     {
         var panel = Shade(screen, "Tutorial", Dimmer).SceneObject;
         var frame = UiFactory.ReferenceFrame(panel).SceneObject;
-        var card = CardAt(frame, "Tutorial Card", new Vector2(700f, 400f)).SceneObject;
+        var card = CardAt(frame, "Tutorial Card", new Vector2(700f, 460f)).SceneObject;
         Icon(card, "Play", icons.play, new Rect(40f, 34f, 56f, 56f), UiTheme.Accent);
         UiFactory.Text(card, "How to play", new Rect(110f, 34f, 500f, 56f), UiTheme.FontTitle, TextAnchor.MiddleLeft, UiTheme.Text, bold: true);
-        UiFactory.Text(card, TutorialText, new Rect(48f, 114f, 604f, 170f), UiTheme.FontBody, TextAnchor.UpperLeft, UiTheme.Text);
-        var ok = Button(card, "OK", new Rect(250f, 304f, 200f, 64f), null, UiTheme.Primary, 28f);
+        UiFactory.Text(card, TutorialText, new Rect(48f, 112f, 604f, 230f), UiTheme.FontBody, TextAnchor.UpperLeft, UiTheme.Text);
+        var ok = Button(card, "OK", new Rect(250f, 366f, 200f, 64f), null, UiTheme.Primary, 28f);
         return new TutorialPanel(panel, ok);
     }
 
@@ -296,7 +298,7 @@ public static class ScreensComposition
         UiFactory.Text(card, "The block fell", new Rect(0f, 30f, 560f, 34f), UiTheme.FontBody, TextAnchor.MiddleCenter, UiTheme.Danger, bold: true);
         lose.levelName = UiFactory.Text(card, "Level", new Rect(0f, 70f, 560f, 56f), UiTheme.FontTitle + 4f, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
         lose.turnCount = UiFactory.Text(card, "Turns: 0", new Rect(0f, 150f, 560f, 44f), UiTheme.FontBody + 2f, TextAnchor.MiddleCenter, UiTheme.Text);
-        UiFactory.Text(card, "Every restart puts the board back as it was.", new Rect(0f, 196f, 560f, 32f), UiTheme.FontSmall, TextAnchor.MiddleCenter, UiTheme.Muted);
+        UiFactory.Text(card, "Every restart puts the board back as it was.", new Rect(0f, 196f, 560f, 32f), UiTheme.FontBody - 4f, TextAnchor.MiddleCenter, UiTheme.Muted);
         Button(card, "Levels", new Rect(60f, 270f, 200f, 68f), lose.OpenLevelSelector);
         var restart = Button(card, "Restart", new Rect(300f, 270f, 200f, 68f), lose.RestartLevel, UiTheme.Primary, 28f);
         Menu(screen, restart, lose.OpenLevelSelector, ResultLayer);

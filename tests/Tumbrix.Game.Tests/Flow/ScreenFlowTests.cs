@@ -320,6 +320,82 @@ public sealed class ScreenFlowTests
         Assert.Equal(3, game.Store.GetInt("level_stars_1", 0));
     }
 
+    private static List<RollDirection> ShippedSolution(string level) => ShippedLevels.Read().GetLevel(level)!.SolutionSequence;
+
+    [Fact]
+    public void ANewPlayerGoesThroughTheShopTheSettingsAndTheFirstThreeLevelsWithTheMouseAlone()
+    {
+        var store = new MemoryKeyValueStore();
+        var game = ShippedGame.Start(null, store);
+
+        game.Click("Shop");
+        Assert.True(store.HasKey(ProgressKeys.Skin(0)));
+        game.Click(ShopComposition.CloseText);
+        game.Click("Settings");
+        game.Click(AudioManager.MusicOnText);
+        Assert.Contains(AudioManager.MusicOffText, game.Clickable());
+        game.Click(ShopComposition.CloseText);
+        game.Click("Play");
+        game.Click("Level 1");
+        game.Click("OK");
+        foreach (var level in new[] { "1", "2", "3" })
+        {
+            Assert.Equal(level, game.Parts.GameScreen._levelName);
+            game.Drag(ShippedSolution(level));
+            Assert.Equal(MainScenes.VictoryScreen, game.Current);
+            game.Click(level == "3" ? "Levels" : "Next");
+        }
+
+        Assert.Equal(MainScenes.LevelSelectionScreen, game.Current);
+        Assert.All(new[] { "1", "2", "3" }, l => Assert.InRange(store.GetInt(ProgressKeys.LevelStars(l), 0), 1, 3));
+        Assert.Contains("Level 4", game.Clickable());
+        Assert.Equal(0, store.GetInt(ProgressKeys.Music, 1));
+    }
+
+    [Fact]
+    public void ANewPlayerGoesThroughTheShopTheSettingsAndTheFirstThreeLevelsWithTheKeyboardAlone()
+    {
+        var store = new MemoryKeyValueStore();
+        var game = ShippedGame.Start(null, store);
+        var navigator = game.Screens.Navigator;
+
+        game.Press(Key.Down);
+        Assert.Equal("Play", navigator.Focused!.Label);
+        game.Press(Key.Down);
+        game.Press(Key.Enter);
+        Assert.True(game.IsShown(game.Parts.Shop.Shop.SceneObject));
+        game.Press(Key.Tab);
+        Assert.NotNull(navigator.Focused);
+        game.Press(Key.Escape);
+        Assert.False(game.IsShown(game.Parts.Shop.Shop.SceneObject));
+        game.Press(Key.Down);
+        game.Press(Key.Down);
+        Assert.Equal("Settings", navigator.Focused!.Label);
+        game.Press(Key.Enter);
+        Assert.True(game.IsShown(game.Parts.Shop.Settings));
+        Assert.Equal(AudioManager.MusicOnText, navigator.Focused!.Label);
+        game.Press(Key.Enter);
+        Assert.Equal(0, store.GetInt(ProgressKeys.Music, 1));
+        game.Press(Key.Escape);
+        Assert.False(game.IsShown(game.Parts.Shop.Settings));
+        game.Press(Key.Up);
+        game.Press(Key.Up);
+        game.Press(Key.Enter);
+        Assert.Equal(MainScenes.LevelSelectionScreen, game.Current);
+        game.Press(Key.Enter);
+        game.Press(Key.Enter);
+        foreach (var level in new[] { "1", "2", "3" })
+        {
+            Assert.Equal(level, game.Parts.GameScreen._levelName);
+            game.Play(ShippedSolution(level));
+            Assert.Equal(MainScenes.VictoryScreen, game.Current);
+            game.Press(Key.Enter);
+        }
+
+        Assert.Equal("4", game.Parts.GameScreen._levelName);
+        Assert.All(new[] { "1", "2", "3" }, l => Assert.InRange(store.GetInt(ProgressKeys.LevelStars(l), 0), 1, 3));
+    }
+
     /// <summary>A store with the tutorial seen and the given stars on levels 1, 2, ...</summary>
     private static MemoryKeyValueStore StoreWithStars(params int[] stars)
     {

@@ -30,7 +30,8 @@ internal sealed class ShippedGame
     public MainScenes Current => Screens.GameMaster.CurrentScene;
     public PlayerController Player => Parts.PlayerController;
 
-    public static ShippedGame Start(string levelsXml, IKeyValueStore? store = null, string? startLevel = null, int width = 1280, int height = 720)
+    /// <summary>A run on <paramref name="levelsXml"/> (null: the shipped levels) from the title, or from <paramref name="startLevel"/>.</summary>
+    public static ShippedGame Start(string? levelsXml, IKeyValueStore? store = null, string? startLevel = null, int width = 1280, int height = 720)
     {
         var scene = new Scene(store ?? new MemoryKeyValueStore());
         scene.Screen.Width = width;
@@ -39,7 +40,7 @@ internal sealed class ShippedGame
         scene.Log.AddSink(log);
         var input = new ScriptedInput();
         scene.Input.Source = input;
-        var parts = GameScene.Build(scene, new GameSceneSettings { LevelsXml = levelsXml, StartLevel = startLevel });
+        var parts = GameScene.Build(scene, new GameSceneSettings { LevelsXml = levelsXml, StartLevel = startLevel }, TestGame.Art);
         var game = new ShippedGame(scene, parts, input, log);
         game.Tick(2);
         return game;
@@ -81,6 +82,35 @@ internal sealed class ShippedGame
                 RollDirection.Left => Key.Left,
                 _ => Key.Right,
             });
+            Until(() => !Player.IsRolling);
+        }
+        Settle();
+    }
+
+    /// <summary>Rolls by mouse drags across the board, each after the last roll has ended, then lets the sequence play out.</summary>
+    public void Drag(IEnumerable<RollDirection> moves)
+    {
+        // Window pixels, y down: a drag towards the top of the window rolls Up.
+        var from = new System.Numerics.Vector2(Scene.Screen.Width / 2f, Scene.Screen.Height / 2f);
+        foreach (var move in moves)
+        {
+            var step = move switch
+            {
+                RollDirection.Up => new System.Numerics.Vector2(0f, -40f),
+                RollDirection.Down => new System.Numerics.Vector2(0f, 40f),
+                RollDirection.Left => new System.Numerics.Vector2(-40f, 0f),
+                _ => new System.Numerics.Vector2(40f, 0f),
+            };
+            Input.MoveMouse(from);
+            Input.PressMouse();
+            Tick();
+            for (var i = 1; i <= 4; i++)
+            {
+                Input.MoveMouse(from + step * i);
+                Tick();
+            }
+            Input.ReleaseMouse();
+            Tick();
             Until(() => !Player.IsRolling);
         }
         Settle();
