@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tumbrix.Engine;
 using Tumbrix.Engine.Ui;
@@ -28,7 +29,7 @@ public static class ShopComposition
     public const string SettingsName = "Settings";
     public const string CloseText = "Close";
 
-    /// <summary>Prices by skin number; skin 0 is free.</summary>
+    /// <summary>Prices by skin number, one for every skin of the art; skin 0 is free.</summary>
     public static IReadOnlyList<int> Prices { get; } = [0, 200, 400, 700, 1000, 1500, 2200, 3000];
 
     /// <summary>Above every screen.</summary>
@@ -81,7 +82,7 @@ public static class ShopComposition
         var items = new SkinItem[art.skins.Length];
         for (var i = 0; i < items.Length; i++)
         {
-            items[i] = Card(content.SceneObject, i, art.skins[i], i < Prices.Count ? Prices[i] : Prices[^1], art.icons.coin);
+            items[i] = Card(content.SceneObject, i, art.skins[i], Prices[i], art.icons.coin);
         }
 
         var shop = root.AddComponent<ShopController>(s =>
@@ -120,7 +121,7 @@ public static class ShopComposition
         var coin = UiFactory.Element(button, "Coin", new Rect(0f, 0f, 30f, 30f)).SceneObject;
         coin.AddComponent<UiImage>(i => { i.sprite = coinIcon; i.raycastTarget = false; });
         coin.AddComponent<LayoutElement>(l => { l.preferredWidth = 30f; l.preferredHeight = 30f; });
-        var caption = UiFactory.Text(button, price.ToString(System.Globalization.CultureInfo.InvariantCulture), new Rect(0f, 0f, 120f, 40f), UiTheme.FontBody, TextAnchor.MiddleCenter, bold: true);
+        var caption = UiFactory.Text(button, price.ToString(CultureInfo.InvariantCulture), new Rect(0f, 0f, 120f, 40f), UiTheme.FontBody, TextAnchor.MiddleCenter, bold: true);
         caption.wrap = false;
         var buy = button.AddComponent<UiButton>();
 
