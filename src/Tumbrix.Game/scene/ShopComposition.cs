@@ -110,18 +110,10 @@ public static class ShopComposition
         UiFactory.Text(card, skin.Name, new Rect(12f, 145f, 238f, 30f), 21f, TextAnchor.MiddleCenter, UiTheme.Text.WithAlpha(0.8f), bold: true);
 
         var button = UiFactory.Panel(card, "Buy", new Rect(26f, 180f, 210f, 48f), UiTheme.Primary).SceneObject;
-        button.AddComponent<HorizontalLayoutGroup>(h =>
-        {
-            h.childAlignment = TextAnchor.MiddleCenter;
-            h.spacing = 8f;
-            h.childControlWidth = true;
-            h.childControlHeight = true;
-        });
-        // The coin comes first so the caption stays the button's label.
-        var coin = UiFactory.Element(button, "Coin", new Rect(0f, 0f, 30f, 30f)).SceneObject;
-        coin.AddComponent<UiImage>(i => { i.sprite = coinIcon; i.raycastTarget = false; });
-        coin.AddComponent<LayoutElement>(l => { l.preferredWidth = 30f; l.preferredHeight = 30f; });
-        var caption = UiFactory.Text(button, price.ToString(CultureInfo.InvariantCulture), new Rect(0f, 0f, 120f, 40f), UiTheme.FontBody, TextAnchor.MiddleCenter, bold: true);
+        var row = Row(button, TextAnchor.MiddleCenter, 8f);
+        // The coin before the price; without it the caption is centred alone.
+        var coin = Icon(row, "Coin", coinIcon, 30f).SceneObject;
+        var caption = UiFactory.Text(row, price.ToString(CultureInfo.InvariantCulture), new Rect(0f, 0f, 120f, 40f), UiTheme.FontBody, TextAnchor.MiddleCenter, bold: true);
         caption.wrap = false;
         var buy = button.AddComponent<UiButton>();
 
@@ -149,20 +141,9 @@ public static class ShopComposition
         UiFactory.Text(panel, "Settings", new Rect(0f, 24f, 560f, 56f), UiTheme.FontTitle, TextAnchor.MiddleCenter, bold: true);
 
         var music = UiFactory.Panel(panel, "Music Button", new Rect(100f, 112f, 360f, 80f), UiTheme.Primary).SceneObject;
-        music.AddComponent<HorizontalLayoutGroup>(h =>
-        {
-            h.childAlignment = TextAnchor.MiddleCenter;
-            h.spacing = 14f;
-            h.childControlWidth = true;
-            h.childControlHeight = true;
-        });
-        var picture = UiFactory.Element(music, "Picture", new Rect(0f, 0f, 48f, 48f)).SceneObject.AddComponent<UiImage>(i =>
-        {
-            i.sprite = art.icons.musicOn;
-            i.raycastTarget = false;
-        });
-        picture.SceneObject.AddComponent<LayoutElement>(l => { l.preferredWidth = 48f; l.preferredHeight = 48f; });
-        var label = UiFactory.Text(music, AudioManager.MusicOnText, new Rect(0f, 0f, 200f, 48f), UiTheme.FontBody, TextAnchor.MiddleCenter, bold: true);
+        var row = Row(music, TextAnchor.MiddleCenter, 14f);
+        var picture = Icon(row, "Picture", art.icons.musicOn, 48f);
+        var label = UiFactory.Text(row, AudioManager.MusicOnText, new Rect(0f, 0f, 200f, 48f), UiTheme.FontBody, TextAnchor.MiddleCenter, bold: true);
         label.wrap = false;
         var musicButton = music.AddComponent<UiButton>();
 
@@ -207,19 +188,35 @@ public static class ShopComposition
 
     private static void Balance(SceneObject parent, Sprite coinIcon, Rect at)
     {
-        var row = UiFactory.Element(parent, "Balance", at).SceneObject;
-        row.AddComponent<HorizontalLayoutGroup>(h =>
-        {
-            h.childAlignment = TextAnchor.MiddleRight;
-            h.spacing = 10f;
-            h.childControlWidth = true;
-            h.childControlHeight = true;
-        });
-        var coin = UiFactory.Element(row, "Coin", new Rect(0f, 0f, 40f, 40f)).SceneObject;
-        coin.AddComponent<UiImage>(i => { i.sprite = coinIcon; i.raycastTarget = false; });
-        coin.AddComponent<LayoutElement>(l => { l.preferredWidth = 40f; l.preferredHeight = 40f; });
+        var row = Row(UiFactory.Element(parent, "Balance", at).SceneObject, TextAnchor.MiddleRight, 10f);
+        Icon(row, "Coin", coinIcon, 40f);
         var amount = UiFactory.Text(row, "0", new Rect(0f, 0f, 200f, 48f), UiTheme.FontTitle, TextAnchor.MiddleRight, UiTheme.CoinGold, bold: true);
         amount.wrap = false;
         row.AddComponent<MoneyController>(m => m.moneyText = amount);
+    }
+
+    /// <summary>
+    /// A row of an icon and a text across <paramref name="parent"/>, each as wide as it needs. It is a child of
+    /// its own, so what else the parent gets (a button's focus ring) stays out of the row.
+    /// </summary>
+    private static SceneObject Row(SceneObject parent, TextAnchor alignment, float spacing)
+    {
+        var row = parent.Scene.CreateObject("Row", parent);
+        row.AddComponent<RectTransform>(r => r.Stretch());
+        row.AddComponent<HorizontalLayoutGroup>(h =>
+        {
+            h.childAlignment = alignment;
+            h.spacing = spacing;
+            h.childControlWidth = true;
+            h.childControlHeight = true;
+        });
+        return row;
+    }
+
+    private static UiImage Icon(SceneObject row, string name, Sprite sprite, float size)
+    {
+        var icon = UiFactory.Element(row, name, new Rect(0f, 0f, size, size)).SceneObject;
+        icon.AddComponent<LayoutElement>(l => { l.preferredWidth = size; l.preferredHeight = size; });
+        return icon.AddComponent<UiImage>(i => { i.sprite = sprite; i.raycastTarget = false; });
     }
 }
