@@ -37,8 +37,8 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     /// <summary>
     /// Becomes the scene's audio device, on the main thread, once open. Sources that started playing
-    /// before it was ready start again from the top; without a device the scene stays silent and the
-    /// log says so once.
+    /// before it was ready join in, a loop where its source has got to, a sound from the top; without a
+    /// device the scene stays silent and the log says so once.
     /// </summary>
     public void Attach(Scene scene)
     {
