@@ -133,7 +133,7 @@ public static class GameScene
         var canvas = UiFactory.Canvas(scene, "Hint Canvas");
         var frame = UiFactory.ReferenceFrame(canvas.SceneObject).SceneObject;
         // A dark pill under the words, so they read on a bright sky as on a dark one.
-        var box = UiFactory.Panel(frame, "Hint Message", new Rect(320f, 592f, 640f, 60f), new Color(0.08f, 0.10f, 0.16f, 0.78f), 30f).SceneObject;
+        var box = UiFactory.Panel(frame, "Hint Message", new Rect(320f, 548f, 640f, 60f), new Color(0.08f, 0.10f, 0.16f, 0.78f), 30f).SceneObject;
         var message = UiFactory.Text(box, HintController.NoWayMessage, new Rect(0f, 0f, 640f, 60f), UiTheme.FontBody,
             TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
         box.SetActive(false);
@@ -145,6 +145,7 @@ public static class GameScene
             h.messageBox = box;
             h.messageText = message;
         });
+        gameScreen.hint = hint;
         gameScreen.SceneObject.AddComponent<GameScreenKeys>(k =>
         {
             k.gameScreen = gameScreen;

@@ -228,6 +228,8 @@ public static class ScreensComposition
         var bottomLeft = new Vector2(0f, 1f);
         var bottomRight = new Vector2(1f, 1f);
         gameScreen.backButton = CornerButton(screen, "Back", bottomLeft, new Vector2(32f, -28f), new Vector2(150f, 60f), null);
+        gameScreen.undoButton = CornerButton(screen, "Undo", bottomRight, new Vector2(-672f, -28f), new Vector2(150f, 60f), null);
+        gameScreen.hintButton = CornerButton(screen, "Hint (50)", bottomRight, new Vector2(-482f, -28f), new Vector2(170f, 60f), null);
         gameScreen.restartButton = CornerButton(screen, "Restart", bottomRight, new Vector2(-292f, -28f), new Vector2(170f, 60f), null, UiTheme.Primary);
         gameScreen.autoplayButton = CornerButton(screen, "Autoplay (450)", bottomRight, new Vector2(-32f, -28f), new Vector2(240f, 60f), null);
         tutorial.Ok.onClick.AddListener(() => gameScreen.ShowTutorial(false));
@@ -298,9 +300,10 @@ public static class ScreensComposition
         UiFactory.Text(card, "The block fell", new Rect(0f, 30f, 560f, 34f), UiTheme.FontBody, TextAnchor.MiddleCenter, UiTheme.Danger, bold: true);
         lose.levelName = UiFactory.Text(card, "Level", new Rect(0f, 70f, 560f, 56f), UiTheme.FontTitle + 4f, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
         lose.turnCount = UiFactory.Text(card, "Turns: 0", new Rect(0f, 150f, 560f, 44f), UiTheme.FontBody + 2f, TextAnchor.MiddleCenter, UiTheme.Text);
-        UiFactory.Text(card, "Every restart puts the board back as it was.", new Rect(0f, 196f, 560f, 32f), UiTheme.FontBody - 4f, TextAnchor.MiddleCenter, UiTheme.Muted);
-        Button(card, "Levels", new Rect(60f, 270f, 200f, 68f), lose.OpenLevelSelector);
-        var restart = Button(card, "Restart", new Rect(300f, 270f, 200f, 68f), lose.RestartLevel, UiTheme.Primary, 28f);
+        UiFactory.Text(card, "Undo takes the fall back; a restart puts the board back as it was.", new Rect(0f, 196f, 560f, 32f), UiTheme.FontBody - 4f, TextAnchor.MiddleCenter, UiTheme.Muted);
+        Button(card, "Levels", new Rect(30f, 270f, 160f, 68f), lose.OpenLevelSelector);
+        Button(card, "Undo", new Rect(200f, 270f, 160f, 68f), lose.UndoLastTurn);
+        var restart = Button(card, "Restart", new Rect(370f, 270f, 160f, 68f), lose.RestartLevel, UiTheme.Primary, 28f);
         Menu(screen, restart, lose.OpenLevelSelector, ResultLayer);
         screen.SetActive(false);
         return lose;

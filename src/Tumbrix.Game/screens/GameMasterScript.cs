@@ -120,6 +120,9 @@ public sealed class GameMasterScript : Component
     /// <summary>What a win is worth before the level's best is taken off: the collected coins count from two stars up.</summary>
     public static int WinValue(int starCount, int coinCount) => starCount >= 2 ? coinCount + WinBase : WinBase;
 
+    /// <summary>Closes the victory or lose screen over the game screen, which becomes current again as it stands.</summary>
+    public void ReturnToGameScreen() => LoadScene(MainScenes.GameScreen);
+
     public void LoadLoseScreen(string levelName, int turns)
     {
         _currentScene = MainScenes.LoseScreen;

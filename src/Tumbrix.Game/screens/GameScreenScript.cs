@@ -31,6 +31,12 @@ public sealed class GameScreenScript : Component
     public LevelLoader? levelLoader;
     public PlayerController? playerController;
     public UiButton? restartButton;
+    public UiButton? undoButton;
+
+    /// <summary>Buys a hint; not interactable while the balance is short of the price.</summary>
+    public UiButton? hintButton;
+
+    public HintController? hint;
 
     /// <summary>The screen's full-screen backing, shown with it.</summary>
     public SceneObject? background;
@@ -67,6 +73,8 @@ public sealed class GameScreenScript : Component
         restartButton?.onClick.AddListener(RestartLevel);
         backButton?.onClick.AddListener(ExitToLevelSelector);
         autoplayButton?.onClick.AddListener(StartAutoplay);
+        undoButton?.onClick.AddListener(UndoTurn);
+        hintButton?.onClick.AddListener(AskForHint);
         if (!Scene.Store.HasKey(ProgressKeys.Tutorial))
         {
             Scene.Store.SetInt(ProgressKeys.Tutorial, 0);
@@ -88,6 +96,10 @@ public sealed class GameScreenScript : Component
         if (playerController?.PlayerState is { } state)
         {
             _turns.Show(turnCountText, state.TurnNumber);
+        }
+        if (hintButton != null)
+        {
+            hintButton.interactable = Wallet.Money >= HintController.HintPrice;
         }
     }
 
@@ -151,6 +163,23 @@ public sealed class GameScreenScript : Component
         playerController?.DespawnPlayer();
         gameController!.RebuildSceneObjects(false);
         gameController.ClearSceneObjects();
+    }
+
+    /// <summary>Takes the last turn back; asked during a roll, when the roll ends.</summary>
+    public void UndoTurn() => playerController?.RequestUndo();
+
+    public void AskForHint() => hint?.AskForHint();
+
+    /// <summary>
+    /// From the lose screen: forgives the fall and goes back to the game as it stood before the fatal turn.
+    /// The attempt is not counted again: nothing that counts finished attempts runs.
+    /// </summary>
+    public void UndoLoss()
+    {
+        if (playerController != null && playerController.UndoLoss())
+        {
+            gameMasterScript?.ReturnToGameScreen();
+        }
     }
 
     /// <summary>Pays for and starts the replay of the stored solution from the level's beginning.</summary>

@@ -4,7 +4,7 @@ using Tumbrix.Engine.Ui;
 
 namespace Tumbrix.Game.UI;
 
-/// <summary>The block fell: the level and its turns, over the game screen, with "Restart" and "Levels".</summary>
+/// <summary>The block fell: the level and its turns, over the game screen, with "Levels", "Undo" and "Restart".</summary>
 public sealed class LoseScreenScript : Component
 {
     /// <summary>Name of the level just lost.</summary>
@@ -33,6 +33,9 @@ public sealed class LoseScreenScript : Component
     public void OpenLevelSelector() => gameMasterScript!.LoadLevelSelectorScreen();
 
     public void RestartLevel() => LoadLevel(_level!);
+
+    /// <summary>Back to the game as it stood before the fatal turn.</summary>
+    public void UndoLastTurn() => gameMasterScript!.gameScreen!.UndoLoss();
 
     internal void LoadLevel(string level) => gameMasterScript!.LoadLevel(level);
 }

@@ -1,6 +1,7 @@
 using Tumbrix.Engine;
 using Tumbrix.Game.Core.Save;
 using Tumbrix.Game.Tests.Flow;
+using Tumbrix.Game.UI;
 using static Tumbrix.Game.Core.RollableBlock;
 using static Tumbrix.Game.Tests.Flow.Levels;
 
@@ -82,8 +83,6 @@ public sealed class UndoTests
         var game = Play(Board("grid"), R);
         var rules = SceneLook.Rules(game);
         var shown = SceneLook.Shown(game);
-        // The lose screen offers the undo; here the loss is only watched.
-        game.Player.Loss -= game.Screen.PlayerControllerOnLoss;
         var losses = 0;
         game.Player.Loss += _ => losses++;
 
@@ -92,18 +91,21 @@ public sealed class UndoTests
         Assert.False(game.Player.UndoLoss()); // the roll still runs
         game.Advance(2.0);
         Assert.Equal(1, losses);
+        Assert.Equal(MainScenes.LoseScreen, game.Parts.Screens.GameMaster.CurrentScene);
         Assert.True(game.Player.isFall);
         Assert.False(game.Player.CanUndo); // a lost turn is not undone by the key
 
-        Assert.True(game.Player.UndoLoss());
+        game.Parts.Screens.Lose.UndoLastTurn();
         game.Tick();
 
+        Assert.Equal(MainScenes.GameScreen, game.Parts.Screens.GameMaster.CurrentScene);
+        Assert.False(game.Parts.Screens.Lose.SceneObject.ActiveSelf);
         Assert.Equal(rules, SceneLook.Rules(game));
         Assert.Equal(shown, SceneLook.Shown(game));
         Assert.False(game.Player.isFall);
         game.Advance(2.0);
         Assert.Equal(1, losses);
-        Assert.True(game.Player.AllowUserInput);
+        Assert.True(game.Player is { AllowUserInput: true, Enabled: true });
     }
 
     [Fact]
@@ -111,13 +113,12 @@ public sealed class UndoTests
     {
         var game = Play(Board("plain"), R);
         var shown = SceneLook.Shown(game);
-        game.Player.Loss -= game.Screen.PlayerControllerOnLoss;
 
         game.Roll(U);
         game.Advance(2.0);
         Assert.False(game.Player.IsPlayerSpawned);
 
-        Assert.True(game.Player.UndoLoss());
+        game.Parts.Screens.Lose.UndoLastTurn();
         game.Tick();
 
         Assert.Equal(shown, SceneLook.Shown(game));
