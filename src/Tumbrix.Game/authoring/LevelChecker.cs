@@ -191,28 +191,47 @@ public sealed class LevelChecker
             problems.Add($"SecondStarTurns {level.SecondStarTurns} is below ThirdStarTurns {level.ThirdStarTurns}");
         }
         int? shortest = null, allCoins = null;
-        if (unknown.Count == 0 && spawn)
+        var outOfLimits = unknown.Count == 0 ? LevelLimits.FindFault(level, _database.HasPlatform)?.Problem : null;
+        if (outOfLimits != null)
         {
-            var result = _solver.Solve(level);
-            shortest = result.Shortest?.Count;
-            allCoins = result.ShortestAllCoins?.Count;
-            switch (result.Status)
+            problems.Add(outOfLimits);
+        }
+        if (unknown.Count == 0 && spawn && outOfLimits is null)
+        {
+            try
             {
-                case SolveStatus.Unsolvable:
-                    problems.Add("no sequence of moves wins");
-                    break;
-                case SolveStatus.StateLimitExceeded:
-                    problems.Add($"the search gave up after {result.VisitedStates} states without a win");
-                    break;
+                (shortest, allCoins) = Solve(level, solution, problems);
             }
-            if (shortest is { } length && level.ThirdStarTurns < length)
+            catch (NotSupportedException e)
             {
-                problems.Add($"ThirdStarTurns {level.ThirdStarTurns} is below the shortest win of {length}");
+                // A board the solver cannot encode is this level's problem; the other levels are still checked.
+                problems.Add(e.Message.TrimEnd('.'));
             }
-            CheckStoredSolution(level, solution, problems);
         }
         return new LevelCheck(level.Name, records.Count, shortest, solution.Count, level.SecondStarTurns, level.ThirdStarTurns,
             level.CoinCount, pickups, allCoins, problems);
+    }
+
+    /// <summary>Solves the level and checks its star limits and stored solution against the shortest win.</summary>
+    private (int? Shortest, int? AllCoins) Solve(LevelSaveData level, List<RollableBlock.RollDirection> solution, List<string> problems)
+    {
+        var result = _solver.Solve(level);
+        var shortest = result.Shortest?.Count;
+        switch (result.Status)
+        {
+            case SolveStatus.Unsolvable:
+                problems.Add("no sequence of moves wins");
+                break;
+            case SolveStatus.StateLimitExceeded:
+                problems.Add($"the search gave up after {result.VisitedStates} states without a win");
+                break;
+        }
+        if (shortest is { } length && level.ThirdStarTurns < length)
+        {
+            problems.Add($"ThirdStarTurns {level.ThirdStarTurns} is below the shortest win of {length}");
+        }
+        CheckStoredSolution(level, solution, problems);
+        return (shortest, result.ShortestAllCoins?.Count);
     }
 
     private void CheckStoredSolution(LevelSaveData level, List<RollableBlock.RollDirection> solution, List<string> problems)

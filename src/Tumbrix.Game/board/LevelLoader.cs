@@ -66,6 +66,12 @@ public sealed class LevelLoader : Component
         {
             return;
         }
+        // A level the board cannot take is named with its place in the file, and the board stays as it was.
+        if (_levels.FindFault(level, name => gameController!.platformDatabase.HasPlatform(name)) is { } fault)
+        {
+            Scene.Log.Warning(fault);
+            return;
+        }
         _turnLimit = level.TurnLimit;
         _starsMode = level.StarsMode;
         _firstStar = level.FirstStarTurns;

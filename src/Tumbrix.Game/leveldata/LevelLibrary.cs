@@ -15,6 +15,10 @@ public sealed class LevelLibrary
     private readonly Func<string?>? _file;
     private SaveData? _saveData;
 
+    // The text the document was read from and the name it goes by, to say where a level's fault is.
+    private string _readText = "";
+    private string _sourceName = LevelsDocument.DefaultSourceName;
+
     /// <param name="text">The document's text, already decoded; asked for once, at the first read.</param>
     /// <param name="info">Writes an information line.</param>
     /// <param name="warning">Writes a warning line.</param>
@@ -49,6 +53,22 @@ public sealed class LevelLibrary
         return level;
     }
 
+    /// <summary>
+    /// Why <paramref name="level"/> (one of the document's) cannot go on the board, as one line naming the
+    /// file, the line and the level, or null when it can.
+    /// </summary>
+    public string? FindFault(LevelSaveData level, Func<string, bool> isPlatformName)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (LevelLimits.FindFault(level, isPlatformName) is not var (problem, platform))
+        {
+            return null;
+        }
+        var index = Document.Levels.IndexOf(level);
+        var (line, column) = LevelsDocument.Locate(_readText, index, platform);
+        return new LevelsDocumentException(_sourceName, line, column, $"level {LevelsDocument.Describe(level, index)}: {problem}").Message;
+    }
+
     /// <summary>A fresh list of every level's name, sorted for display.</summary>
     public List<string?> GetLevelList()
     {
@@ -72,8 +92,10 @@ public sealed class LevelLibrary
         try
         {
             var file = _file?.Invoke();
-            reader = new StringReader(file is null ? _text() ?? "" : LevelsDocument.ReadFileText(file));
-            result = LevelsDocument.Read(reader, file ?? LevelsDocument.DefaultSourceName);
+            _sourceName = file ?? LevelsDocument.DefaultSourceName;
+            _readText = file is null ? _text() ?? "" : LevelsDocument.ReadFileText(file);
+            reader = new StringReader(_readText);
+            result = LevelsDocument.Read(reader, _sourceName);
         }
         catch (Exception e)
         {

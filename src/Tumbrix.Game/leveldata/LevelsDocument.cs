@@ -110,8 +110,16 @@ public static partial class LevelsDocument
     {
         try
         {
-            using var reader = CreateReader(xml);
-            return (SaveData?)Serializer.Deserialize(reader);
+            SaveData? data;
+            using (var reader = CreateReader(xml))
+            {
+                data = (SaveData?)Serializer.Deserialize(reader);
+            }
+            if (data is not null && HasNullEntry(data))
+            {
+                throw NilEntry(xml, sourceName, data);
+            }
+            return data;
         }
         catch (InvalidOperationException ex)
         {
@@ -124,6 +132,107 @@ public static partial class LevelsDocument
             throw Diagnose(xml, sourceName, ex);
         }
     }
+
+    /// <summary>A level as messages name it: its name, else its place in the document ("#3").</summary>
+    public static string Describe(LevelSaveData? level, int index) =>
+        level?.Name is { Length: > 0 } name ? name : "#" + (index + 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Where the <paramref name="levelIndex"/>th level of the document starts (0-based, in document order),
+    /// or its <paramref name="platformIndex"/>th tile when that is not negative; (0, 0) when the text has no such element.
+    /// </summary>
+    public static (int Line, int Column) Locate(string xml, int levelIndex, int platformIndex = -1)
+    {
+        ArgumentNullException.ThrowIfNull(xml);
+        try
+        {
+            using var reader = CreateReader(xml);
+            var info = (IXmlLineInfo)reader;
+            int level = -1, platform = -1;
+            while (reader.Read())
+            {
+                if (reader.NodeType != XmlNodeType.Element || reader.NamespaceURI.Length != 0)
+                {
+                    continue;
+                }
+                if (reader.LocalName == "LevelSaveData" && reader.Depth == 2)
+                {
+                    level++;
+                    platform = -1;
+                    if (level == levelIndex && platformIndex < 0)
+                    {
+                        return (info.LineNumber, info.LinePosition - 1);
+                    }
+                }
+                else if (level == levelIndex && reader.LocalName == "PlatformSaveData" && reader.Depth == 4 && ++platform == platformIndex)
+                {
+                    return (info.LineNumber, info.LinePosition - 1);
+                }
+                else if (level > levelIndex)
+                {
+                    break;
+                }
+            }
+        }
+        catch (XmlException)
+        {
+            // A document that read once reads again; should it not, the place is simply unknown.
+        }
+        return (0, 0);
+    }
+
+    /// <summary>True when an entry marked xsi:nil left a hole that the shape has no place for (a level, a tile, a list, a property).</summary>
+    private static bool HasNullEntry(SaveData data)
+    {
+        if (data.Levels is null)
+        {
+            return true;
+        }
+        foreach (var level in data.Levels)
+        {
+            if (level?.Platforms is null || level.SolutionSequence is null)
+            {
+                return true;
+            }
+            foreach (var platform in level.Platforms)
+            {
+                if (platform is null || (platform.Properties is { } properties && Array.IndexOf(properties, null) >= 0))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The first element marked xsi:nil below the root, with its place and its level.</summary>
+    private static LevelsDocumentException NilEntry(string xml, string sourceName, SaveData data)
+    {
+        using var reader = CreateReader(xml);
+        var info = (IXmlLineInfo)reader;
+        var level = -1;
+        while (reader.Read())
+        {
+            if (reader.NodeType != XmlNodeType.Element)
+            {
+                continue;
+            }
+            if (reader.Depth == 2 && reader.LocalName == "LevelSaveData")
+            {
+                level++;
+            }
+            if (reader.Depth > 0 && reader.GetAttribute("nil", XmlSchemaInstance)?.Trim() is "true" or "1")
+            {
+                var named = data.Levels is { } levels && level >= 0 && level < levels.Count ? levels[level] : null;
+                var where = level < 0 ? "" : $"level {Describe(named, level)}: ";
+                return new LevelsDocumentException(sourceName, info.LineNumber, info.LinePosition - 1,
+                    $"{where}<{reader.Name}> is marked nil (xsi:nil); a levels document leaves out what it does not have");
+            }
+        }
+        return new LevelsDocumentException(sourceName, 0, 0, "an entry is marked nil (xsi:nil); a levels document leaves out what it does not have");
+    }
+
+    private const string XmlSchemaInstance = "http://www.w3.org/2001/XMLSchema-instance";
 
     private static XmlReader CreateReader(string xml) => XmlReader.Create(new StringReader(xml), new XmlReaderSettings
     {

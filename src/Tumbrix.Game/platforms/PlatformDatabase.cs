@@ -25,6 +25,10 @@ public class PlatformDatabase : IPlatformDatabase<Platform>
             : $"No platform definition is named \"{pName}\" (names are case-sensitive).");
     }
 
+    /// <summary>True when a definition bears exactly <paramref name="name"/>.</summary>
+    public bool HasPlatform(string name) =>
+        platforms.Exists(definition => definition is not null && string.Equals(definition.saveFileName, name, StringComparison.Ordinal));
+
     public string GetPlatformName(Platform platform)
     {
         ArgumentNullException.ThrowIfNull(platform);

@@ -36,6 +36,8 @@ public sealed class LevelCheckerTests
         { "second star below third", "SecondStarTurns 3 is below ThirdStarTurns 4" },
         { "no style row", "no style row" },
         { "style out of range", "style backdrop 9 is outside" },
+        { "too wide to solve", "The board spans more than 255 cells on one axis" },
+        { "over the board's limits", "the tile at (2147483647, 0) lies outside the board's limits (-1000 to 1000 on each axis)" },
     };
 
     [Theory]
@@ -59,6 +61,8 @@ public sealed class LevelCheckerTests
             case "second star below third": second.SecondStarTurns = 3; break;
             case "no style row": styles = [new(1, 1)]; break;
             case "style out of range": styles = [new(1, 1), new(9, 1)]; break;
+            case "too wide to solve": second.Platforms.Add(new PlatformSaveData("floor", new GridPosition(300, 0))); break;
+            case "over the board's limits": second.Platforms.Add(new PlatformSaveData("floor", new GridPosition(int.MaxValue, 0))); break;
         }
 
         var report = new LevelChecker(styles).Check(data);
@@ -67,6 +71,25 @@ public sealed class LevelCheckerTests
         Assert.True(report.Levels[0].Passed, string.Join("; ", report.Levels[0].Problems));
         var problems = report.DocumentProblems.Concat(report.Levels[1].Problems);
         Assert.Contains(problems, problem => problem.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EveryOversizedBoardIsReportedWithItsLevelAndTheCheckGoesOn()
+    {
+        var data = Good();
+        data.Levels[0].Platforms.Add(new PlatformSaveData("floor", new GridPosition(0, 400)));
+        data.Levels[1].Platforms.Add(new PlatformSaveData("floor", new GridPosition(-5000, 0)));
+        var third = MapBoards.Level("3", ["S.....E"]);
+        third.SolutionSequence = [RollDirection.Right, RollDirection.Right, RollDirection.Right, RollDirection.Right];
+        (third.SecondStarTurns, third.ThirdStarTurns) = (6, 4);
+        data.AddLevel(third);
+
+        var report = new LevelChecker([new(1, 1), new(1, 1), new(1, 1)]).Check(data);
+
+        Assert.Equal(["1", "2", "3"], report.Levels.Select(l => l.Name));
+        Assert.Contains(report.Levels[0].Problems, p => p.StartsWith("The board spans more than 255 cells", StringComparison.Ordinal));
+        Assert.Contains(report.Levels[1].Problems, p => p.Contains("(-5000, 0) lies outside the board's limits", StringComparison.Ordinal));
+        Assert.True(report.Levels[2].Passed, string.Join("; ", report.Levels[2].Problems));
     }
 
     [Fact]
