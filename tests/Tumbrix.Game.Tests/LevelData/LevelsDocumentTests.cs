@@ -178,6 +178,21 @@ public class LevelsDocumentTests
         Assert.Empty(level.Platforms[1].Properties!);
     }
 
+    [Theory]
+    // the entry marked nil, its place, the level named
+    [InlineData("<LevelSaveData xsi:nil=\"true\"/>", 4, 1, "level #2: <LevelSaveData> is marked nil")]
+    [InlineData("<LevelSaveData><Platforms><PlatformSaveData xsi:nil=\"true\"/></Platforms><Name>7</Name></LevelSaveData>", 4, 27, "level 7: <PlatformSaveData> is marked nil")]
+    [InlineData("<LevelSaveData><Platforms><PlatformSaveData><Properties><string>Up</string><string xsi:nil=\"true\"/></Properties></PlatformSaveData></Platforms></LevelSaveData>", 4, 76, "level #2: <string> is marked nil")]
+    public void AnEntryMarkedNilFailsTheReadNamingItsLineAndLevel(string level, int line, int column, string problem)
+    {
+        var xml = "<SaveData xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\">\n<Levels>\n<LevelSaveData><Name>1</Name></LevelSaveData>\n" + level + "\n</Levels>\n</SaveData>";
+
+        var e = Assert.Throws<LevelsDocumentException>(() => LevelsDocument.Read(xml, "mine.xml"));
+
+        Assert.Equal((line, column), (e.LineNumber, e.LinePosition));
+        Assert.StartsWith($"mine.xml:{line}:{column}: {problem} (xsi:nil)", e.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ARootMarkedNilReadsAsNothing() =>
         Assert.Null(LevelsDocument.Read("<SaveData xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xsi:nil=\"true\"/>"));

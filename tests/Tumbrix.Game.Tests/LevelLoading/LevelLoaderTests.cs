@@ -181,6 +181,27 @@ public sealed class LevelLoaderTests
         }
     }
 
+    [Theory]
+    [InlineData("<PlatformName>lava</PlatformName>", "levels.xml:5:1: level 2: \"lava\" is not a platform of this game")]
+    [InlineData("", "levels.xml:5:1: level 2: a tile has no PlatformName")]
+    [InlineData("<PlatformName>floor</PlatformName><Position><x>2147483647</x><z>0</z></Position>",
+        "levels.xml:5:1: level 2: the tile at (2147483647, 0) lies outside the board's limits (-1000 to 1000 on each axis)")]
+    public void ALevelTheBoardCannotTakeIsOneWarningNamingFileLineAndLevelAndTheBoardStaysAsItWas(string tile, string warning)
+    {
+        var xml = "<SaveData>\n<Levels>\n<LevelSaveData><Name>1</Name><Platforms><PlatformSaveData><PlatformName>spawn</PlatformName></PlatformSaveData></Platforms></LevelSaveData>\n"
+            + "<LevelSaveData><Name>2</Name><Platforms><PlatformSaveData><PlatformName>spawn</PlatformName></PlatformSaveData>\n"
+            + $"<PlatformSaveData>{tile}</PlatformSaveData></Platforms></LevelSaveData>\n</Levels>\n</SaveData>";
+        var game = TestGame.Create(xml);
+        game.Loader.LoadLevel("1");
+        var board = game.Board.GameLevel.Platforms.ToList();
+
+        game.Loader.LoadLevel("2");
+
+        Assert.Equal([(LogLevel.Warning, warning)], game.Log.Lines);
+        Assert.Equal(board, game.Board.GameLevel.Platforms);
+        Assert.Equal("1", game.Loader.LevelSaveName);
+    }
+
     [Fact]
     public void ADocumentThatParsesToNothingIsAWarning()
     {
