@@ -59,18 +59,19 @@ public sealed class LevelLoader : Component
     // Reads the document unless a caller already had it read.
     protected override void Start() => _ = _levels.Document;
 
-    public void LoadLevel(string levelName)
+    /// <summary>Puts the named level on the board; false, with a warning and the board as it was, when there is no such level or the board cannot take it.</summary>
+    public bool LoadLevel(string levelName)
     {
         var level = _levels.GetLevel(levelName);
         if (level == null)
         {
-            return;
+            return false;
         }
         // A level the board cannot take is named with its place in the file, and the board stays as it was.
         if (_levels.FindFault(level, name => gameController!.platformDatabase.HasPlatform(name)) is { } fault)
         {
             Scene.Log.Warning(fault);
-            return;
+            return false;
         }
         _turnLimit = level.TurnLimit;
         _starsMode = level.StarsMode;
@@ -81,6 +82,7 @@ public sealed class LevelLoader : Component
         _coinCount = level.CoinCount;
         // The stored record itself: the board reads it, nothing writes it.
         gameController!.LoadLevel(level);
+        return true;
     }
 
     /// <summary>A fresh list of every level's name, sorted for display.</summary>

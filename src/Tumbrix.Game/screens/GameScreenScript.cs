@@ -153,9 +153,12 @@ public sealed class GameScreenScript : Component
     {
         playerController!.DespawnPlayer();
         gameController!.RebuildSceneObjects(false);
-        levelLoader!.LoadLevel(_levelName!);
-        playerController.SpawnPlayer();
         _autoplayUsed = false;
+        // No block on a board that did not get the level (the loader has said why).
+        if (levelLoader!.LoadLevel(_levelName!))
+        {
+            playerController.SpawnPlayer();
+        }
     }
 
     public void RemoveLevel()

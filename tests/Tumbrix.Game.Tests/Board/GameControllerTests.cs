@@ -100,11 +100,11 @@ public sealed class GameControllerTests
         var game = Loaded(Row("1", 3), broken);
         var before = game.Board.PlatformSceneObjects.ToList();
 
-        Assert.Throws<KeyNotFoundException>(() => game.Loader.LoadLevel("2"));
+        Assert.False(game.Loader.LoadLevel("2"));
 
         Assert.All(before, v => Assert.True(v.Exists));
         var warning = Assert.Single(game.Lines(LogLevel.Warning));
-        Assert.Contains("Level 2", warning, StringComparison.Ordinal);
+        Assert.Contains(": level 2: ", warning, StringComparison.Ordinal);
         Assert.Contains("\"lava\"", warning, StringComparison.Ordinal);
     }
 
@@ -119,7 +119,7 @@ public sealed class GameControllerTests
 
         Assert.True(starter.Started);
         Assert.False(game.Player.IsPlayerSpawned);
-        Assert.Equal(2, game.Lines(LogLevel.Warning).Count(l => l.Contains("lava", StringComparison.Ordinal)));
+        Assert.Single(game.Lines(LogLevel.Warning), l => l.Contains("lava", StringComparison.Ordinal));
     }
 
     private sealed class StartLevelOnStart : Component
