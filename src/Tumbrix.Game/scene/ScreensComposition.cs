@@ -123,18 +123,11 @@ public static class ScreensComposition
             l.background = background;
             l.openSprite = ButtonSprites.LevelFaces(LevelSelectionScreenScript.MaxLevels);
         });
-        CornerButton(screen, "Back", Vector2.Zero, new Vector2(32f, 28f), new Vector2(150f, 56f), list.OpenTitleScreen);
-        var heading = UiFactory.Text(screen, "Choose a level", new Rect(0f, 0f, 560f, 60f), UiTheme.FontTitle, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
-        heading.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(560f, 60f), new Vector2(0.5f, 0f));
-
-        var counter = UiFactory.Panel(screen, "Star Counter", new Rect(0f, 0f, 220f, 56f), UiTheme.PanelRaised.WithAlpha(0.9f), 28f);
-        counter.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-252f, 28f), new Vector2(220f, 56f));
-        Icon(counter.SceneObject, "Star Icon", icons.star, new Rect(12f, 8f, 40f, 40f));
-        list.starCounter = UiFactory.Text(counter.SceneObject, "0 / 0", new Rect(58f, 0f, 148f, 56f), UiTheme.FontBody, TextAnchor.MiddleCenter, UiTheme.StarGold, bold: true);
-
-        // The list runs the window's full width and scrolls sideways; the wheel, a drag or the keys move it.
-        var viewObject = screen.Scene.CreateObject("Level Scroll", screen);
-        var viewRect = viewObject.AddComponent<RectTransform>(r =>
+        // The list runs the window's full width and scrolls sideways. The scroll view lies under the whole
+        // screen, behind its other parts, so the wheel or a drag anywhere moves it; it shows its band only.
+        var viewObject = Full(screen, "Level Scroll").SceneObject;
+        viewObject.AddComponent<UiImage>(i => i.color = Color.Clear);
+        var band = screen.Scene.CreateObject("Level Band", viewObject).AddComponent<RectTransform>(r =>
         {
             r.anchorMin = new Vector2(0f, 0.5f);
             r.anchorMax = new Vector2(1f, 0.5f);
@@ -142,8 +135,7 @@ public static class ScreensComposition
             r.sizeDelta = new Vector2(0f, 340f);
             r.anchoredPosition = new Vector2(0f, 10f);
         });
-        viewObject.AddComponent<UiImage>(i => i.color = Color.Clear);
-        var content = screen.Scene.CreateObject("Level Buttons", viewObject).AddComponent<RectTransform>(r =>
+        var content = screen.Scene.CreateObject("Level Buttons", band.SceneObject).AddComponent<RectTransform>(r =>
             r.Place(Vector2.Zero, Vector2.Zero, new Vector2(1280f, 340f)));
         content.SceneObject.AddComponent<HorizontalLayoutGroup>(g =>
         {
@@ -155,6 +147,7 @@ public static class ScreensComposition
         list.scrollRect = viewObject.AddComponent<ScrollView>(v =>
         {
             v.content = content;
+            v.viewport = band;
             v.horizontal = true;
             v.vertical = false;
             v.scrollSensitivity = 120f;
@@ -162,6 +155,16 @@ public static class ScreensComposition
         list.buttonList = content.SceneObject;
         list.contentPanel = content;
         list.buttonTemplate = LevelButtonTemplate(icons, ButtonSprites.Locked());
+
+        CornerButton(screen, "Back", Vector2.Zero, new Vector2(32f, 28f), new Vector2(150f, 56f), list.OpenTitleScreen);
+        var heading = UiFactory.Text(screen, "Choose a level", new Rect(0f, 0f, 560f, 60f), UiTheme.FontTitle, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
+        heading.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(560f, 60f), new Vector2(0.5f, 0f));
+
+        var counter = UiFactory.Panel(screen, "Star Counter", new Rect(0f, 0f, 220f, 56f), UiTheme.PanelRaised.WithAlpha(0.9f), 28f);
+        counter.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-252f, 28f), new Vector2(220f, 56f));
+        Icon(counter.SceneObject, "Star Icon", icons.star, new Rect(12f, 8f, 40f, 40f));
+        list.starCounter = UiFactory.Text(counter.SceneObject, "0 / 0", new Rect(58f, 0f, 148f, 56f), UiTheme.FontBody, TextAnchor.MiddleCenter, UiTheme.StarGold, bold: true);
+
 
         UiFactory.Text(frame, "Arrow keys or Tab to choose, Enter to play, Esc to go back", new Rect(140f, 560f, 1000f, 40f),
             UiTheme.FontBody - 2f, TextAnchor.MiddleCenter, UiTheme.Muted);

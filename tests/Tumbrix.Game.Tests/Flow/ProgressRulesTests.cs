@@ -125,7 +125,7 @@ public sealed class ProgressRulesTests
     }
 
     [Fact]
-    public void TheMouseWheelScrollsTheList()
+    public void TheMouseWheelScrollsTheListFromAnywhereOnItsScreen()
     {
         var game = ShippedGame.Start(ThirtyLevels, Store());
         game.Click("Play");
@@ -135,8 +135,13 @@ public sealed class ProgressRulesTests
         game.Input.MoveMouse(new Vector2(640f, 360f));
         game.Input.Scroll(-3f);
         game.Tick(2);
+        var overTheList = list.scrollRect.horizontalNormalizedPosition;
+        game.Input.MoveMouse(new Vector2(640f, 660f));
+        game.Input.Scroll(-3f);
+        game.Tick(2);
 
-        Assert.True(list.scrollRect.horizontalNormalizedPosition > 0f);
+        Assert.True(overTheList > 0f);
+        Assert.True(list.scrollRect.horizontalNormalizedPosition > overTheList);
         Assert.DoesNotContain("Level 1", game.Clickable());
     }
 }
