@@ -44,6 +44,12 @@ internal sealed class GameOptions
 
     public Option<bool> Gallery { get; } = new("--gallery") { Hidden = true };
 
+    public Option<string?> Shadows { get; } = new("--shadows")
+    {
+        Description = "Real shadows on or off for this run (the stored setting is kept)",
+        HelpName = "on|off",
+    };
+
     private readonly Dictionary<Option, string> _wants;
 
     public GameOptions()
@@ -66,6 +72,7 @@ internal sealed class GameOptions
             option.CustomParser = NonEmpty(option);
         }
         DataDir.CustomParser = result => NonEmpty(DataDir)(result) ?? "";
+        Shadows.AcceptOnlyFromAmong("on", "off");
     }
 
     /// <summary>
@@ -100,7 +107,7 @@ internal sealed class GameOptions
     public void AddTo(Command command)
     {
         ArgumentNullException.ThrowIfNull(command);
-        Option[] all = [Level, Dev, DataDir, LevelsFile, Fullscreen, Headless, Script, Frames, Screenshot, Stats, SampleTiles, Gallery];
+        Option[] all = [Level, Dev, DataDir, LevelsFile, Fullscreen, Headless, Script, Frames, Screenshot, Stats, SampleTiles, Gallery, Shadows];
         foreach (var option in all)
         {
             command.Options.Add(option);
@@ -125,6 +132,7 @@ internal sealed class GameOptions
             Stats = result.GetValue(Stats),
             SampleTiles = result.GetValue(SampleTiles),
             Gallery = result.GetValue(Gallery),
+            Shadows = result.GetValue(Shadows) switch { "on" => true, "off" => false, _ => null },
         };
     }
 }

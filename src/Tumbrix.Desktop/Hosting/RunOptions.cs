@@ -15,4 +15,7 @@ internal sealed record RunOptions
     public bool Stats { get; init; }
     public int? SampleTiles { get; init; }
     public bool Gallery { get; init; }
+
+    /// <summary>Shadows on or off for this run; null keeps the player's stored choice.</summary>
+    public bool? Shadows { get; init; }
 }

@@ -35,7 +35,11 @@ internal static class SceneSetup
         }
         if (options.SampleTiles is { } tiles)
         {
-            return scene => SampleScene.Build(scene, tiles);
+            return scene =>
+            {
+                SampleScene.Build(scene, tiles);
+                scene.CreateObject("Shadows Setting").AddComponent<ShadowsSetting>(s => s.runChoice = options.Shadows);
+            };
         }
         // The level loader reads the levels document in its Start; the serializer's one-off code
         // generation is done on the side meanwhile. Should it fail, that read fails the same way and says so.
@@ -45,6 +49,7 @@ internal static class SceneSetup
         {
             LevelsFile = options.LevelsFile,
             StartLevel = options.Level,
+            Shadows = options.Shadows,
         }, painting.GetAwaiter().GetResult());
     }
 

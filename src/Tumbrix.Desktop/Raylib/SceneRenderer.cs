@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tumbrix.Engine;
+using Tumbrix.Game;
 using static Raylib_cs.Raylib;
 using EngineColor = Tumbrix.Engine.Color;
 using EngineMesh = Tumbrix.Engine.Mesh;
@@ -21,9 +22,14 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullBack = 1;
     private const float ShadowHeight = 0.01f;
 
+    /// <summary>Below this height an object has left the board for good.</summary>
+    private const float SunkBelow = -1.5f;
+
     private readonly TextureCache _textures;
     private readonly bool _ownsTextures;
-    private readonly LitShader _shader;
+    private readonly LitShader _plainShader;
+    private readonly LitShader? _shadowedShader;
+    private LitShader _shader;
     private readonly Raylib_cs.Texture2D _white;
     private readonly EngineTexture _shadowTexture = BlobShadow.MakeTexture(64);
     private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -34,15 +40,21 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _single = [];
     private readonly List<(float Distance, MeshRenderer Renderer)> _seeThrough = [];
     private readonly List<MeshRenderer> _shadowCasters = [];
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 LocalToWorld)> _inShadowMap = [];
+    private int _shadowMapBatchBuild = -1;
     private readonly List<SpriteRenderer> _sprites = [];
     private readonly List<MeshRenderer> _meshRenderers = [];
+    private readonly ShadowMap? _shadowMap;
     private Raylib_cs.Material _material;
+    private (Vector3 Min, Vector3 Max)? _staticBounds;
+    private ShadowsSetting? _shadowsSetting;
 
     public SceneRenderer(TextureCache? textures = null)
     {
         _ownsTextures = textures is null;
         _textures = textures ?? new TextureCache();
-        _shader = new LitShader();
+        _plainShader = new LitShader();
+        _shader = _plainShader;
         _material = LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _white = new Raylib_cs.Texture2D
@@ -53,10 +65,30 @@ internal sealed class SceneRenderer : IDisposable
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
+        _shadowMap = ShadowMap.TryCreate(_plainShader.IsOwn, out var whyNot);
+        if (_shadowMap is not null)
+        {
+            _shadowedShader = new LitShader(shadowed: true);
+            if (!_shadowedShader.IsOwn)
+            {
+                _shadowedShader.Dispose();
+                _shadowedShader = null;
+                _shadowMap.Dispose();
+                _shadowMap = null;
+                whyNot = "the shadowed lighting shader did not compile";
+            }
+        }
+        ShadowFallbackReason = whyNot;
     }
 
+    /// <summary>Why the shadow map could not be made (the scene then gets soft blob shadows), or null.</summary>
+    public string? ShadowFallbackReason { get; }
+
+    /// <summary>Whether the last frame was drawn with the shadow map.</summary>
+    public bool DrewShadowMap { get; private set; }
+
     /// <summary>False when the GL driver refused the lighting shader (the scene then draws unlit).</summary>
-    public bool ShaderReady => _shader.IsOwn;
+    public bool ShaderReady => _plainShader.IsOwn;
 
     public TextureCache Textures => _textures;
 
@@ -85,6 +117,14 @@ internal sealed class SceneRenderer : IDisposable
 
         Collect(scene, camera);
         RefreshBatches();
+        DrewShadowMap = _shadowMap is not null && ShadowsWanted(scene) && DrawShadowMap(scene);
+        _shader = DrewShadowMap ? _shadowedShader! : _plainShader;
+        _material.Shader = _shader.Shader;
+        if (DrewShadowMap)
+        {
+            _shader.SetLight(_shadowMap!.LightViewProjection);
+            _shader.SetContact(ContactBox());
+        }
 
         Begin3D(camera, scene.Screen.Aspect);
         foreach (var (part, gpu) in _batches)
@@ -95,7 +135,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             DrawRenderer(r);
         }
-        DrawShadows();
+        DrawShadows(blobsOnlyForNonCasters: DrewShadowMap);
         End3D();
 
         // The backdrop goes in after the opaque world, at the far end of the depth range (where raylib's
@@ -133,7 +173,9 @@ internal sealed class SceneRenderer : IDisposable
             // The material's only allocation is its map array; the shader and textures are freed by their owners.
             MemFree(_material.Maps);
         }
-        _shader.Dispose();
+        _shadowMap?.Dispose();
+        _shadowedShader?.Dispose();
+        _plainShader.Dispose();
         _textures.Forget(_shadowTexture);
         _textures.Forget(_particles.Dot);
         if (_ownsTextures)
@@ -231,13 +273,142 @@ internal sealed class SceneRenderer : IDisposable
         }
         _batches.Clear();
         BatchedRenderers = 0;
+        _staticBounds = null;
         foreach (var part in _batcher.Build(_batchable, m => EntryFor(m).Cpu))
         {
             _batches.Add((part, GpuMeshes.Upload(part.Geometry)));
             BatchedRenderers += part.RendererCount;
+            _staticBounds = Union(_staticBounds, Bounds(part.Geometry));
         }
         BatchBuilds++;
     }
+
+    private bool ShadowsWanted(Scene scene)
+    {
+        if (_shadowsSetting is not { Exists: true })
+        {
+            _shadowsSetting = scene.FindObjectOfType<ShadowsSetting>();
+        }
+        return _shadowsSetting?.On ?? true;
+    }
+
+    /// <summary>
+    /// The light's depth of every opaque caster, through a view fitted round all of them; kept from the
+    /// last frame while no caster has moved.
+    /// </summary>
+    private bool DrawShadowMap(Scene scene)
+    {
+        var shadowMap = _shadowMap!;
+        if (ShadowMapIsCurrent())
+        {
+            shadowMap.Bind();
+            return true;
+        }
+        _inShadowMap.Clear();
+        _shadowMapBatchBuild = BatchBuilds;
+        var bounds = _staticBounds;
+        foreach (var r in _single)
+        {
+            if (!r.castsShadow)
+            {
+                continue;
+            }
+            _inShadowMap.Add((r, r.Transform.LocalToWorld));
+            // Something sinking away below the board casts onto nothing that shows.
+            if (WorldBounds(r) is { } b && b.Max.Y > SunkBelow)
+            {
+                bounds = Union(bounds, b);
+            }
+        }
+        if (bounds is not { } box)
+        {
+            return false;
+        }
+        // Room above for a block standing up at the edge, and round the sides for its shadow.
+        shadowMap.Fit(box.Min - new Vector3(1f, 0.5f, 1f), box.Max + new Vector3(1f, 2.5f, 1f), LitShader.LightDirection);
+        shadowMap.Begin();
+        foreach (var (_, gpu) in _batches)
+        {
+            shadowMap.Draw(gpu, Matrix4x4.Identity);
+        }
+        foreach (var (r, localToWorld) in _inShadowMap)
+        {
+            shadowMap.Draw(EntryFor(r.mesh).Gpu, localToWorld);
+            DrawCalls++;
+        }
+        ShadowMap.End(scene.Screen.Width, scene.Screen.Height);
+        shadowMap.Bind();
+        DrawCalls += _batches.Count;
+        return true;
+    }
+
+    /// <summary>True when the casters are the same renderers in the same places as when the map was drawn.</summary>
+    private bool ShadowMapIsCurrent()
+    {
+        if (_shadowMapBatchBuild != BatchBuilds)
+        {
+            return false;
+        }
+        var i = 0;
+        foreach (var r in _single)
+        {
+            if (!r.castsShadow)
+            {
+                continue;
+            }
+            if (i >= _inShadowMap.Count || !ReferenceEquals(_inShadowMap[i].Renderer, r) || _inShadowMap[i].LocalToWorld != r.Transform.LocalToWorld)
+            {
+                return false;
+            }
+            i++;
+        }
+        return i == _inShadowMap.Count;
+    }
+
+    /// <summary>The largest blob-shadow caster that is not sinking away: what the contact darkening is for.</summary>
+    private (Vector3 Min, Vector3 Max)? ContactBox()
+    {
+        (Vector3 Min, Vector3 Max)? best = null;
+        var bestVolume = 0f;
+        foreach (var r in _shadowCasters)
+        {
+            if (WorldBounds(r) is not { } b || b.Min.Y < -0.1f)
+            {
+                continue;
+            }
+            var size = b.Max - b.Min;
+            var volume = size.X * size.Y * size.Z;
+            if (volume > bestVolume)
+            {
+                best = b;
+                bestVolume = volume;
+            }
+        }
+        return best;
+    }
+
+    private (Vector3 Min, Vector3 Max)? WorldBounds(MeshRenderer r)
+    {
+        var (localMin, localMax) = EntryFor(r.mesh).Bounds;
+        if (localMin == localMax)
+        {
+            return null;
+        }
+        var m = r.Transform.LocalToWorld;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? localMin.X : localMax.X, (i & 2) == 0 ? localMin.Y : localMax.Y, (i & 4) == 0 ? localMin.Z : localMax.Z);
+            var world = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, world);
+            max = Vector3.Max(max, world);
+        }
+        return (min, max);
+    }
+
+    private static (Vector3 Min, Vector3 Max) Union((Vector3 Min, Vector3 Max)? a, (Vector3 Min, Vector3 Max) b) =>
+        a is { } x ? (Vector3.Min(x.Min, b.Min), Vector3.Max(x.Max, b.Max)) : b;
 
     private void DrawRenderer(MeshRenderer r)
     {
@@ -249,11 +420,15 @@ internal sealed class SceneRenderer : IDisposable
     // (after about a thousand turns, or at once with DOTNET_TC_OnStackReplacement_InitialCounter=1) the
     // replaced code read a broken `this` and crashed the program; without it, it never has.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void DrawShadows()
+    private void DrawShadows(bool blobsOnlyForNonCasters)
     {
         Rlgl.DisableDepthMask();
         foreach (var r in _shadowCasters)
         {
+            if (blobsOnlyForNonCasters && r.castsShadow)
+            {
+                continue;
+            }
             var bounds = EntryFor(r.mesh).Bounds;
             if (BlobShadow.Place(bounds.Min, bounds.Max, r.Transform.LocalToWorld, ShadowHeight) is not { } shadow)
             {

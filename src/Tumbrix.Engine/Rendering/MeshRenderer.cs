@@ -13,6 +13,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Draws a soft round shadow on the ground under the object (for things that move).</summary>
     public bool castsBlobShadow;
 
+    /// <summary>
+    /// Casts a real shadow where the host draws them. Something that moves every frame (a spinning coin)
+    /// may leave it off and keep its blob shadow, so still scenes can reuse the light's depth map.
+    /// </summary>
+    public bool castsShadow = true;
+
     public Material SharedMaterial { get; set; } = new("default", Color.White);
 
     public Material Material

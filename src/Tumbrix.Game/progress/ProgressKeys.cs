@@ -29,6 +29,9 @@ public static class ProgressKeys
     /// <summary>1 music on, 0 off; missing means on.</summary>
     public const string Music = "music";
 
+    /// <summary>1 real shadows, 0 the simple ones; missing means on.</summary>
+    public const string Shadows = "shadows";
+
     /// <summary>Present once the tutorial has been shown; its value does not matter.</summary>
     public const string Tutorial = "tutor";
 

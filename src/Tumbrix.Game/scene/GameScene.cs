@@ -41,6 +41,7 @@ public static class GameScene
         Wallet.Bind(scene.Store);
 
         var cameraObject = MainCamera(scene);
+        scene.CreateObject("Shadows Setting").AddComponent<ShadowsSetting>(s => s.runChoice = settings.Shadows);
         var groundStyle = Styles(scene, art, settings);
         var tiles = new TileTemplates(art.tiles, art.tileMaterials);
         var gameController = Board(scene, tiles);

@@ -26,4 +26,7 @@ public sealed record GameSceneSettings
 
     /// <summary>The style table; null means the shipped one.</summary>
     public LevelData[]? StyleRows { get; init; }
+
+    /// <summary>Shadows on or off for this run only; null means the player's stored choice.</summary>
+    public bool? Shadows { get; init; }
 }

@@ -182,7 +182,10 @@ public sealed class TileTemplates
     {
         var coin = Part(scene, root, "Coin", mesh, material);
         coin.Transform.LocalPosition = new Vector3(0f, CoinHeight, 0f);
-        coin.GetComponent<MeshRenderer>()!.castsBlobShadow = true;
+        var renderer = coin.GetComponent<MeshRenderer>()!;
+        renderer.castsBlobShadow = true;
+        // It spins all the time: a real shadow would redraw the light's depth map every frame.
+        renderer.castsShadow = false;
         coin.AddComponent<CoinSpinner>();
         root.AddComponent<CollectableController>(c =>
         {

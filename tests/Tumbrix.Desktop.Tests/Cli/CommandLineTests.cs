@@ -8,7 +8,7 @@ namespace Tumbrix.Desktop.Tests.Cli;
 public sealed class CommandLineTests
 {
     private static readonly string[] VisibleOptions =
-        ["--level", "--dev", "--data-dir", "--levels", "--fullscreen", "--headless", "--script", "--frames", "--screenshot", "--stats", "--help"];
+        ["--level", "--dev", "--data-dir", "--levels", "--fullscreen", "--headless", "--script", "--frames", "--screenshot", "--stats", "--shadows", "--help"];
 
     [Fact]
     public void HelpListsTheVisibleOptionsAndNotTheHiddenOnes()
@@ -33,6 +33,7 @@ public sealed class CommandLineTests
     [InlineData("--frames -3")]
     [InlineData("--sample-tiles -1")]
     [InlineData("--headless extra")]
+    [InlineData("--shadows maybe")]
     public void ABadCommandLineIsAnErrorAndRunsNothing(string args)
     {
         using var dir = new TempFolder();
@@ -76,7 +77,7 @@ public sealed class CommandLineTests
         File.WriteAllText(levels, LevelsXml("11", "12"));
         var options = Read(
             "--level", "12", "--dev", "--data-dir", "/tmp/d", "--levels", levels, "--fullscreen", "--headless",
-            "--script", "s.txt", "--frames", "120", "--screenshot", "shot.png", "--stats", "--sample-tiles", "1000", "--gallery");
+            "--script", "s.txt", "--frames", "120", "--screenshot", "shot.png", "--stats", "--sample-tiles", "1000", "--gallery", "--shadows", "off");
 
         Assert.Equal("12", options.Level);
         Assert.True(options.Dev);
@@ -90,6 +91,8 @@ public sealed class CommandLineTests
         Assert.True(options.Stats);
         Assert.Equal(1000, options.SampleTiles);
         Assert.True(options.Gallery);
+        Assert.False(options.Shadows);
+        Assert.True(Read("--shadows", "on").Shadows);
     }
 
     [Theory]
@@ -137,6 +140,7 @@ public sealed class CommandLineTests
         Assert.Null(options.ScriptFile);
         Assert.Null(options.SampleTiles);
         Assert.False(options.Gallery);
+        Assert.Null(options.Shadows);
     }
 
     [Theory]

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Tumbrix.Desktop.Tests.Window;
 
 /// <summary>
@@ -15,11 +13,11 @@ public sealed class WindowSmokeTests : IDisposable
     [SkippableFact]
     public void TheWindowDrawsTheSampleBoardIntoTheScreenshot()
     {
-        var launcher = Launcher();
+        var launcher = WindowRun.Launcher();
         Skip.If(launcher is null, "no display and no xvfb-run: there is nowhere to open a window");
         var shot = _dir.File("shot.png");
 
-        var (exitCode, log) = Run(launcher!, "--sample-tiles", "30", "--frames", "60", "--screenshot", shot, "--data-dir", _dir.File("data"));
+        var (exitCode, log) = WindowRun.Run(launcher!, "--sample-tiles", "30", "--frames", "60", "--screenshot", shot, "--data-dir", _dir.File("data"));
 
         Assert.True(exitCode == 0, log);
         Assert.True(File.Exists(shot), $"no screenshot written\n{log}");
@@ -50,39 +48,4 @@ public sealed class WindowSmokeTests : IDisposable
 
     private static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
-
-    /// <summary>The command that puts the program on a display: none needed when there is one, else xvfb-run.</summary>
-    private static string[]? Launcher()
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            return [];
-        }
-        var xvfbRun = (Environment.GetEnvironmentVariable("PATH") ?? "")
-            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, "xvfb-run"))
-            .FirstOrDefault(File.Exists);
-        return xvfbRun is null ? null : [xvfbRun, "-a", "-s", "-screen 0 1280x720x24"];
-    }
-
-    private static (int ExitCode, string Log) Run(string[] launcher, params string[] args)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var command = new List<string>(launcher) { string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet, Path.Combine(AppContext.BaseDirectory, "tumbrix.dll") };
-        command.AddRange(args);
-        var info = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in command.Skip(1))
-        {
-            info.ArgumentList.Add(arg);
-        }
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"tumbrix {string.Join(' ', args)} did not end within 120 s");
-        }
-        return (process.ExitCode, $"exit {process.ExitCode}\nstdout:\n{output.Result}\nstderr:\n{error.Result}");
-    }
 }
