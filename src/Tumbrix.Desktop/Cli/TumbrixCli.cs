@@ -25,7 +25,7 @@ internal static class TumbrixCli
         return root;
     }
 
-    /// <summary>A bad value of one of the game's options in its own words, else the parser's message and where help is.</summary>
+    /// <summary>A bad value of one of the game's options in its own words, else the message as the parser or a validator wrote it.</summary>
     private static string Describe(ParseError parseError, GameOptions options)
     {
         var option = parseError.SymbolResult switch
@@ -35,7 +35,7 @@ internal static class TumbrixCli
             _ => null,
         };
         return (option is null ? null : options.ValueMessage(option))
-            ?? $"{parseError.Message.TrimEnd('.')} (tumbrix --help lists the options)";
+            ?? parseError.Message;
     }
 
     /// <summary>Parses and runs; returns the exit code (0 fine, 1 setup error or bad command line, 2 script error).</summary>

@@ -59,7 +59,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "--screenshot takes a PNG file name")]
     [InlineData("--headless --data-dir", "--data-dir takes a folder")]
     [InlineData("--data-dir=", "--data-dir takes a folder")]
-    [InlineData("--bogus", "Unrecognized command or argument '--bogus' (tumbrix --help lists the options)")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
     public void ABadOptionValueIsOneLineInOurWords(string args, string message)
     {
         var (code, output, error) = Invoke(args.Split(' '));
