@@ -113,6 +113,8 @@ internal sealed class ProgressStore : IKeyValueStore, IDisposable
                 _file?.Dispose();
                 _file = fresh;
             }
+            // Not even opened for writing (a folder that cannot be written): read what it holds as it stands.
+            _file ??= SqlitePreferences.OpenForReading(Path);
             var problem = $"progress cannot be saved to {Path}: {Reason(e)}; this run's progress is kept until the game ends";
             if (WriteProblem is null)
             {

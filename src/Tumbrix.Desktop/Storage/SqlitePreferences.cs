@@ -28,13 +28,15 @@ internal sealed class SqlitePreferences : IKeyValueStore, IDisposable
     private readonly SqliteParameter _upsertValue;
     private readonly SqliteCommand _checkpoint;
 
-    private SqlitePreferences(string path, int? maxPages)
+    private SqlitePreferences(string path, int? maxPages, bool readOnly = false)
     {
         Path = path;
         var connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Read-only, the file is taken as it stands: no lock and no companion files, which a folder
+            // that cannot be written would not let SQLite make.
+            DataSource = readOnly ? new Uri(System.IO.Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" : path,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             // A pooled connection would keep the file open after Dispose, and a store moved aside must be closed.
             Pooling = false,
             // Microsoft.Data.Sqlite retries a busy statement up to this many seconds on top of busy_timeout.
@@ -48,16 +50,13 @@ internal sealed class SqlitePreferences : IKeyValueStore, IDisposable
             // Check before changing anything, so that a file moved aside is exactly the file that was found.
             CheckIntegrity();
             var hasTable = CheckSchema();
-            Execute("PRAGMA journal_mode = WAL");
-            Execute("PRAGMA synchronous = FULL");
-            if (maxPages is int pages)
+            if (readOnly && !hasTable)
             {
-                Execute($"PRAGMA max_page_count = {pages}");
+                throw new StoreUnreadableException("it holds no prefs table");
             }
-            if (!hasTable)
+            if (!readOnly)
             {
-                // A valid database without our table (new, or made by a tool) just gets it.
-                Execute("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)");
+                Configure(hasTable, maxPages);
             }
 
             _select = _connection.CreateCommand();
@@ -143,6 +142,23 @@ internal sealed class SqlitePreferences : IKeyValueStore, IDisposable
         _upsertKey.Value = key;
         _upsertValue.Value = value;
         _upsert.ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// Opens the store at <paramref name="path"/> for reading only, as the file stands, or null when that
+    /// cannot be done either: what a run can still show of the progress in a store it cannot write.
+    /// </summary>
+    public static SqlitePreferences? OpenForReading(string path)
+    {
+        try
+        {
+            CheckHeader(path);
+            return File.Exists(path) ? new SqlitePreferences(path, maxPages: null, readOnly: true) : null;
+        }
+        catch (Exception e) when (e is SqliteException or StoreUnreadableException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Takes the write lock and lets it go, which fails on a file or folder that cannot be written.</summary>
@@ -234,6 +250,21 @@ internal sealed class SqlitePreferences : IKeyValueStore, IDisposable
             throw new StoreUnavailableException($"{path} is not a readable progress store and cannot be moved aside: {e.Message}", e);
         }
         return target;
+    }
+
+    private void Configure(bool hasTable, int? maxPages)
+    {
+        Execute("PRAGMA journal_mode = WAL");
+        Execute("PRAGMA synchronous = FULL");
+        if (maxPages is int pages)
+        {
+            Execute($"PRAGMA max_page_count = {pages}");
+        }
+        if (!hasTable)
+        {
+            // A valid database without our table (new, or made by a tool) just gets it.
+            Execute("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)");
+        }
     }
 
     private void CheckIntegrity()

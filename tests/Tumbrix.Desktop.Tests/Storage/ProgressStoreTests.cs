@@ -60,7 +60,7 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal([(LogLevel.Warning, problem)], _lines.Lines);
         Assert.Equal((3, 600), (store.GetInt("level_stars_2"), store.GetInt("money")));
         Assert.True(store.HasKey("level_stars_2"));
-        if (fault != "folder in its place" && fault != "read-only folder")
+        if (fault != "folder in its place")
         {
             Assert.Equal(2, store.GetInt("level_stars_1"));   // what the file held is still read
         }
