@@ -101,7 +101,7 @@ public static class ScreensComposition
         });
         UiFactory.Text(frame, GameName, new Rect(240f, 110f, 800f, 130f), 104f, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
         UiFactory.Panel(frame, "Underline", new Rect(560f, 246f, 160f, 6f), UiTheme.Accent, 3f);
-        UiFactory.Text(frame, "Roll the block. Stand it on the exit.", new Rect(240f, 266f, 800f, 40f), UiTheme.FontBody, TextAnchor.MiddleCenter, UiTheme.Muted);
+        UiFactory.Text(frame, "Roll the block. Stand it on the exit.", new Rect(240f, 264f, 800f, 44f), UiTheme.FontBody + 4f, TextAnchor.MiddleCenter, UiTheme.Muted);
         var play = Button(frame, "Play", new Rect(460f, 350f, 360f, 80f), title.OpenLevelSelector, UiTheme.Primary, 34f);
         title.shopButton = Button(frame, "Shop", new Rect(460f, 450f, 360f, 64f), null);
         title.settingsButton = Button(frame, "Settings", new Rect(460f, 530f, 360f, 64f), null);
@@ -214,7 +214,7 @@ public static class ScreensComposition
         var screen = Full(canvas, "Game Screen").SceneObject;
         var light = new Color(1f, 1f, 1f, 0.95f);
         var levelName = UiFactory.Text(screen, "Level", new Rect(32f, 18f, 400f, 50f), UiTheme.FontTitle, TextAnchor.MiddleLeft, light, bold: true);
-        var turns = UiFactory.Text(screen, "Turns: 0", new Rect(34f, 70f, 400f, 34f), UiTheme.FontBody, TextAnchor.MiddleLeft, light);
+        var turns = UiFactory.Text(screen, "Turns: 0", new Rect(34f, 70f, 400f, 38f), UiTheme.FontBody + 4f, TextAnchor.MiddleLeft, light);
 
         var tutorial = Tutorial(screen, icons);
         var gameScreen = screen.AddComponent<GameScreenScript>(g =>

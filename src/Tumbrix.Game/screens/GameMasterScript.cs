@@ -99,8 +99,7 @@ public sealed class GameMasterScript : Component
     /// <summary>Books the win (stars only rise; coins pay only what beats the level's best) and opens the victory screen.</summary>
     public void LoadVictoryScreen(string levelName, int starCount, int turns, int coinCount)
     {
-        _currentScene = MainScenes.VictoryScreen;
-        gameScreen?.RefreshBoardInput();
+        EnterResult(MainScenes.VictoryScreen);
         var store = Scene.Store;
         var starsKey = ProgressKeys.LevelStars(levelName);
         if (store.GetInt(starsKey, 0) < starCount)
@@ -125,10 +124,27 @@ public sealed class GameMasterScript : Component
 
     public void LoadLoseScreen(string levelName, int turns)
     {
-        _currentScene = MainScenes.LoseScreen;
-        gameScreen?.RefreshBoardInput();
+        EnterResult(MainScenes.LoseScreen);
         loseScreen!.EnableScreen(levelName, turns);
         Scene.Store.Save();
+    }
+
+    /// <summary>
+    /// A result opens over the game screen, which stays open. It arrives at the end of the block's win or
+    /// lose sequence, though; should the player have left for the list meanwhile, that screen closes
+    /// first, so the result does not open over it and leave it behind.
+    /// </summary>
+    private void EnterResult(MainScenes result)
+    {
+        if (_currentScene is MainScenes.GameScreen or MainScenes.VictoryScreen or MainScenes.LoseScreen)
+        {
+            _currentScene = result;
+            gameScreen?.RefreshBoardInput();
+        }
+        else
+        {
+            LoadScene(result);
+        }
     }
 
     /// <summary>Closes the game screen a second after the next frame.</summary>

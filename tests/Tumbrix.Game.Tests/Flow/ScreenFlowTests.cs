@@ -199,6 +199,30 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
+    public void BackDuringTheWinSequenceStillBooksTheWinAndItsResultReplacesTheList()
+    {
+        var store = SeenTutorial();
+        var game = AtLevel("1", store);
+        game.Press(Key.Right);
+        game.Until(() => !game.Player.IsRolling);
+        game.Press(Key.Right);
+        game.Until(() => !game.Player.IsRolling);
+
+        game.Click("Back");
+        Assert.Equal(MainScenes.LevelSelectionScreen, game.Current);
+        game.Settle();
+
+        Assert.Equal(MainScenes.VictoryScreen, game.Current);
+        Assert.Equal(3, store.GetInt("level_stars_1", 0));
+        Assert.False(game.IsShown(game.Screens.LevelList.SceneObject));
+        game.Click("Next");
+        Assert.Equal(MainScenes.GameScreen, game.Current);
+        Assert.Equal("2", game.Parts.GameScreen._levelName);
+        Assert.False(game.IsShown(game.Screens.LevelList.SceneObject));
+        Assert.Contains("Restart", game.Clickable());
+    }
+
+    [Fact]
     public void TheLastLevelsVictoryHasNoNextAndEnterGoesToTheList()
     {
         var game = AtLevel("3", StoreWithStars(3, 3));
