@@ -1,4 +1,5 @@
 using Tumbrix.Engine;
+using Tumbrix.Engine.Ui;
 
 namespace Tumbrix.Game;
 
@@ -14,6 +15,9 @@ public sealed class ShadowsSetting : Component
     /// <summary>Set for one run (the command line's choice); null means the stored choice.</summary>
     public bool? runChoice;
 
+    /// <summary>The settings button's caption, kept saying the current choice.</summary>
+    public UiText? label;
+
     private bool? _on;
 
     public bool On => _on ??= runChoice ?? Scene.Store.GetInt(ProgressKeys.Shadows, 1) != 0;
@@ -26,5 +30,9 @@ public sealed class ShadowsSetting : Component
     {
         _on = !On;
         Scene.Store.SetInt(ProgressKeys.Shadows, _on.Value ? 1 : 0);
+        if (label != null)
+        {
+            label.text = Label;
+        }
     }
 }

@@ -41,7 +41,7 @@ public static class GameScene
         Wallet.Bind(scene.Store);
 
         var cameraObject = MainCamera(scene);
-        scene.CreateObject("Shadows Setting").AddComponent<ShadowsSetting>(s => s.runChoice = settings.Shadows);
+        var shadows = scene.CreateObject("Shadows Setting").AddComponent<ShadowsSetting>(s => s.runChoice = settings.Shadows);
         var groundStyle = Styles(scene, art, settings);
         var tiles = new TileTemplates(art.tiles, art.tileMaterials);
         var gameController = Board(scene, tiles);
@@ -51,7 +51,7 @@ public static class GameScene
         var boardCamera = cameraObject.AddComponent<BoardCamera>(b => b.gameController = gameController);
         var screens = ScreensComposition.Build(scene, settings, art.icons, gameController, levelLoader, playerController, groundStyle);
         var hint = Hint(scene, screens.GameScreen, gameController, playerController, art);
-        var shop = ShopComposition.Build(scene, art);
+        var shop = ShopComposition.Build(scene, art, shadows);
         ScreensComposition.OpenFromTitle(screens.Title, shop);
 
         return new GameSceneParts(gameController, levelLoader, playerController, screens.GameScreen, groundStyle, boardCamera, screens.Starter, tiles, hint, shop, screens);

@@ -38,12 +38,15 @@ public static class ShopComposition
     private static readonly Color Shade = new(0.03f, 0.04f, 0.08f, 0.72f);
     private static readonly Color Border = new(1f, 1f, 1f, 0.08f);
 
-    public static ShopParts Build(Scene scene, GameArt art)
+    /// <param name="scene">The scene to add the shop and the settings to.</param>
+    /// <param name="art">The pictures, icons and music.</param>
+    /// <param name="shadows">The setting the panel's shadows button switches; null leaves the button out.</param>
+    public static ShopParts Build(Scene scene, GameArt art, ShadowsSetting? shadows = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(art);
         var (shop, items) = BuildShop(scene, art);
-        var (settingsPanel, audio) = BuildSettings(scene, art);
+        var (settingsPanel, audio) = BuildSettings(scene, art, shadows);
         var controls = scene.CreateObject("Menu Toggles");
         var shopToggle = controls.AddComponent<VisibilityToggleScript>(v => v.toggleableObject = shop.SceneObject);
         var settingsMenu = controls.AddComponent<SettingsMenuController>(s => s.menu = settingsPanel);
@@ -130,14 +133,14 @@ public static class ShopComposition
         return item;
     }
 
-    private static (SceneObject Panel, AudioManager Audio) BuildSettings(Scene scene, GameArt art)
+    private static (SceneObject Panel, AudioManager Audio) BuildSettings(Scene scene, GameArt art, ShadowsSetting? shadows)
     {
         var canvas = UiFactory.Canvas(scene, SettingsName, SortingOrder);
         var root = canvas.SceneObject;
         root.SetActive(false);
         Backdrop(root);
         var frame = UiFactory.ReferenceFrame(root).SceneObject;
-        var panel = Window(frame, "Settings Panel", new Rect(360f, 190f, 560f, 340f));
+        var panel = Window(frame, "Settings Panel", new Rect(360f, 150f, 560f, 430f));
         UiFactory.Text(panel, "Settings", new Rect(0f, 24f, 560f, 56f), UiTheme.FontTitle, TextAnchor.MiddleCenter, bold: true);
 
         var music = UiFactory.Panel(panel, "Music Button", new Rect(100f, 112f, 360f, 80f), UiTheme.Primary).SceneObject;
@@ -147,7 +150,14 @@ public static class ShopComposition
         label.wrap = false;
         var musicButton = music.AddComponent<UiButton>();
 
-        var close = UiFactory.Button(panel, CloseText, new Rect(180f, 252f, 200f, 52f), UiTheme.PanelRaised);
+        if (shadows is not null)
+        {
+            var shadowsButton = UiFactory.Button(panel, shadows.Label, new Rect(100f, 212f, 360f, 80f), UiTheme.Primary);
+            shadows.label = shadowsButton.GetComponentInChildren<UiText>(includeInactive: true);
+            shadowsButton.onClick.AddListener(shadows.Toggle);
+        }
+
+        var close = UiFactory.Button(panel, CloseText, new Rect(180f, 342f, 200f, 52f), UiTheme.PanelRaised);
         panel.AddComponent<VisibilityToggleScript>(v =>
         {
             v.button = close;

@@ -156,7 +156,7 @@ public sealed class MusicTests
 
         game.Click("Settings");
 
-        Assert.Equal([AudioManager.MusicOnText, ShopComposition.CloseText], game.Labels());
+        Assert.Equal([AudioManager.MusicOnText, ShadowsSetting.OnLabel, ShopComposition.CloseText], game.Labels());
         game.Click(ShopComposition.CloseText);
         Assert.False(game.Shop.Settings.ActiveSelf);
     }

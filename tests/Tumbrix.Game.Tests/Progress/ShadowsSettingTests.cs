@@ -2,6 +2,7 @@ using Tumbrix.Engine;
 
 namespace Tumbrix.Game.Tests.Progress;
 
+[Collection("Serial")]
 public sealed class ShadowsSettingTests
 {
     private static ShadowsSetting Setting(MemoryKeyValueStore store, bool? runChoice = null)
@@ -48,5 +49,22 @@ public sealed class ShadowsSettingTests
         setting.Toggle();
         Assert.True(setting.On);
         Assert.True(Setting(store).On);
+    }
+
+    [Fact]
+    public void TheSettingsPanelsButtonSwitchesShadowsAndSaysWhichWayTheyAre()
+    {
+        var store = new MemoryKeyValueStore();
+        var game = new ShopScene(store);
+        var setting = game.Scene.FindObjectOfType<ShadowsSetting>()!;
+        game.OpenSettings();
+
+        game.Click(ShadowsSetting.OnLabel);
+        Assert.False(setting.On);
+        Assert.Equal(0, store.GetInt(ProgressKeys.Shadows, 1));
+
+        game.Click(ShadowsSetting.OffLabel);
+        Assert.True(setting.On);
+        Assert.Equal(1, store.GetInt(ProgressKeys.Shadows, 0));
     }
 }
