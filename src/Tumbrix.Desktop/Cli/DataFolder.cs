@@ -15,6 +15,23 @@ internal sealed class DataFolder
 
     public string AnalyticsFile => Path.Combine(Root, "analytics.jsonl");
 
+    /// <summary>The levels document that dev runs save into and read, in the folder <paramref name="root"/>.</summary>
+    public static string SavedLevelsFile(string root) => Path.Combine(Path.GetFullPath(root), "levels.xml");
+
+    /// <summary>
+    /// The levels file a run plays: <c>--levels</c>, else for a dev run the levels it saved in the data folder
+    /// once there are any; null plays the built-in document.
+    /// </summary>
+    public static string? LevelsFileToPlay(bool dev, string? levelsFile, string root)
+    {
+        if (levelsFile != null || !dev || string.IsNullOrWhiteSpace(root))
+        {
+            return levelsFile;
+        }
+        var saved = SavedLevelsFile(root);
+        return File.Exists(saved) ? saved : null;
+    }
+
     /// <summary>$XDG_DATA_HOME/tumbrix (else ~/.local/share/tumbrix) on Linux; the local application data folder elsewhere.</summary>
     public static string DefaultPath(Func<string, string?>? environment = null)
     {

@@ -5,8 +5,8 @@ using Tumbrix.Game.Core.Save;
 namespace Tumbrix.Desktop.Cli;
 
 /// <summary>
-/// Checks <c>--level NAME</c> against the levels document the run will play (<c>--levels</c> or the
-/// built-in one), so a name the document lacks is a command-line error that lists the names there are,
+/// Checks <c>--level NAME</c> against the levels document the run will play (<c>--levels</c>, a dev run's
+/// saved levels, or the built-in one), so a name the document lacks is a command-line error that lists the names there are,
 /// not a run on an empty board.
 /// </summary>
 internal static class LevelChoice
@@ -19,7 +19,8 @@ internal static class LevelChoice
             return;
         }
         var name = levelToken.Value;
-        var file = result.GetResult(options.LevelsFile)?.Tokens is [var fileToken] ? fileToken.Value : null;
+        var file = DataFolder.LevelsFileToPlay(result.GetValue(options.Dev), result.GetResult(options.LevelsFile)?.Tokens is [var fileToken] ? fileToken.Value : null,
+            result.GetValue(options.DataDir) ?? DataFolder.DefaultPath());
         var names = LevelNames(file, out var problem);
         if (names.Contains(name))
         {

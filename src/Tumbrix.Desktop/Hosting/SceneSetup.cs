@@ -1,4 +1,6 @@
+using Tumbrix.Desktop.Cli;
 using Tumbrix.Desktop.RendererBenchmark;
+using Tumbrix.Desktop.Storage;
 using Tumbrix.Desktop.Ui;
 using Tumbrix.Engine;
 using Tumbrix.Game;
@@ -45,12 +47,24 @@ internal static class SceneSetup
         // generation is done on the side meanwhile. Should it fail, that read fails the same way and says so.
         _ = Task.Run(LevelsDocument.WarmUp);
         var painting = Task.Run(PaintArt);
-        return scene => GameScene.Build(scene, new GameSceneSettings
+        return scene => GameScene.Build(scene, Settings(options), painting.GetAwaiter().GetResult());
+    }
+
+    /// <summary>
+    /// The scene's values from the command line. A dev run saves its levels into the <c>--levels</c> file,
+    /// else into the data folder's levels.xml, which later dev runs play once it exists; other runs always
+    /// play the shipped document or <c>--levels</c>. The shipped document itself is never written.
+    /// </summary>
+    internal static GameSceneSettings Settings(RunOptions options)
+    {
+        return new GameSceneSettings
         {
-            LevelsFile = options.LevelsFile,
+            LevelsFile = DataFolder.LevelsFileToPlay(options.Dev, options.LevelsFile, options.DataDir),
             StartLevel = options.Level,
             Shadows = options.Shadows,
-        }, painting.GetAwaiter().GetResult());
+            DevTools = options.Dev,
+            LevelsWriter = options.Dev ? new LevelsFileWriter(options.LevelsFile ?? DataFolder.SavedLevelsFile(options.DataDir)) : null,
+        };
     }
 
     private static GameArt PaintArt()

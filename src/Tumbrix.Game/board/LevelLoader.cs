@@ -10,7 +10,7 @@ namespace Tumbrix.Game;
 /// state of the developer level manager. The document's reading, order and removal are
 /// <see cref="LevelLibrary"/>'s; this component puts them in the scene and hands levels to the board.
 /// </summary>
-public sealed class LevelLoader : Component
+public sealed partial class LevelLoader : Component
 {
     // Editing state of the level manager window, copied from the last loaded level.
     private int _coinCount;
@@ -56,8 +56,18 @@ public sealed class LevelLoader : Component
     /// <summary>True once the document has been read (successfully or not).</summary>
     internal bool IsDocumentRead => _levels.IsRead;
 
-    // Reads the document unless a caller already had it read.
-    protected override void Start() => _ = _levels.Document;
+    /// <summary>Where a confirmed save writes the document; without one nothing is saved.</summary>
+    public ILevelsWriter? levelsWriter;
+
+    /// <summary>Raised after a save changed the document, so lists of levels can show it.</summary>
+    public event Action? LevelsChanged;
+
+    // The level manager's window first, then the document, unless a caller already had it read.
+    protected override void Start()
+    {
+        MakeLevelManagerWindow();
+        _ = _levels.Document;
+    }
 
     /// <summary>Puts the named level on the board; false, with a warning and the board as it was, when there is no such level or the board cannot take it.</summary>
     public bool LoadLevel(string levelName)
@@ -91,16 +101,49 @@ public sealed class LevelLoader : Component
     /// <summary>Removes the level from the in-memory document only; the next start of the game reads it again.</summary>
     internal void DeleteLevel(string levelName) => _levels.RemoveLevel(levelName);
 
-    // Edits made with the developer tools are not written back: both operations are kept for their shape.
-#pragma warning disable IDE0051, IDE0060
+    /// <summary>
+    /// Stores the board as it stands as the level <paramref name="levelName"/> with these values and the coin
+    /// count of the level manager, and with the last winning moves when "Save last played solution" is on;
+    /// a level of that name is replaced. Then the document is written out.
+    /// </summary>
     private void SaveLevel(string levelName, int turnLimit, bool starMode, int firstStar, int secondStar, int thirdStar)
     {
+        if (string.IsNullOrWhiteSpace(levelName))
+        {
+            Scene.Log.Warning("A level needs a name to be saved");
+            return;
+        }
+        var level = new LevelSaveData(levelName, turnLimit, starMode, firstStar, secondStar, thirdStar, _coinCount);
+        foreach (var platform in gameController!.GameLevel.Platforms)
+        {
+            level.Platforms.Add(new PlatformSaveData(platform.saveFileName, platform.Position, platform.Properties is null ? null : [.. platform.Properties]));
+        }
+        if (_saveTurnData)
+        {
+            level.SolutionSequence = [.. _lastSolution];
+        }
+        _levels.Document.RewriteLevel(level);
+        SaveLevelsFile();
+        LevelsChanged?.Invoke();
     }
 
     private void SaveLevelsFile()
     {
+        if (levelsWriter is null)
+        {
+            Scene.Log.Warning("The levels are kept for this run only: there is no levels file to save to");
+            return;
+        }
+        try
+        {
+            levelsWriter.Write(_levels.Document);
+            Scene.Log.Info("Saved the levels to " + levelsWriter.Target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Scene.Log.Warning("Unable to save the levels file " + levelsWriter.Target + ": " + e.Message);
+        }
     }
-#pragma warning restore IDE0051, IDE0060
 
     /// <summary>The order of level names in lists; see <see cref="Core.Save.LevelSorter"/>.</summary>
     public sealed class LevelSorter : Core.Save.LevelSorter

@@ -32,26 +32,27 @@ public static class PlatformCatalog
     public static PlatformDatabase Create(Func<string, Template?>? templateFor = null)
     {
         var database = new PlatformDatabase();
-        void Add(Platform definition, string saveFileName, string assetName)
+        // Each definition's asset name is its save name, so the editor offers the properties of each.
+        void Add(Platform definition, string saveFileName)
         {
             definition.saveFileName = saveFileName;
-            definition.name = assetName;
+            definition.name = saveFileName;
             definition.visualTemplate = templateFor?.Invoke(saveFileName);
             database.platforms.Add(definition);
         }
 
-        Add(new Platform { isGround = true }, Floor, "FloorPlatform");
-        Add(new Platform { isGround = true, isPlayerSpawn = true }, Spawn, "SpawnPlatform");
-        Add(new ExitPlatform { isGround = true }, Exit, "ExitPlatform");
-        Add(new GridPlatform { isGround = true }, Grid, "GridPlatform");
-        Add(new ScalePlatform(), Scale, "ScalePlatform");
-        Add(new Button(), Button, "ButtonPlatform");
-        Add(new Button(), HeavyButton, "HeavyButtonPlatform");
-        Add(new ToggleablePlatform { isGround = true }, Bridge, "BridgePlatform");
-        Add(new Teleport(), Teleport, "TeleportPlatform");
-        Add(new Mover(), Mover, "MoverPlatform");
-        Add(new Collectable { accumulatorValue = "coin" }, Coin, "CoinCollectable");
-        Add(new Collectable { accumulatorValue = "coin5" }, Coin5, "Coin5Collectable");
+        Add(new Platform { isGround = true }, Floor);
+        Add(new Platform { isGround = true, isPlayerSpawn = true }, Spawn);
+        Add(new ExitPlatform { isGround = true }, Exit);
+        Add(new GridPlatform { isGround = true }, Grid);
+        Add(new ScalePlatform(), Scale);
+        Add(new Button(), Button);
+        Add(new Button(), HeavyButton);
+        Add(new ToggleablePlatform { isGround = true }, Bridge);
+        Add(new Teleport(), Teleport);
+        Add(new Mover(), Mover);
+        Add(new Collectable { accumulatorValue = "coin" }, Coin);
+        Add(new Collectable { accumulatorValue = "coin5" }, Coin5);
         return database;
     }
 }

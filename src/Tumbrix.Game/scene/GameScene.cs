@@ -17,7 +17,8 @@ public sealed record GameSceneParts(
     TileTemplates TileTemplates,
     HintController Hint,
     ShopParts Shop,
-    ScreenParts Screens);
+    ScreenParts Screens,
+    Noxel.DevGui.GuiRenderer? DevTools);
 
 /// <summary>
 /// The composition root of the game scene: every object, template and value of a run is set here, for
@@ -53,8 +54,9 @@ public static class GameScene
         var hint = Hint(scene, screens.GameScreen, gameController, playerController, art);
         var shop = ShopComposition.Build(scene, art, shadows);
         ScreensComposition.OpenFromTitle(screens.Title, shop);
+        var devTools = settings.DevTools ? DevToolsComposition.Build(scene, settings, gameController, levelLoader, playerController, screens.LevelList) : null;
 
-        return new GameSceneParts(gameController, levelLoader, playerController, screens.GameScreen, groundStyle, boardCamera, screens.Starter, tiles, hint, shop, screens);
+        return new GameSceneParts(gameController, levelLoader, playerController, screens.GameScreen, groundStyle, boardCamera, screens.Starter, tiles, hint, shop, screens, devTools);
     }
 
     private static SceneObject MainCamera(Scene scene)

@@ -29,4 +29,10 @@ public sealed record GameSceneSettings
 
     /// <summary>Shadows on or off for this run only; null means the player's stored choice.</summary>
     public bool? Shadows { get; init; }
+
+    /// <summary>Makes the developer windows (level manager, player status, field editor).</summary>
+    public bool DevTools { get; init; }
+
+    /// <summary>Where the level manager's confirmed saves write the levels document; null keeps them in memory.</summary>
+    public Core.Save.ILevelsWriter? LevelsWriter { get; init; }
 }
