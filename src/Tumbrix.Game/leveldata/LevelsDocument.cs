@@ -288,6 +288,7 @@ public static partial class LevelsDocument
             return new LevelsDocumentException(sourceName, info.LineNumber, info.LinePosition - 1,
                 $"the root element is <{shown}>; a levels document has the root <SaveData> in no namespace", failure);
         }
+        var level = -1;
         while (!reader.EOF)
         {
             if (reader.NodeType == XmlNodeType.EndElement)
@@ -310,9 +311,14 @@ public static partial class LevelsDocument
                 var problem = Check(kind, name, text);
                 if (problem is not null)
                 {
-                    return new LevelsDocumentException(sourceName, line, column, problem, failure);
+                    // Every value checked here lies inside a level.
+                    return new LevelsDocumentException(sourceName, line, column, $"level {NameOfLevel(xml, level)}: {problem}", failure);
                 }
                 continue;
+            }
+            if (path.Count == 2 && name == "LevelSaveData")
+            {
+                level++;
             }
             if (reader.IsEmptyElement)
             {
@@ -323,6 +329,51 @@ public static partial class LevelsDocument
             reader.Read();
         }
         return null;
+    }
+
+    /// <summary>The text of the <paramref name="index"/>th level's Name as messages show it, else its place ("#3").</summary>
+    private static string NameOfLevel(string xml, int index)
+    {
+        try
+        {
+            using var reader = CreateReader(xml);
+            var level = -1;
+            while (reader.Read())
+            {
+                if (reader.NodeType != XmlNodeType.Element || reader.NamespaceURI.Length != 0)
+                {
+                    continue;
+                }
+                if (reader.Depth == 2 && reader.LocalName == "LevelSaveData")
+                {
+                    level++;
+                }
+                else if (level == index && reader.Depth == 3 && reader.LocalName == "Name")
+                {
+                    return Shown(reader.ReadElementContentAsString());
+                }
+                else if (level > index)
+                {
+                    break;
+                }
+            }
+        }
+        catch (XmlException)
+        {
+            // The level's name lies past the fault; its place is name enough.
+        }
+        return "#" + (index + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Text from the document as a message quotes it: at most 80 characters, control characters as escapes.</summary>
+    private static string Shown(string text)
+    {
+        var shown = new StringBuilder();
+        foreach (var c in text.Length > 80 ? text[..80] : text)
+        {
+            shown.Append(char.IsControl(c) ? "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture) : c.ToString());
+        }
+        return text.Length > 80 ? shown.Append(CultureInfo.InvariantCulture, $"... ({text.Length} characters)").ToString() : shown.ToString();
     }
 
     private enum Kind
@@ -370,7 +421,7 @@ public static partial class LevelsDocument
                 }
                 catch (Exception ex) when (ex is FormatException or OverflowException)
                 {
-                    return $"{name}: \"{text}\" is not a 32-bit decimal integer";
+                    return $"{name}: \"{Shown(text)}\" is not a 32-bit decimal integer";
                 }
             case Kind.Flag:
                 try
@@ -380,12 +431,12 @@ public static partial class LevelsDocument
                 }
                 catch (FormatException)
                 {
-                    return $"{name}: \"{text}\" is not a flag (true, false, 1, 0)";
+                    return $"{name}: \"{Shown(text)}\" is not a flag (true, false, 1, 0)";
                 }
             case Kind.Direction:
                 return Array.IndexOf(DirectionNames, text) >= 0
                     ? null
-                    : $"\"{text}\" is not a roll direction (Up, Down, Right, Left)";
+                    : $"\"{Shown(text)}\" is not a roll direction (Up, Down, Right, Left)";
             default:
                 return null;
         }

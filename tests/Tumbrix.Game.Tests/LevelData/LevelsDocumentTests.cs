@@ -200,25 +200,29 @@ public class LevelsDocumentTests
     [Theory]
     // xml, line, position, what the message must say
     [InlineData("<SaveData>\n<Levels>\n<LevelSaveData>\n<SolutionSequence>\n      <RollDirection>Rightt</RollDirection>\n</SolutionSequence></LevelSaveData></Levels></SaveData>",
-        5, 7, "\"Rightt\" is not a roll direction (Up, Down, Right, Left)")]
+        5, 7, "level #1: \"Rightt\" is not a roll direction (Up, Down, Right, Left)")]
     [InlineData("<SaveData><Levels><LevelSaveData><SolutionSequence><RollDirection>right</RollDirection></SolutionSequence></LevelSaveData></Levels></SaveData>",
-        1, 52, "\"right\" is not a roll direction")]
+        1, 52, "level #1: \"right\" is not a roll direction")]
     [InlineData("<SaveData><Levels><LevelSaveData><SolutionSequence><RollDirection>2</RollDirection></SolutionSequence></LevelSaveData></Levels></SaveData>",
-        1, 52, "\"2\" is not a roll direction")]
+        1, 52, "level #1: \"2\" is not a roll direction")]
     [InlineData("<SaveData><Levels><LevelSaveData>\n  <CoinCount>ten</CoinCount></LevelSaveData></Levels></SaveData>",
-        2, 3, "CoinCount: \"ten\" is not a 32-bit decimal integer")]
+        2, 3, "level #1: CoinCount: \"ten\" is not a 32-bit decimal integer")]
     [InlineData("<SaveData><Levels><LevelSaveData><TurnLimit>2147483648</TurnLimit></LevelSaveData></Levels></SaveData>",
-        1, 34, "TurnLimit: \"2147483648\" is not a 32-bit decimal integer")]
+        1, 34, "level #1: TurnLimit: \"2147483648\" is not a 32-bit decimal integer")]
     [InlineData("<SaveData><Levels><LevelSaveData><ThirdStarTurns>0x10</ThirdStarTurns></LevelSaveData></Levels></SaveData>",
-        1, 34, "ThirdStarTurns: \"0x10\" is not a 32-bit decimal integer")]
+        1, 34, "level #1: ThirdStarTurns: \"0x10\" is not a 32-bit decimal integer")]
     [InlineData("<SaveData><Levels><LevelSaveData><SecondStarTurns></SecondStarTurns></LevelSaveData></Levels></SaveData>",
-        1, 34, "SecondStarTurns: \"\" is not a 32-bit decimal integer")]
+        1, 34, "level #1: SecondStarTurns: \"\" is not a 32-bit decimal integer")]
     [InlineData("<SaveData><Levels><LevelSaveData><Platforms><PlatformSaveData><Position><x>1.5</x></Position></PlatformSaveData></Platforms></LevelSaveData></Levels></SaveData>",
-        1, 73, "x: \"1.5\" is not a 32-bit decimal integer")]
+        1, 73, "level #1: x: \"1.5\" is not a 32-bit decimal integer")]
     [InlineData("<SaveData><Levels><LevelSaveData><StarsMode>yes</StarsMode></LevelSaveData></Levels></SaveData>",
-        1, 34, "StarsMode: \"yes\" is not a flag (true, false, 1, 0)")]
+        1, 34, "level #1: StarsMode: \"yes\" is not a flag (true, false, 1, 0)")]
+    [InlineData("<SaveData><Levels><LevelSaveData><Name>1</Name></LevelSaveData><LevelSaveData><CoinCount>-</CoinCount><Name>12</Name></LevelSaveData></Levels></SaveData>",
+        1, 79, "level 12: CoinCount: \"-\" is not a 32-bit decimal integer")]
+    [InlineData("<SaveData><Levels><LevelSaveData><CoinCount>\n9999999999999999999999999999999999999999999999999999999999999999999999999999999999999999</CoinCount></LevelSaveData></Levels></SaveData>",
+        1, 34, "level #1: CoinCount: \"\\u000a9999999999999999999999999999999999999999999999999999999999999999999999999999999... (89 characters)\" is not")]
     [InlineData("<SaveData><Levels><LevelSaveData><StarsMode>True</StarsMode></LevelSaveData></Levels></SaveData>",
-        1, 34, "StarsMode: \"True\" is not a flag")]
+        1, 34, "level #1: StarsMode: \"True\" is not a flag")]
     [InlineData("<?xml version=\"1.0\"?>\n<Levels/>", 2, 1, "the root element is <Levels>")]
     [InlineData("<SaveData xmlns=\"urn:other\"/>", 1, 1, "the root element is <SaveData xmlns=\"urn:other\">")]
     [InlineData("<SaveData>\n<Levels>\n</SaveData>", 3, 3, "malformed XML: The 'Levels' start tag on line 2 position 2 does not match the end tag of 'SaveData'.")]

@@ -146,7 +146,7 @@ public sealed class LevelLoaderTests
     {
         // what is in the file (a size in bytes for a sparse file, else text), what the line must say after the file's name
         { "1073741824", ": the document is larger than 16 MiB" },
-        { "<SaveData><Levels><LevelSaveData><CoinCount>ten</CoinCount></LevelSaveData></Levels></SaveData>", ":1:34: CoinCount: \"ten\" is not a 32-bit decimal integer" },
+        { "<SaveData><Levels><LevelSaveData><CoinCount>ten</CoinCount></LevelSaveData></Levels></SaveData>", ":1:34: level #1: CoinCount: \"ten\" is not a 32-bit decimal integer" },
         { "(missing)", ": cannot read the file: " },
     };
 
