@@ -29,8 +29,8 @@ public sealed class UiMenu : Component
 
 /// <summary>
 /// The keyboard's way through the menus: each frame it finds the menu on top and acts on its keys, and
-/// draws a ring around the focused button. The focus shows only once the keyboard was used, and moves
-/// to the menu's main button (or its first) whenever another menu comes on top.
+/// draws a ring around the focused button. The focus shows only once the keyboard was used (and hides when
+/// the mouse moves), and moves to the menu's main button (or its first) whenever another menu comes on top.
 /// </summary>
 public sealed class MenuNavigator : Component
 {
@@ -42,6 +42,7 @@ public sealed class MenuNavigator : Component
     private SceneObject? _ring;
     private bool _keyboardUsed;
     private long _shownCounter;
+    private Vector2? _lastMouse;
 
     public Color ringColor = UiTheme.Accent;
     public float ringWidth = 4f;
@@ -54,6 +55,14 @@ public sealed class MenuNavigator : Component
 
     protected internal override void Update()
     {
+        // The mouse taking over puts the keyboard's focus away until a key is used again.
+        var mouse = Scene.Input.Raw.GuiMousePosition;
+        if (_lastMouse is { } last && last != mouse)
+        {
+            _keyboardUsed = false;
+            _focused = null;
+        }
+        _lastMouse = mouse;
         var top = FindTop();
         if (top != _top)
         {

@@ -119,6 +119,20 @@ public class MenuNavigationTests
     }
 
     [Fact]
+    public void MovingTheMousePutsTheFocusAway()
+    {
+        var (ui, navigator, _, _) = Menu([]);
+        Press(ui, Key.Tab);
+        Assert.NotNull(navigator.Focused);
+
+        ui.MoveTo(new System.Numerics.Vector2(10f, 10f));
+        ui.Tick();
+
+        Assert.Null(navigator.Focused);
+        Assert.DoesNotContain(ui.Scene.AllObjects(), o => o.Name == "Focus Ring" && o.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void WithoutArrowKeysOnlyTabMovesTheFocus()
     {
         var (ui, navigator, menu, _) = Menu([]);
