@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tumbrix.Engine;
@@ -11,6 +12,8 @@ namespace Tumbrix.Engine;
 /// frame, <see cref="OnDisable"/> when disabled or deactivated and <see cref="OnDestroy"/> when
 /// destroyed. A callback that throws is logged as a warning and the frame goes on.
 /// </summary>
+// Routines started by name are found by reflection on the component's own type, so its methods are kept.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private SceneObject? _sceneObject;

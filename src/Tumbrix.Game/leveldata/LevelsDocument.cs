@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using System.Xml;
-using System.Xml.Serialization;
 
 namespace Tumbrix.Game.Core.Save;
 
@@ -18,8 +17,6 @@ public static partial class LevelsDocument
 
     public const string DefaultSourceName = "levels.xml";
 
-    private static readonly XmlSerializer Serializer = new(typeof(SaveData));
-
     private static readonly string[] IntegerFields = ["CoinCount", "FirstStarTurns", "SecondStarTurns", "ThirdStarTurns", "TurnLimit"];
 
     private static readonly string[] DirectionNames = Enum.GetNames<RollableBlock.RollDirection>();
@@ -32,7 +29,7 @@ public static partial class LevelsDocument
     public static void WarmUp()
     {
         using var reader = CreateReader("<SaveData><Levels /></SaveData>");
-        Serializer.Deserialize(reader);
+        LevelsSerializer.Deserialize(reader);
     }
 
     /// <summary>Reads a document held in a string.</summary>
@@ -95,7 +92,7 @@ public static partial class LevelsDocument
         ArgumentNullException.ThrowIfNull(data);
         var settings = new XmlWriterSettings { Indent = true, IndentChars = "  ", NewLineChars = "\n", CloseOutput = false };
         using var xml = XmlWriter.Create(writer, settings);
-        Serializer.Serialize(xml, data);
+        LevelsSerializer.Serialize(xml, data);
     }
 
     /// <summary>The levels document of <paramref name="data"/> as text, declared as UTF-8.</summary>
@@ -113,7 +110,7 @@ public static partial class LevelsDocument
             SaveData? data;
             using (var reader = CreateReader(xml))
             {
-                data = (SaveData?)Serializer.Deserialize(reader);
+                data = LevelsSerializer.Deserialize(reader);
             }
             if (data is not null && HasNullEntry(data))
             {
