@@ -33,7 +33,7 @@ internal sealed class MemoryLevelsWriter : ILevelsWriter
 /// <summary>A dev run of the game scene on a level, with the developer windows clicked by their captions.</summary>
 internal sealed class DevGame
 {
-    private DevGame(TestGame game, MemoryLevelsWriter writer)
+    public DevGame(TestGame game, MemoryLevelsWriter writer)
     {
         Game = game;
         Writer = writer;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumbrix.Engine;
 using Tumbrix.Game.Core;
+using Tumbrix.Game.Tests.Flow;
 using static Tumbrix.Game.Tests.Flow.Levels;
 
 namespace Tumbrix.Game.Tests.DevGui;
@@ -92,6 +93,40 @@ public sealed class FieldEditorTests
         dev.Input.PressKey(Key.Space);
         dev.Tick(2);
         Assert.True(dev.Player.IsPlayerSpawned);
+    }
+
+    [Fact]
+    public void WithTheWindowsHiddenByF1TheEditorRests()
+    {
+        var dev = DevGame.Playing(Board());
+        dev.Click("floor");
+        var layout = Layout(dev);
+        dev.Input.PressKey(Key.F1);
+        dev.Tick(2);
+        Assert.DoesNotContain("Remove all platforms", dev.Clickable());
+
+        dev.ClickAt(dev.ScreenPointOf(new GridPosition(1, 1)));
+        dev.Input.PressKey(Key.Space);
+        dev.Tick(2);
+
+        Assert.Equal(layout, Layout(dev));
+        Assert.True(dev.Player.IsPlayerSpawned);
+        dev.Input.PressKey(Key.F1);
+        dev.Tick(2);
+        dev.ClickAt(dev.ScreenPointOf(new GridPosition(1, 1)));
+        Assert.Equal(["floor"], dev.At(1, 1));
+    }
+
+    [Fact]
+    public void ARunWithoutDevToolsMakesNoWindows()
+    {
+        var game = TestGame.Playing(Board());
+        game.Tick(2);
+
+        Assert.Null(game.Parts.DevTools);
+        Assert.Null(game.Scene.Gui);
+        Assert.Null(game.Scene.FindObjectOfType<FieldEditor>());
+        Assert.DoesNotContain(game.Scene.ClickTargetSources.SelectMany(s => s.ClickTargets()), t => t.Text == "Remove all platforms");
     }
 
     [Theory]

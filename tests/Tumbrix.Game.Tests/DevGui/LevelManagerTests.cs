@@ -2,6 +2,7 @@ using Tumbrix.Engine;
 using Tumbrix.Engine.DebugGui;
 using Tumbrix.Game.Core;
 using Tumbrix.Game.Core.Save;
+using Tumbrix.Game.Tests.Flow;
 using static Tumbrix.Game.Core.RollableBlock;
 using static Tumbrix.Game.Tests.Flow.Levels;
 
@@ -190,6 +191,25 @@ public sealed class LevelManagerTests
         Assert.Contains(warning, dev.Game.Lines(LogLevel.Warning));
         dev.Click("2");
         Assert.Empty(dev.Board.GameLevel.Platforms);
+    }
+
+    [Fact]
+    public void BeforeALevelIsLoadedNothingIsArmedAndANamelessSaveIsRefused()
+    {
+        var writer = new MemoryLevelsWriter();
+        var game = TestGame.Create(ThreeLevels(), configure: s => s with { DevTools = true, LevelsWriter = writer });
+        game.Tick(2);
+        var dev = new DevGame(game, writer);
+        Assert.True(string.IsNullOrEmpty(game.Loader.LevelSaveName));
+        Assert.Equal("Save", SaveRowCaption(dev));
+
+        dev.Click("Save");
+        Assert.Equal("Save!", SaveRowCaption(dev));
+        dev.Click("Save!");
+
+        Assert.Contains("A level needs a name to be saved", game.Lines(LogLevel.Warning));
+        Assert.Empty(writer.Written);
+        Assert.Equal(["1", "2", "10"], game.Loader.GetLevelList());
     }
 
     [Fact]
