@@ -52,6 +52,61 @@ public sealed class DevRunTests : IDisposable
     }
 
     [Fact]
+    public void ADesignersRoundGivesANewLevelThatTheNextDevRunPlays()
+    {
+        var moves = ShippedLevels.Read().GetLevel("1")!.SolutionSequence;
+        // The level manager opens at the right edge: at 1280x720 its fields' rows are 26 px apart from y = 119.
+        var script = new StringBuilder("click \"OK\"\n");
+        foreach (var move in moves)
+        {
+            script.Append("key ").Append(move).Append("\nwait 0.6\n");
+        }
+        script.Append("""
+            wait 1
+            click "Right"
+            click 1150 119
+            key End
+            key Backspace
+            key Backspace
+            key End
+            key 2
+            key 0
+            click 1150 249
+            key End
+            key Backspace
+            key End
+            key 9
+            click 1100 301
+            key End
+            key Backspace
+            key 3
+            key 1
+            click "Save last played solution"
+            click "Save"
+            click "Save!"
+
+            """);
+        Run("design.txt", script.ToString(), "--level", "1");
+
+        var saved = LevelsDocument.Read(File.ReadAllText(Path.Combine(_dir.File("data"), "levels.xml")))!;
+        var level = saved.GetLevel("31")!;
+        Assert.Equal((20, 9), (level.TurnLimit, level.CoinCount));
+        Assert.Equal(moves, level.SolutionSequence);
+        Assert.Equal(Shifted(ShippedLevels.Read().GetLevel("1")!, 1), Cells(level));
+
+        // The next dev run knows level 31 and wins it by the saved moves.
+        var play = new StringBuilder();
+        foreach (var move in moves)
+        {
+            play.Append("key ").Append(move).Append("\nwait 0.6\n");
+        }
+        File.WriteAllText(_dir.File("play.txt"), play.Append("wait 1\n").ToString());
+        var run = TumbrixProcess.Run("--headless", "--dev", "--data-dir", _dir.File("data"), "--level", "31", "--script", _dir.File("play.txt"));
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Contains($"Level 31 won in {moves.Count} turns", run.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ADevRunWithALevelsFileSavesIntoThatFileOnly()
     {
         var levels = _dir.File("mine.xml");

@@ -56,6 +56,14 @@ public sealed class ScriptRunnerTests
         Assert.Equal([7L], _recorder.HeldFrames(Key.Control));
     }
 
+    [Fact]
+    public void LettersDigitsAndSpaceTypeTheirCharacterAsOnAKeyboardButNotInAChord()
+    {
+        RunToEnd(Runner("key A\nkey 7\nkey Space\nkey Enter\nkey Ctrl+Z"));
+
+        Assert.Equal("a7 ", _recorder.Typed.ToString());
+    }
+
     [Theory]
     [InlineData(1280, 720, 100, 200, 100, 200)]
     [InlineData(1920, 1080, 100, 200, 150, 300)]   // scaled 1.5
@@ -212,6 +220,8 @@ internal sealed class InputRecorder : Component
 
     public List<(long Frame, Vector2 Position)> HeldPositions { get; } = [];
 
+    public System.Text.StringBuilder Typed { get; } = new();
+
     public IEnumerable<long> KeyDownFrames(Key key) => _keyDowns.Where(k => k.Key == key).Select(k => k.Frame);
 
     public IEnumerable<long> HeldFrames(Key key) => _keysHeld.Where(k => k.Key == key).Select(k => k.Frame);
@@ -220,6 +230,7 @@ internal sealed class InputRecorder : Component
     {
         var input = Scene.Input;
         var frame = Scene.Time.FrameCount;
+        Typed.Append([.. input.TypedCharacters]);
         foreach (var key in Enum.GetValues<Key>())
         {
             if (input.GetKeyDown(key))
