@@ -4,8 +4,9 @@ namespace Tumbrix.Game.Core.Save;
 
 /// <summary>
 /// What a level must be to go on the board, beyond what the document's shape says: every tile names a
-/// platform of the game, and the board stays within bounds where the cell arithmetic, the camera and the
-/// designer tools work (a cell near the integer limits would wrap round as the block rolls).
+/// platform of the game, the board stays within bounds where the cell arithmetic, the camera and the
+/// designer tools work (a cell near the integer limits would wrap round as the block rolls), and the coin
+/// reward is one that pays (a negative one would take coins away, a huge one overflow).
 /// </summary>
 public static class LevelLimits
 {
@@ -14,6 +15,9 @@ public static class LevelLimits
 
     /// <summary>The most tiles a level may place.</summary>
     public const int MaxPlatforms = 10_000;
+
+    /// <summary>The largest base coin reward: times every coin a level can hold, still a 32-bit award.</summary>
+    public const int MaxCoinCount = 100_000;
 
     /// <summary>
     /// The first reason <paramref name="level"/> cannot be loaded and the index of the tile it concerns
@@ -24,6 +28,10 @@ public static class LevelLimits
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(isPlatformName);
         var platforms = level.Platforms ?? [];
+        if (level.CoinCount is < 0 or > MaxCoinCount)
+        {
+            return (string.Create(CultureInfo.InvariantCulture, $"CoinCount {level.CoinCount} is outside 0 to {MaxCoinCount}"), -1);
+        }
         if (platforms.Count > MaxPlatforms)
         {
             return (string.Create(CultureInfo.InvariantCulture, $"the level places {platforms.Count} tiles, more than the {MaxPlatforms} a level may have"), -1);

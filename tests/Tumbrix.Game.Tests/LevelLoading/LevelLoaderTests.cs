@@ -186,6 +186,8 @@ public sealed class LevelLoaderTests
     [InlineData("", "levels.xml:5:1: level 2: a tile has no PlatformName")]
     [InlineData("<PlatformName>floor</PlatformName><Position><x>2147483647</x><z>0</z></Position>",
         "levels.xml:5:1: level 2: the tile at (2147483647, 0) lies outside the board's limits (-1000 to 1000 on each axis)")]
+    [InlineData("<PlatformName>floor</PlatformName></PlatformSaveData></Platforms><CoinCount>-5</CoinCount><Platforms><PlatformSaveData><PlatformName>floor</PlatformName>",
+        "levels.xml:4:1: level 2: CoinCount -5 is outside 0 to 100000")]
     public void ALevelTheBoardCannotTakeIsOneWarningNamingFileLineAndLevelAndTheBoardStaysAsItWas(string tile, string warning)
     {
         var xml = "<SaveData>\n<Levels>\n<LevelSaveData><Name>1</Name><Platforms><PlatformSaveData><PlatformName>spawn</PlatformName></PlatformSaveData></Platforms></LevelSaveData>\n"
