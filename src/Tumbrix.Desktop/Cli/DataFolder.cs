@@ -7,6 +7,9 @@ internal sealed class DataFolder
 
     public string Root { get; }
 
+    /// <summary>The data folder at <paramref name="path"/>, where its files would be; nothing is made or checked.</summary>
+    public static DataFolder At(string path) => new(Path.GetFullPath(path));
+
     public string ProgressDb => Path.Combine(Root, "progress.db");
 
     public string LogsDir => Path.Combine(Root, "logs");

@@ -26,6 +26,7 @@ internal sealed class RaylibWindow : IHostWindow
 
     private readonly Task<RaylibAudioDevice> _opening;
     private readonly Task<PreparedFonts> _fonts;
+    private readonly FocusWatcher _focus = new();
     private RaylibAudioDevice? _audio;
     private bool _closed;
 
@@ -96,10 +97,12 @@ internal sealed class RaylibWindow : IHostWindow
         return new HostParts(this, drawer, new RaylibInputSource(), new RealTimePacer(TargetFrameSeconds, MaxTickSeconds, WaitTime));
     }
 
+    /// <summary>Before the tick: the size, the focus (pause and resume), and the sound device once it is ready.</summary>
     public void BeginFrame(Scene scene)
     {
         scene.Screen.Width = Math.Max(1, GetRenderWidth());
         scene.Screen.Height = Math.Max(1, GetRenderHeight());
+        _focus.Poll(scene, IsWindowFocused(), IsWindowMinimized());
         if (_audio is null && _opening.IsCompleted)
         {
             _audio = _opening.Result;

@@ -1,3 +1,4 @@
+using Tumbrix.Desktop.Analytics;
 using Tumbrix.Desktop.Cli;
 using Tumbrix.Desktop.RendererBenchmark;
 using Tumbrix.Desktop.Storage;
@@ -47,7 +48,11 @@ internal static class SceneSetup
         // generation is done on the side meanwhile. Should it fail, that read fails the same way and says so.
         _ = Task.Run(LevelsDocument.WarmUp);
         var painting = Task.Run(PaintArt);
-        return scene => GameScene.Build(scene, Settings(options), painting.GetAwaiter().GetResult());
+        var analyticsFile = DataFolder.At(options.DataDir).AnalyticsFile;
+        return scene => GameScene.Build(scene, Settings(options) with
+        {
+            AnalyticsSink = new JsonLinesAnalyticsSink(analyticsFile, scene.Log, TimeProvider.System),
+        }, painting.GetAwaiter().GetResult());
     }
 
     /// <summary>
@@ -64,6 +69,8 @@ internal static class SceneSetup
             Shadows = options.Shadows,
             DevTools = options.Dev,
             LevelsWriter = options.Dev ? new LevelsFileWriter(options.LevelsFile ?? DataFolder.SavedLevelsFile(options.DataDir)) : null,
+            // Without a window nobody waits for an advert, so it is ready as soon as it is asked for.
+            AdLoadSeconds = options.Headless ? 0f : new GameSceneSettings().AdLoadSeconds,
         };
     }
 

@@ -127,6 +127,11 @@ public sealed partial class PlayerController
         }
         AllowUserInput = false;
         yield return new WaitForSeconds(0.5f);
+        // The advert controller decides itself whether an interstitial is due now.
+        if (AdManager.instance is { Exists: true } ads)
+        {
+            ads.ShowInterstitial();
+        }
         yield return new WaitForSeconds(0.2f);
         Victory?.Invoke(PlayerState!);
     }
@@ -149,6 +154,10 @@ public sealed partial class PlayerController
         }
         AllowUserInput = false;
         yield return new WaitForSeconds(1f);
+        if (AdManager.instance is { Exists: true } ads)
+        {
+            ads.ShowInterstitial();
+        }
         Loss?.Invoke(PlayerState!);
     }
 }

@@ -18,7 +18,8 @@ public sealed record GameSceneParts(
     HintController Hint,
     ShopParts Shop,
     ScreenParts Screens,
-    Noxel.DevGui.GuiRenderer? DevTools);
+    Noxel.DevGui.GuiRenderer? DevTools,
+    ServiceParts Services);
 
 /// <summary>
 /// The composition root of the game scene: every object, template and value of a run is set here, for
@@ -41,6 +42,7 @@ public static class GameScene
         art ??= GameArt.Create();
         Wallet.Bind(scene.Store);
 
+        var (analytics, analyticsSdk) = ServicesComposition.Analytics(scene, settings);
         var cameraObject = MainCamera(scene);
         var shadows = scene.CreateObject("Shadows Setting").AddComponent<ShadowsSetting>(s => s.runChoice = settings.Shadows);
         var groundStyle = Styles(scene, art, settings);
@@ -54,9 +56,11 @@ public static class GameScene
         var hint = Hint(scene, screens.GameScreen, gameController, playerController, art);
         var shop = ShopComposition.Build(scene, art, shadows);
         ScreensComposition.OpenFromTitle(screens.Title, shop);
+        var (ads, adNetwork, adScreen) = ServicesComposition.Ads(scene, settings, art, screens.Victory, screens.GameScreen);
+        var services = new ServiceParts(ads, adNetwork, adScreen, analytics, analyticsSdk);
         var devTools = settings.DevTools ? DevToolsComposition.Build(scene, settings, gameController, levelLoader, playerController, screens.LevelList) : null;
 
-        return new GameSceneParts(gameController, levelLoader, playerController, screens.GameScreen, groundStyle, boardCamera, screens.Starter, tiles, hint, shop, screens, devTools);
+        return new GameSceneParts(gameController, levelLoader, playerController, screens.GameScreen, groundStyle, boardCamera, screens.Starter, tiles, hint, shop, screens, devTools, services);
     }
 
     private static SceneObject MainCamera(Scene scene)

@@ -35,4 +35,30 @@ public sealed record GameSceneSettings
 
     /// <summary>Where the level manager's confirmed saves write the levels document; null keeps them in memory.</summary>
     public Core.Save.ILevelsWriter? LevelsWriter { get; init; }
+
+    /// <summary>The advert network's app and unit identifiers (placeholders: the house network needs none of its own).</summary>
+    public AdIdentifiers Ads { get; init; } = new();
+
+    /// <summary>Use the advert network's test units.</summary>
+    public bool AdsTest { get; init; }
+
+    /// <summary>Seconds of scene time an advert takes to load once asked for; 0 loads it at once (the headless run).</summary>
+    public float AdLoadSeconds { get; init; } = 1.5f;
+
+    /// <summary>Where analytics records go; null keeps them in memory for the run.</summary>
+    public IAnalyticsSink? AnalyticsSink { get; init; }
+
+    /// <summary>Seconds of scene time the analytics SDK takes to start.</summary>
+    public float AnalyticsStartSeconds { get; init; } = 0.25f;
+}
+
+/// <summary>The app, interstitial and rewarded-video identifiers for each platform.</summary>
+public sealed record AdIdentifiers
+{
+    public string AppIos { get; init; } = "house-app-ios-0000";
+    public string InterstitialIos { get; init; } = "house-interstitial-ios-0000";
+    public string RewardedIos { get; init; } = "house-rewarded-ios-0000";
+    public string AppAndroid { get; init; } = "house-app-android-0000";
+    public string InterstitialAndroid { get; init; } = "house-interstitial-android-0000";
+    public string RewardedAndroid { get; init; } = "house-rewarded-android-0000";
 }

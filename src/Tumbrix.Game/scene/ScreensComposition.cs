@@ -284,7 +284,7 @@ public static class ScreensComposition
         var levels = Button(card, "Levels", new Rect(40f, 334f, 170f, 64f), victory.OpenLevelSelector);
         Button(card, "Restart", new Rect(225f, 334f, 170f, 64f), victory.RestartLevel);
         victory.nextButton = Button(card, "Next", new Rect(410f, 334f, 170f, 64f), victory.LoadNextLevel, UiTheme.Success, 28f);
-        // The rewarded video pays once an advert service offers one; until then the button waits greyed out.
+        // The advert controller gives the button its action; it is interactable while a video is loaded and the win paid coins.
         victory.videoButton = Button(card, "Watch video: x2", new Rect(130f, 430f, 360f, 64f), null, UiTheme.Accent);
         victory.videoButton.interactable = false;
         Icon(victory.videoButton.SceneObject, "Film", icons.film, new Rect(18f, 12f, 40f, 40f));

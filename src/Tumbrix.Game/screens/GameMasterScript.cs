@@ -96,9 +96,15 @@ public sealed class GameMasterScript : Component
         gameScreen.RefreshBoardInput();
     }
 
-    /// <summary>Books the win (stars only rise; coins pay only what beats the level's best) and opens the victory screen.</summary>
+    /// <summary>Reports the win to analytics, books it (stars only rise; coins pay only what beats the level's best) and opens the victory screen.</summary>
     public void LoadVictoryScreen(string levelName, int starCount, int turns, int coinCount)
     {
+        // A level of another document whose name is not a number is booked all the same, only not reported.
+        if (SDK_Manager.instance is { Exists: true } analytics &&
+            int.TryParse(levelName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
+        {
+            analytics.Event_WinLVL(number);
+        }
         EnterResult(MainScenes.VictoryScreen);
         var store = Scene.Store;
         var starsKey = ProgressKeys.LevelStars(levelName);

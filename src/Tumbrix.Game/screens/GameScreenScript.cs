@@ -44,6 +44,9 @@ public sealed class GameScreenScript : Component
     /// <summary>The tutorial panel, hidden unless shown.</summary>
     public SceneObject? tutorial;
 
+    /// <summary>True while an advert is up over everything; the board takes no moves then.</summary>
+    public Func<bool>? advertShown;
+
     /// <summary>Shows "Level " and the level name, when set.</summary>
     public UiText? levelNameText;
 
@@ -132,7 +135,7 @@ public sealed class GameScreenScript : Component
         if (playerController != null)
         {
             var current = gameMasterScript == null || gameMasterScript.CurrentScene == MainScenes.GameScreen;
-            playerController.Enabled = current && !IsTutorialShown;
+            playerController.Enabled = current && !IsTutorialShown && advertShown?.Invoke() != true;
         }
     }
 

@@ -35,15 +35,12 @@ public sealed class VictoryScreenScript : Component
     public LevelLoader? levelLoader;
     public GroundStyle? groundStyle;
 
-    /// <summary>Whether a rewarded video is ready to be shown; without an advert service there is none.</summary>
-    public Func<bool>? rewardedVideoLoaded;
-
     public void EnableScreen(string level, int starCount, int turns, int reward)
     {
         SceneObject.SetActive(true);
         if (videoButton != null)
         {
-            videoButton.interactable = rewardedVideoLoaded?.Invoke() == true && reward > 0;
+            videoButton.interactable = AdManager.instance is { Exists: true } ads && ads.RewardedLoaded() && reward > 0;
         }
         winReward = reward;
         SetText(levelName, "Level " + level);
@@ -80,7 +77,10 @@ public sealed class VictoryScreenScript : Component
 
     internal void LoadLevel(string level) => gameMasterScript!.LoadLevel(level);
 
-    /// <summary>The rewarded video has paid: the reward once more, shown doubled, and on to the next level.</summary>
+    /// <summary>
+    /// The rewarded video has paid: the reward once more, shown doubled, and on to the next level; after the
+    /// last level of the document, back to the level list, as there is no next level to ask for.
+    /// </summary>
     public void Give_x2()
     {
         Wallet.Money += winReward;
@@ -89,7 +89,14 @@ public sealed class VictoryScreenScript : Component
         {
             videoButton.interactable = false;
         }
-        LoadNextLevel();
+        if (HasNextLevel)
+        {
+            LoadNextLevel();
+        }
+        else
+        {
+            OpenLevelSelector();
+        }
     }
 
     private static string NextLevelName(string level) =>

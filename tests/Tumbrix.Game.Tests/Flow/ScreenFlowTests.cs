@@ -96,9 +96,7 @@ public sealed class ScreenFlowTests
         Assert.Equal(60, store.GetInt("money", 0));
         Assert.Equal("60", game.CoinCounter);
         Assert.True(store.SaveCount > flushes);
-        // The video button is there, waiting for an advert service.
-        Assert.False(victory.videoButton!.interactable);
-        Assert.True(game.IsShown(victory.videoButton.SceneObject));
+        Assert.True(game.IsShown(victory.videoButton!.SceneObject));
 
         game.Click("Next");
 

@@ -30,8 +30,9 @@ internal sealed class ShippedGame
     public MainScenes Current => Screens.GameMaster.CurrentScene;
     public PlayerController Player => Parts.PlayerController;
 
-    /// <summary>A run on <paramref name="levelsXml"/> (null: the shipped levels) from the title, or from <paramref name="startLevel"/>.</summary>
-    public static ShippedGame Start(string? levelsXml, IKeyValueStore? store = null, string? startLevel = null, int width = 1280, int height = 720)
+    /// <summary>A run on <paramref name="levelsXml"/> (null: the shipped levels) from the title, or from <paramref name="startLevel"/>; <paramref name="configure"/> changes the shipped settings.</summary>
+    public static ShippedGame Start(string? levelsXml, IKeyValueStore? store = null, string? startLevel = null, int width = 1280, int height = 720,
+        Func<GameSceneSettings, GameSceneSettings>? configure = null)
     {
         var scene = new Scene(store ?? new MemoryKeyValueStore());
         scene.Screen.Width = width;
@@ -40,7 +41,8 @@ internal sealed class ShippedGame
         scene.Log.AddSink(log);
         var input = new ScriptedInput();
         scene.Input.Source = input;
-        var parts = GameScene.Build(scene, new GameSceneSettings { LevelsXml = levelsXml, StartLevel = startLevel }, TestGame.Art);
+        var settings = new GameSceneSettings { LevelsXml = levelsXml, StartLevel = startLevel };
+        var parts = GameScene.Build(scene, configure?.Invoke(settings) ?? settings, TestGame.Art);
         var game = new ShippedGame(scene, parts, input, log);
         game.Tick(2);
         return game;
