@@ -4,7 +4,7 @@ using Tumbrix.Game;
 
 namespace Tumbrix.Desktop.Tests.Hosting;
 
-/// <summary>The real program plays level 1 by its stored solution, key by key, and the win is stored.</summary>
+/// <summary>The real program plays level 1 by its stored solution, key by key, and the win is stored and reported.</summary>
 public sealed class GameRunTests : IDisposable
 {
     private readonly TempFolder _dir = new();
@@ -33,6 +33,10 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(1L, ReadKey(Path.Combine(data, "progress.db"), "currLVL"));
         Assert.InRange(ReadKey(Path.Combine(data, "progress.db"), "level_stars_1") ?? 0, 1L, 3L);
         Assert.True(ReadKey(Path.Combine(data, "progress.db"), "money") > 0);
+        // The analytics file has the run's activation and the win of level 1.
+        var analytics = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
+        Assert.Contains(analytics, l => l.Contains("\"type\":\"activation\"", StringComparison.Ordinal));
+        Assert.Contains(analytics, l => l.Contains("\"name\":\"Win LVL 1\"", StringComparison.Ordinal));
     }
 
     private static long? ReadKey(string database, string key)

@@ -1,0 +1,86 @@
+using System.Text.Json;
+using Tumbrix.Desktop.Analytics;
+using Tumbrix.Desktop.Hosting;
+using Tumbrix.Engine;
+using Tumbrix.Game;
+
+namespace Tumbrix.Desktop.Tests.Analytics;
+
+/// <summary>The analytics file of the data folder: one JSON object a line, written by the shipped scene.</summary>
+public sealed class AnalyticsFileTests : IDisposable
+{
+    private static readonly DateTimeOffset Noon = new(2026, 12, 24, 12, 30, 15, 250, TimeSpan.FromHours(2));
+
+    private readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now.ToUniversalTime();
+    }
+
+    [Theory]
+    [InlineData(null, """{"time":"2026-12-24T10:30:15.250Z","type":"activation"}""")]
+    [InlineData("Win LVL 5", """{"time":"2026-12-24T10:30:15.250Z","type":"event","name":"Win LVL 5"}""")]
+    public void EachRecordIsOneJsonLineStampedInUtc(string? eventName, string line)
+    {
+        var file = _dir.File("analytics.jsonl");
+        var sink = new JsonLinesAnalyticsSink(file, new Log(), new FixedClock(Noon));
+
+        sink.Append(eventName is null ? AnalyticsRecord.Activation : AnalyticsRecord.Event(eventName));
+        sink.Append(AnalyticsRecord.Activation);
+
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal(line, lines[0]);
+        using var parsed = JsonDocument.Parse(lines[0]);
+        Assert.Equal(eventName ?? "activation", parsed.RootElement.GetProperty(eventName is null ? "type" : "name").GetString());
+    }
+
+    [Fact]
+    public void AFileThatCannotBeWrittenIsLoggedOnceAndTheGameGoesOn()
+    {
+        // A folder where the file should be: every append fails.
+        var file = _dir.File("analytics.jsonl");
+        Directory.CreateDirectory(file);
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        var sink = new JsonLinesAnalyticsSink(file, log, TimeProvider.System);
+
+        sink.Append(AnalyticsRecord.Activation);
+        sink.Append(AnalyticsRecord.Event("Win LVL 1"));
+
+        var warning = Assert.Single(lines.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(file, warning.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void LosingAndRegainingTheWindowsFocusWritesOneMoreActivation()
+    {
+        var file = _dir.File("analytics.jsonl");
+        var scene = new Scene();
+        GameScene.Build(scene, new GameSceneSettings
+        {
+            StartLevel = null,
+            AnalyticsSink = new JsonLinesAnalyticsSink(file, scene.Log, TimeProvider.System),
+        }, GameArt.Plain());
+        var clock = new ManualClock();
+        var focus = new FocusWatcher();
+        clock.Advance(scene, 1.0);
+        Assert.Single(File.ReadAllLines(file));
+
+        focus.Poll(scene, focused: true, minimized: false);
+        focus.Poll(scene, focused: false, minimized: false);
+        clock.Advance(scene, 0.5);
+        focus.Poll(scene, focused: true, minimized: true);
+        focus.Poll(scene, focused: true, minimized: false);
+        focus.Poll(scene, focused: true, minimized: false);
+
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, l => Assert.Contains("\"type\":\"activation\"", l, StringComparison.Ordinal));
+    }
+}
