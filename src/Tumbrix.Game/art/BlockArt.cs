@@ -18,13 +18,13 @@ public static class BlockArt
     public static IReadOnlyList<string> SkinNames { get; } = ["Classic", "Ocean stripes", "Oak", "Marble", "Neon", "Candy", "Gold", "Lava"];
 
     /// <summary>
-    /// A 1 x 2 x 1 box centred on the origin, long along y, with rounded edges. Each face has its own
+    /// A 1 x 2 x 1 box centred on the origin, long along y, with bevelled, rounded edges. Each face has its own
     /// texture coordinates: the sides show a skin's picture once from top to bottom, the ends once.
     /// </summary>
     public static Mesh CreateMesh()
     {
         var b = new MeshBuilder();
-        MeshShapes.RoundedBox(b, Vector3.Zero, new Vector3(0.5f, 1f, 0.5f), 0.08f, 3, _ => Color.White, FaceUv);
+        MeshShapes.RoundedBox(b, Vector3.Zero, new Vector3(0.5f, 1f, 0.5f), 0.11f, 4, _ => Color.White, FaceUv);
         return b.Build("block");
 
         static Vector2 FaceUv(Vector3 p, int axis) => axis switch
@@ -47,12 +47,13 @@ public static class BlockArt
             () => SkinTextures.Dots(Rgb3(0xF26DA0), Rgb3(0xFFF4F8)),
             SkinTextures.Gold,
             SkinTextures.Lava,
+            () => SkinTextures.Classic(Rgb3(0xF08A3C)),
         ];
         var t = new Texture2D[paint.Length];
         Parallel.For(0, paint.Length, i => t[i] = paint[i]());
         (string Name, Material Material, Color[] Burst)[] skins =
         [
-            ("Classic", new Material("skin Classic", Color.FromRgb(0xF08A3C)), Burst(0xF08A3C, 0xFFC36B, 0xD9622B, 0xFFF0D0)),
+            Textured("Classic", t[7], Burst(0xF08A3C, 0xFFC36B, 0xD9622B, 0xFFF0D0)),
             Textured("Ocean stripes", t[0], Burst(0x1FA3A8, 0xF2F7F5, 0x6FD6D2)),
             Textured("Oak", t[1], Burst(0xC88A4E, 0x8E5A2E, 0xE8C08A)),
             Textured("Marble", t[2], Burst(0xF2F1EE, 0x8A93A6, 0xD0D4DC)),

@@ -102,4 +102,17 @@ internal static class SkinTextures
         var hot = Vector3.Lerp(new Vector3(1f, 0.35f, 0.05f), new Vector3(1f, 0.85f, 0.3f), crack * crack);
         return Vector3.Lerp(rock, hot, crack);
     });
+
+    /// <summary>
+    /// A plain colour with a quiet finish: a faint grain and an engraved line round each face, set in from
+    /// its edge, so even the simplest skin reads as a made thing rather than a flat box.
+    /// </summary>
+    public static Texture2D Classic(Vector3 color) => Paint("classic", (u, v) =>
+    {
+        var grain = Fbm(u * 6f, v * 6f, 6, 3, 101u);
+        var edge = MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v));
+        var groove = 1f - Smooth(0.004f, 0.012f, MathF.Abs(edge - 0.1f));
+        var rim = 1f - Smooth(0f, 0.08f, edge);
+        return color * (0.94f + 0.08f * grain - 0.16f * groove + 0.06f * rim);
+    });
 }

@@ -66,7 +66,8 @@ public static class GameScene
     private static SceneObject MainCamera(Scene scene)
     {
         var cameraObject = scene.CreateObject("Main Camera");
-        var camera = cameraObject.AddComponent<Camera>(c => c.fieldOfView = 30f);
+        // A narrow view from further off: the block at the board's edge does not lean or swell.
+        var camera = cameraObject.AddComponent<Camera>(c => c.fieldOfView = 22f);
         scene.MainCamera = camera;
         cameraObject.Transform.Position = new Vector3(0f, 8f, -8f);
         camera.LookAt(Vector3.Zero);

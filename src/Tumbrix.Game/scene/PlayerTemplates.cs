@@ -37,6 +37,12 @@ public static class PlayerTemplates
                 c.size = new Vector3(1f, 2f, 1f);
                 c.Enabled = false;
             });
+            root.AddComponent<LandingSquash>(l =>
+            {
+                l.body = body.Transform;
+                l.restScale = body.Transform.LocalScale;
+                l.meshSize = new Vector3(1f, 2f, 1f);
+            });
             return root;
         });
     }
