@@ -13,10 +13,9 @@ public sealed class SkinAndIconTests(ArtFixture fixture) : IClassFixture<ArtFixt
         var skins = _art.skins;
         Assert.True(skins.Length >= 6);
         Assert.Equal(BlockArt.SkinNames, skins.Select(s => s.Name));
-        // the default is a plain warm colour
-        var classic = skins[0].Material;
-        Assert.Null(classic.mainTexture);
-        Assert.True(classic.color.r > classic.color.g && classic.color.g > classic.color.b, "skin 0 is not warm");
+        // the default is a warm colour with only a quiet finish on it
+        var classic = MeanColor(skins[0].Material.mainTexture!);
+        Assert.True(classic.X > classic.Y && classic.Y > classic.Z, "skin 0 is not warm");
         var looks = skins.Select(s => (s.Material.color, texture: s.Material.mainTexture is { } t ? MeanColor(t) : default)).ToArray();
         Assert.Equal(looks.Length, looks.Distinct().Count());
         Assert.All(skins, s => Assert.True(s.BurstColors.Length >= 3, $"{s.Name}: burst colours"));
