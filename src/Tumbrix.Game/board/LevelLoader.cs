@@ -98,7 +98,7 @@ public sealed partial class LevelLoader : Component
     /// <summary>A fresh list of every level's name, sorted for display.</summary>
     public List<string?> GetLevelList() => _levels.GetLevelList();
 
-    /// <summary>Removes the level from the in-memory document only; the next start of the game reads it again.</summary>
+    /// <summary>Removes the level from the in-memory document; it stays in a file until a save writes the document again.</summary>
     internal void DeleteLevel(string levelName) => _levels.RemoveLevel(levelName);
 
     /// <summary>
@@ -132,6 +132,11 @@ public sealed partial class LevelLoader : Component
         if (levelsWriter is null)
         {
             Scene.Log.Warning("The levels are kept for this run only: there is no levels file to save to");
+            return;
+        }
+        if (_levels.CouldNotBeRead)
+        {
+            Scene.Log.Warning("Unable to save the levels file " + levelsWriter.Target + ": the levels document could not be read at the start, and saving would write over it without its levels");
             return;
         }
         try

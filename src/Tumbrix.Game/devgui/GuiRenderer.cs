@@ -34,10 +34,10 @@ public sealed class GuiRenderer : Component
         }
     }
 
-    /// <summary>The scene's immediate-mode GUI, which draws the windows; set up when the scene has none.</summary>
-    public ImmediateGui Gui => Scene.Gui as ImmediateGui ?? ImmediateGui.Install(Scene);
+    /// <summary>The scene's immediate-mode GUI, which draws the windows; set up with the renderer when the scene has none.</summary>
+    public ImmediateGui Gui { get; private set; } = null!;
 
-    protected override void Awake() => _ = Gui;
+    protected override void Awake() => Gui = Scene.Gui as ImmediateGui ?? ImmediateGui.Install(Scene);
 
     protected override void Update()
     {

@@ -14,7 +14,7 @@ public sealed partial class PlayerController
     private GuiWindow? _window;
 
     /// <summary>The debug window host; without one no window is made.</summary>
-    public Noxel.DevGui.GuiRenderer? guiRenderer;
+    public GuiRenderer? guiRenderer;
 
     protected override void Start()
     {

@@ -39,6 +39,12 @@ public sealed class LevelLibrary
     /// <summary>True once the document has been read (successfully or not).</summary>
     public bool IsRead => _saveData != null;
 
+    /// <summary>
+    /// True when there was a document but it could not be read (a missing file is not one): the empty
+    /// document the run goes on with must not be written over it.
+    /// </summary>
+    public bool CouldNotBeRead { get; private set; }
+
     /// <summary>The document, read now if it has not been; an unreadable one reads as an empty document.</summary>
     public SaveData Document => _saveData ??= Read();
 
@@ -100,6 +106,7 @@ public sealed class LevelLibrary
         catch (Exception e)
         {
             _info(string.Format(CultureInfo.InvariantCulture, "Unable to deserialize levelsXmlFile. {0}", e));
+            CouldNotBeRead = e.InnerException is not (FileNotFoundException or DirectoryNotFoundException);
             result = new SaveData();
         }
         finally
@@ -109,6 +116,7 @@ public sealed class LevelLibrary
         if (result == null)
         {
             _warning("Unable to deserialize levelsXmlFile");
+            CouldNotBeRead = true;
             result = new SaveData();
         }
         return result;

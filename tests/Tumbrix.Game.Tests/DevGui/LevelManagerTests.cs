@@ -212,6 +212,33 @@ public sealed class LevelManagerTests
         Assert.Equal(["1", "2", "10"], game.Loader.GetLevelList());
     }
 
+    [Theory]
+    [InlineData("a missing file", true)]
+    [InlineData("a malformed document", false)]
+    public void ASaveNeverWritesAnEmptyDocumentOverOneThatCouldNotBeRead(string source, bool saves)
+    {
+        var writer = new MemoryLevelsWriter();
+        var missing = Path.Combine(Path.GetTempPath(), "tumbrix-no-such-folder-" + Guid.NewGuid().ToString("N"), "levels.xml");
+        var game = TestGame.Create(source == "a missing file" ? null : "<SaveData><Levels>", configure: s => s with
+        {
+            DevTools = true,
+            LevelsWriter = writer,
+            LevelsFile = source == "a missing file" ? missing : null,
+        });
+        game.Tick(2);
+        var dev = new DevGame(game, writer);
+        ClickField(dev, SaveRowField);
+        dev.Input.Type("5");
+        dev.Tick(2);
+
+        dev.Click("Save");
+        dev.Click("Save!");
+
+        Assert.Equal(saves ? 1 : 0, writer.Written.Count);
+        Assert.Equal(saves, game.Lines(LogLevel.Warning).All(l => !l.StartsWith("Unable to save", StringComparison.Ordinal)));
+        Assert.Equal(["5"], game.Loader.GetLevelList());
+    }
+
     [Fact]
     public void DeleteTakesTheLevelOutOfTheListAndKeepsTheBoard()
     {
