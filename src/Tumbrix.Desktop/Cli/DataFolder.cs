@@ -36,25 +36,27 @@ internal sealed class DataFolder
     }
 
     /// <summary>$XDG_DATA_HOME/tumbrix (else ~/.local/share/tumbrix) on Linux; the local application data folder elsewhere.</summary>
-    public static string DefaultPath(Func<string, string?>? environment = null)
+    public static string DefaultPath(Func<string, string?>? environment = null) =>
+        OperatingSystem.IsLinux()
+            ? Path.Combine(DataHome(environment), "tumbrix")
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tumbrix");
+
+    /// <summary>The user's data home by the XDG rules: $XDG_DATA_HOME when it is absolute, else ~/.local/share.</summary>
+    public static string DataHome(Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        if (OperatingSystem.IsLinux())
+        // The XDG rules say a relative value is invalid and must be ignored.
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
         {
-            // The XDG rules say a relative value is invalid and must be ignored.
-            var xdg = environment("XDG_DATA_HOME");
-            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-            {
-                return Path.Combine(xdg, "tumbrix");
-            }
-            var home = environment("HOME");
-            if (string.IsNullOrEmpty(home))
-            {
-                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            }
-            return Path.Combine(home, ".local", "share", "tumbrix");
+            return xdg;
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tumbrix");
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+        return Path.Combine(home, ".local", "share");
     }
 
     /// <summary>

@@ -13,5 +13,6 @@ internal static class Subcommands
     [
         PrefsCommand.Create(options),
         LevelsCommand.Create(),
+        DesktopCommand.Create(),
     ];
 }

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tumbrix.Desktop.Raylib;
 using Tumbrix.Desktop.Ui;
 using Tumbrix.Engine;
+using Tumbrix.Game;
 using static Raylib_cs.Raylib;
 
 namespace Tumbrix.Desktop.Hosting;
@@ -23,6 +24,7 @@ internal sealed class RaylibWindow : IHostWindow
     public const int DefaultHeight = 720;
     private const double TargetFrameSeconds = 1.0 / 60.0;
     private const float MaxTickSeconds = 0.1f;
+    private const int WindowIconSize = 64;
 
     private readonly Task<RaylibAudioDevice> _opening;
     private readonly Task<PreparedFonts> _fonts;
@@ -149,6 +151,7 @@ internal sealed class RaylibWindow : IHostWindow
         {
             return false;
         }
+        IconImage.SetWindowIcon(IconSprites.AppIcon(WindowIconSize));
         // Escape belongs to the game (back, pause), not to raylib's quit shortcut.
         SetExitKey(KeyboardKey.Null);
         // The frame cap is ours (the real-time pacer), so that frame times can leave the wait out.

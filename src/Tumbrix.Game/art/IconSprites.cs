@@ -136,6 +136,41 @@ public static class IconSprites
         }, White)),
     };
 
+    /// <summary>
+    /// The game's own icon, for the window and the desktop's menus: the block standing upright on a
+    /// floating tile, seen from above a corner, on a dusk-blue rounded square. Drawn on a 256 grid and
+    /// scaled to <paramref name="size"/> pixels square.
+    /// </summary>
+    public static Texture2D AppIcon(int size)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 16);
+        var canvas = new ArtCanvas(size, size);
+        var scale = size / 256f;
+        void Layer(Func<Vector2, float> distance, Vector4 color) => Paint(canvas, p => distance(p / scale) * scale, color);
+
+        var centre = new Vector2(128, 128);
+        Layer(p => RoundedBox(p, centre, new Vector2(120, 120), 44), ArtNoise.Rgb(0x1E2740));
+        Layer(p => Circle(p, new Vector2(128, 104), 96), ArtNoise.Rgb(0x3A4A74, 0.55f));
+        Layer(p => Circle(p, new Vector2(128, 96), 62), ArtNoise.Rgb(0x56679A, 0.35f));
+
+        // The tile: a slab 1.7 wide and 0.28 thick; the block: 1 by 1 by 2 on its middle.
+        Box(Layer, new Vector3(-0.85f, -0.85f, -0.28f), new Vector3(0.85f, 0.85f, 0f), 0xD8CDB8, 0x9A8C76, 0x746856);
+        Box(Layer, new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 2f), 0xFFB45A, 0xE8801F, 0xB55A10);
+        return canvas.ToTexture("app icon");
+    }
+
+    /// <summary>An axis-aligned box in the icon's corner view: its top, its left front and its right front face.</summary>
+    private static void Box(Action<Func<Vector2, float>, Vector4> layer, Vector3 min, Vector3 max, int top, int left, int right)
+    {
+        Vector2 At(float x, float y, float z) => new(128 + (x - y) * 50f, 150 + (x + y) * 29f - z * 50f);
+        Vector2[] topFace = [At(min.X, min.Y, max.Z), At(max.X, min.Y, max.Z), At(max.X, max.Y, max.Z), At(min.X, max.Y, max.Z)];
+        Vector2[] leftFace = [At(min.X, max.Y, max.Z), At(max.X, max.Y, max.Z), At(max.X, max.Y, min.Z), At(min.X, max.Y, min.Z)];
+        Vector2[] rightFace = [At(max.X, max.Y, max.Z), At(max.X, min.Y, max.Z), At(max.X, min.Y, min.Z), At(max.X, max.Y, min.Z)];
+        layer(p => Polygon(p, leftFace) - 0.5f, ArtNoise.Rgb(left));
+        layer(p => Polygon(p, rightFace) - 0.5f, ArtNoise.Rgb(right));
+        layer(p => Polygon(p, topFace) - 0.5f, ArtNoise.Rgb(top));
+    }
+
     /// <summary>Two eighth notes joined by a beam.</summary>
     private static float Note(Vector2 p)
     {
