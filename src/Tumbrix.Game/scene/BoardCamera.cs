@@ -19,6 +19,12 @@ public sealed class BoardCamera : Component
     /// <summary>Lowers the board on screen a little, to leave room for the texts at the top.</summary>
     public float headroom = 0.04f;
 
+    /// <summary>
+    /// The fewest cells across and deep the view takes in, centred on the board; 0 fits the board alone.
+    /// The level editor sets it, so a board of a few tiles leaves room on screen to build around it.
+    /// </summary>
+    public int minimumSpan;
+
     public GameController? gameController;
 
     // The cells of the board last built, and the window's shape the view was last fitted to.
@@ -81,7 +87,10 @@ public sealed class BoardCamera : Component
             return;
         }
         _fittedAspect = Scene.Screen.Aspect;
-        Fit(camera, new Vector3(cells.MinX, -0.3f, cells.MinZ), new Vector3(cells.MaxX + 1, 2f, cells.MaxZ + 1));
+        var min = new Vector3(cells.MinX, -0.3f, cells.MinZ);
+        var max = new Vector3(cells.MaxX + 1, 2f, cells.MaxZ + 1);
+        var grow = new Vector3(MathF.Max(0f, minimumSpan - (max.X - min.X)), 0f, MathF.Max(0f, minimumSpan - (max.Z - min.Z))) / 2f;
+        Fit(camera, min - grow, max + grow);
     }
 
     /// <summary>Places the camera on the view direction just far enough that every corner of the box is in view.</summary>

@@ -10,12 +10,16 @@ namespace Tumbrix.Game;
 /// </summary>
 public static class DevToolsComposition
 {
+    /// <summary>The fewest cells across and deep the board's view shows while editing, so there is room to build.</summary>
+    public const int EditingSpan = 12;
+
     public static GuiRenderer Build(Scene scene, GameSceneSettings settings, GameController gameController, LevelLoader levelLoader,
-        PlayerController playerController, LevelSelectionScreenScript levelList)
+        PlayerController playerController, LevelSelectionScreenScript levelList, BoardCamera boardCamera)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
         var guiRenderer = scene.CreateObject("Gui Renderer").AddComponent<GuiRenderer>();
+        boardCamera.minimumSpan = EditingSpan;
         levelLoader.guiRenderer = guiRenderer;
         levelLoader.playerController = playerController;
         levelLoader.levelsWriter = settings.LevelsWriter;

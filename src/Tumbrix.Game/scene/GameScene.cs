@@ -58,7 +58,7 @@ public static class GameScene
         ScreensComposition.OpenFromTitle(screens.Title, shop);
         var (ads, adNetwork, adScreen) = ServicesComposition.Ads(scene, settings, art, screens.Victory, screens.GameScreen);
         var services = new ServiceParts(ads, adNetwork, adScreen, analytics, analyticsSdk);
-        var devTools = settings.DevTools ? DevToolsComposition.Build(scene, settings, gameController, levelLoader, playerController, screens.LevelList) : null;
+        var devTools = settings.DevTools ? DevToolsComposition.Build(scene, settings, gameController, levelLoader, playerController, screens.LevelList, boardCamera) : null;
 
         return new GameSceneParts(gameController, levelLoader, playerController, screens.GameScreen, groundStyle, boardCamera, screens.Starter, tiles, hint, shop, screens, devTools, services);
     }

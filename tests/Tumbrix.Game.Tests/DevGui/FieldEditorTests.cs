@@ -165,6 +165,26 @@ public sealed class FieldEditorTests
     }
 
     [Fact]
+    public void ALevelBuiltFromNothingKeepsRoomOnScreenAroundItsFirstTile()
+    {
+        var dev = DevGame.Playing(Board());
+        dev.Click("Remove all platforms");
+        dev.Click("floor");
+        dev.ClickAt(new Vector2(640f, 400f));
+        var first = Assert.Single(dev.Board.GameLevel.Platforms).Position;
+
+        foreach (var (dx, dz) in new[] { (3, 0), (-3, 0), (0, 3), (0, -2) })
+        {
+            var cell = new GridPosition(first.x + dx, first.z + dz);
+            var point = dev.ScreenPointOf(cell);
+            Assert.InRange(point.X, 220f, 960f);
+            Assert.InRange(point.Y, 120f, 620f);
+            dev.ClickAt(point);
+            Assert.Equal(["floor"], dev.At(cell.x, cell.z));
+        }
+    }
+
+    [Fact]
     public void TogglesAddAndTakeOutPropertiesOfTheTemplateOnly()
     {
         var dev = DevGame.Playing(Board());
