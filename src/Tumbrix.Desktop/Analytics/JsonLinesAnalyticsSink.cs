@@ -14,6 +14,9 @@ namespace Tumbrix.Desktop.Analytics;
 /// </summary>
 internal sealed class JsonLinesAnalyticsSink(string path, Log log, TimeProvider clock) : IAnalyticsSink
 {
+    // No byte order mark: each line of the file is a JSON text on its own.
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private bool _failureLogged;
 
     public string Path { get; } = path;
@@ -23,7 +26,7 @@ internal sealed class JsonLinesAnalyticsSink(string path, Log log, TimeProvider 
         ArgumentNullException.ThrowIfNull(record);
         try
         {
-            File.AppendAllText(Path, Line(record, clock.GetUtcNow()), Encoding.UTF8);
+            File.AppendAllText(Path, Line(record, clock.GetUtcNow()), Utf8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {

@@ -83,7 +83,7 @@ public static class ServicesComposition
                 "Open the shop from the title", UiTheme.Accent, [Skin(2), Skin(4), Skin(6)]),
             new("Bridges, teleports and breaking floors",
                 "The levels ahead hold switches, movers and grids that give way under a standing block. How far can you roll?",
-                "Play on from the level list", UiTheme.Primary, [art.icons.play]),
+                "Play on from the level list", UiTheme.Primary, [art.icons.lockIcon, art.icons.play, art.icons.star]),
             new("Three stars pay more",
                 "Win in fewer turns for three stars, and the coins you collect on the way count too.",
                 "Replay a level to beat your best", new Color(0.80f, 0.55f, 0.10f), [art.icons.star, art.icons.coin, art.icons.star]),
@@ -99,12 +99,20 @@ public static class ServicesComposition
         return screen;
     }
 
+    /// <summary>A card in the house style, but opaque: nothing of the screens beneath shows through an advert.</summary>
+    private static SceneObject AdvertCard(SceneObject frame, string name, Vector2 size)
+    {
+        var card = CardAt(frame, name, size);
+        card.color = UiTheme.Panel;
+        return card.SceneObject;
+    }
+
     private static HouseInterstitialCard InterstitialCard(SceneObject canvas, HouseAdScreen screen, GameArt art)
     {
         var panel = Shade(canvas, "Interstitial Advert", AdvertShade).SceneObject;
         var frame = UiFactory.ReferenceFrame(panel).SceneObject;
         var size = new Vector2(1040f, 580f);
-        var card = CardAt(frame, "Interstitial Card", size).SceneObject;
+        var card = AdvertCard(frame, "Interstitial Card", size);
         var band = UiFactory.Panel(card, "Picture Band", new Rect(20f, 20f, 440f, size.Y - 40f), UiTheme.Accent, 20f);
         band.raycastTarget = false;
         // A soft inner glow behind the pictures.
@@ -124,11 +132,14 @@ public static class ServicesComposition
         tag.raycastTarget = false;
         var testTag = UiFactory.Panel(card, "Test Advert", new Rect(880f, 44f, 120f, 36f), UiTheme.Danger, 18f);
         UiFactory.Text(testTag.SceneObject, "Test ad", new Rect(0f, 0f, 120f, 36f), UiTheme.FontSmall, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
-        var headline = UiFactory.Text(card, "Advert", new Rect(500f, 90f, 500f, 130f), UiTheme.FontTitle + 4f, TextAnchor.UpperLeft, UiTheme.Text, bold: true);
-        var body = UiFactory.Text(card, "", new Rect(500f, 232f, 500f, 150f), UiTheme.FontBody, TextAnchor.UpperLeft, new Color(0.85f, 0.88f, 0.94f));
-        var pill = UiFactory.Panel(card, "Call To Action", new Rect(500f, 398f, 500f, 52f), UiTheme.Accent, 26f);
+        // A one-line headline sits down on the body, a two-line one fills its box.
+        var headline = UiFactory.Text(card, "Advert", new Rect(500f, 84f, 500f, 116f), UiTheme.FontTitle + 4f, TextAnchor.LowerLeft, UiTheme.Text, bold: true);
+        var body = UiFactory.Text(card, "", new Rect(500f, 214f, 500f, 150f), UiTheme.FontBody, TextAnchor.UpperLeft, new Color(0.85f, 0.88f, 0.94f));
+        // The call to action is a tinted note, not a button: the card itself leads nowhere.
+        var pill = UiFactory.Panel(card, "Call To Action", new Rect(500f, 392f, 500f, 48f), UiTheme.Accent, 12f);
         pill.raycastTarget = false;
-        var callToAction = UiFactory.Text(pill.SceneObject, "", new Rect(0f, 0f, 500f, 52f), UiTheme.FontBody, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
+        UiFactory.Panel(pill.SceneObject, "Call To Action Shade", new Rect(6f, 0f, 494f, 48f), UiTheme.PanelRaised, 10f).raycastTarget = false;
+        var callToAction = UiFactory.Text(pill.SceneObject, "", new Rect(26f, 0f, 460f, 48f), UiTheme.FontBody - 2f, TextAnchor.MiddleLeft, UiTheme.Text, bold: true);
         var interstitial = panel.AddComponent<HouseInterstitialCard>(c =>
         {
             c.screen = screen;
@@ -154,7 +165,7 @@ public static class ServicesComposition
         var panel = Shade(canvas, "Rewarded Video", AdvertShade).SceneObject;
         var frame = UiFactory.ReferenceFrame(panel).SceneObject;
         var size = new Vector2(780f, 560f);
-        var card = CardAt(frame, "Video Card", size).SceneObject;
+        var card = AdvertCard(frame, "Video Card", size);
         UiFactory.Text(card, "TUMBRIX  ·  REWARDED VIDEO", new Rect(0f, 30f, size.X, 28f), UiTheme.FontSmall, TextAnchor.MiddleCenter, UiTheme.Muted, bold: true);
         UiFactory.Text(card, "Watch to double your coins", new Rect(0f, 62f, size.X, 56f), UiTheme.FontTitle, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
         var testTag = UiFactory.Panel(card, "Test Advert", new Rect(size.X - 150f, 26f, 120f, 36f), UiTheme.Danger, 18f);

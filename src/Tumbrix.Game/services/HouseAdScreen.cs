@@ -118,13 +118,16 @@ public sealed class HouseInterstitialCard : Component
         callToAction!.text = advert.CallToAction;
         band!.color = advert.Accent;
         callToActionPill!.color = advert.Accent;
+        // The slots run left to right with the large one in the middle: fewer pictures keep to the middle.
+        var first = (pictures.Length - Math.Min(advert.Pictures.Count, pictures.Length)) / 2;
         for (var i = 0; i < pictures.Length; i++)
         {
-            var shown = i < advert.Pictures.Count;
+            var index = i - first;
+            var shown = index >= 0 && index < advert.Pictures.Count;
             pictures[i].SceneObject.SetActive(shown);
             if (shown)
             {
-                pictures[i].sprite = advert.Pictures[i];
+                pictures[i].sprite = advert.Pictures[index];
             }
         }
     }

@@ -34,6 +34,7 @@ public sealed class AnalyticsFileTests : IDisposable
         var lines = File.ReadAllLines(file);
         Assert.Equal(2, lines.Length);
         Assert.Equal(line, lines[0]);
+        Assert.Equal((byte)'{', File.ReadAllBytes(file)[0]);
         using var parsed = JsonDocument.Parse(lines[0]);
         Assert.Equal(eventName ?? "activation", parsed.RootElement.GetProperty(eventName is null ? "type" : "name").GetString());
     }
