@@ -27,6 +27,9 @@ public sealed class FieldEditor : Component
     public PlatformDatabase? platformDatabase;
     public PlayerController? playerController;
 
+    /// <summary>The board's view, held still while the editor changes the board; optional.</summary>
+    public BoardCamera? boardCamera;
+
     public Key spawnButton = Key.Space;
 
     /// <summary>The placement template: the chosen definition's save name and properties; null until one is chosen.</summary>
@@ -112,12 +115,32 @@ public sealed class FieldEditor : Component
             return;
         }
         _selectedPlatform.Position = GetMouseGridPosition(Scene);
-        gameController!.SpawnPlatform(_selectedPlatform, true, _selectedLayer);
+        Edit(() => gameController!.SpawnPlatform(_selectedPlatform, true, _selectedLayer));
     }
 
-    private void RemovePlatformUnderMouse() => gameController!.RemovePlatform(GetMouseGridPosition(Scene));
+    private void RemovePlatformUnderMouse() => Edit(() => gameController!.RemovePlatform(GetMouseGridPosition(Scene)));
 
-    private void TranslateLevel(GridPosition offset) => gameController!.TranslateLevel(offset);
+    private void TranslateLevel(GridPosition offset) => Edit(() => gameController!.TranslateLevel(offset));
+
+    // The view stays put while the board it shows is edited, so the next click lands where it is aimed.
+    private void Edit(Action change)
+    {
+        if (boardCamera != null)
+        {
+            boardCamera.holdView = true;
+        }
+        try
+        {
+            change();
+        }
+        finally
+        {
+            if (boardCamera != null)
+            {
+                boardCamera.holdView = false;
+            }
+        }
+    }
 
     /// <summary>The cell under the pointer: where the main camera's ray through it meets the ground, else (0, 0).</summary>
     internal static GridPosition GetMouseGridPosition(Scene scene)
@@ -154,7 +177,7 @@ public sealed class FieldEditor : Component
         }
         foreach (var cell in cells)
         {
-            gameController.RemovePlatform(cell);
+            Edit(() => gameController.RemovePlatform(cell));
         }
     }
 

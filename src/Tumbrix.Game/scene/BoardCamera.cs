@@ -25,6 +25,12 @@ public sealed class BoardCamera : Component
     /// </summary>
     public int minimumSpan;
 
+    /// <summary>
+    /// While set, a rebuilt board that still lies inside the view keeps the view, so the cells stay under
+    /// the pointer; the level editor sets it around its edits.
+    /// </summary>
+    public bool holdView;
+
     public GameController? gameController;
 
     // The cells of the board last built, and the window's shape the view was last fitted to.
@@ -75,6 +81,11 @@ public sealed class BoardCamera : Component
             maxX = Math.Max(maxX, p.x);
             maxZ = Math.Max(maxZ, p.z);
         }
+        if (holdView && _cells is { } shown && Viewed(shown) is var (min, max)
+            && minX >= min.X && maxX + 1 <= max.X && minZ >= min.Z && maxZ + 1 <= max.Z)
+        {
+            return;
+        }
         _cells = (minX, minZ, maxX, maxZ);
         Refit();
     }
@@ -87,10 +98,17 @@ public sealed class BoardCamera : Component
             return;
         }
         _fittedAspect = Scene.Screen.Aspect;
+        var (min, max) = Viewed(cells);
+        Fit(camera, min, max);
+    }
+
+    /// <summary>The box the view takes in for these cells: the cells, grown to <see cref="minimumSpan"/> around their centre.</summary>
+    private (Vector3 Min, Vector3 Max) Viewed((int MinX, int MinZ, int MaxX, int MaxZ) cells)
+    {
         var min = new Vector3(cells.MinX, -0.3f, cells.MinZ);
         var max = new Vector3(cells.MaxX + 1, 2f, cells.MaxZ + 1);
         var grow = new Vector3(MathF.Max(0f, minimumSpan - (max.X - min.X)), 0f, MathF.Max(0f, minimumSpan - (max.Z - min.Z))) / 2f;
-        Fit(camera, min - grow, max + grow);
+        return (min - grow, max + grow);
     }
 
     /// <summary>Places the camera on the view direction just far enough that every corner of the box is in view.</summary>

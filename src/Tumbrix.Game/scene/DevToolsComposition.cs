@@ -36,6 +36,7 @@ public static class DevToolsComposition
             f.guiRenderer = guiRenderer;
             f.platformDatabase = gameController.platformDatabase;
             f.playerController = playerController;
+            f.boardCamera = boardCamera;
         });
         scene.CreateObject("Dev Window Layout").AddComponent<DevWindowLayout>(l => l.guiRenderer = guiRenderer);
         return guiRenderer;

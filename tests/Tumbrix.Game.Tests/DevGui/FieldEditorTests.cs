@@ -165,23 +165,26 @@ public sealed class FieldEditorTests
     }
 
     [Fact]
-    public void ALevelBuiltFromNothingKeepsRoomOnScreenAroundItsFirstTile()
+    public void ALevelBuiltFromNothingKeepsRoomAroundItsFirstTileAndTheViewStillWhileEditing()
     {
         var dev = DevGame.Playing(Board());
         dev.Click("Remove all platforms");
         dev.Click("floor");
         dev.ClickAt(new Vector2(640f, 400f));
         var first = Assert.Single(dev.Board.GameLevel.Platforms).Position;
+        var view = dev.Scene.MainCamera!.Transform.Position;
+        var cells = new[] { (3, 0), (-3, 0), (0, 3), (0, -2), (1, 0) }.Select(d => new GridPosition(first.x + d.Item1, first.z + d.Item2)).ToList();
+        // Aimed once, before the board changes: the view must hold still for the clicks to land there.
+        var points = cells.Select(dev.ScreenPointOf).ToList();
 
-        foreach (var (dx, dz) in new[] { (3, 0), (-3, 0), (0, 3), (0, -2) })
+        for (var i = 0; i < cells.Count; i++)
         {
-            var cell = new GridPosition(first.x + dx, first.z + dz);
-            var point = dev.ScreenPointOf(cell);
-            Assert.InRange(point.X, 220f, 960f);
-            Assert.InRange(point.Y, 120f, 620f);
-            dev.ClickAt(point);
-            Assert.Equal(["floor"], dev.At(cell.x, cell.z));
+            Assert.InRange(points[i].X, 220f, 960f);
+            Assert.InRange(points[i].Y, 120f, 620f);
+            dev.ClickAt(points[i]);
+            Assert.Equal(["floor"], dev.At(cells[i].x, cells[i].z));
         }
+        Assert.Equal(view, dev.Scene.MainCamera!.Transform.Position);
     }
 
     [Fact]
