@@ -58,6 +58,16 @@ public sealed class AnalyticsFileTests : IDisposable
         Assert.Contains(file, warning.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(false, 1.5f)]
+    public void AHeadlessRunHasItsAdvertsAtOnceAWindowedOneWaitsForThem(bool headless, float loadSeconds)
+    {
+        var settings = SceneSetup.Settings(new RunOptions { Headless = headless, DataDir = _dir.Path });
+
+        Assert.Equal(loadSeconds, settings.AdLoadSeconds);
+    }
+
     [Fact]
     public void LosingAndRegainingTheWindowsFocusWritesOneMoreActivation()
     {
