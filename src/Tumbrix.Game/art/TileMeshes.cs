@@ -81,12 +81,21 @@ public sealed class TileMeshes
     /// <summary>A plate with two nested squares, the sign of the scale tile.</summary>
     public required Mesh scaleSymbol { get; init; }
 
+    /// <summary>
+    /// The marks of teleport pairs 1 to 9, laid on the pad: that many dots, placed as on a die, so the
+    /// two ends of a pair match at a glance whatever their role colours.
+    /// </summary>
+    public required Mesh[] teleportPips { get; init; }
+
+    /// <summary>A flat ring laid round a button's cap: the button only switches its bridges on.</summary>
+    public required Mesh enableOnlyRing { get; init; }
+
     /// <summary>Every mesh with its name, in a fixed order (for contact sheets and checks).</summary>
     public IEnumerable<Mesh> All()
     {
         Mesh[] singles = [floorSlab, bridgeSlab, exitFrame, exitRim, buttonCap, heavyButtonCap, teleportRing, teleportPad,
             moverPlate, moverArrowFlat, moverArrow, coin, fiveCoin, gridFrame, scaleSymbol];
-        return singles.Concat(gridPlanks);
+        return singles.Append(enableOnlyRing).Concat(gridPlanks).Concat(teleportPips);
     }
 
     public static TileMeshes Create() => new()
@@ -107,6 +116,8 @@ public sealed class TileMeshes
         gridPlanks = GridPlanks(),
         gridFrame = GridFrame(),
         scaleSymbol = ScaleSymbol(),
+        teleportPips = [.. Enumerable.Range(1, 9).Select(TeleportPips)],
+        enableOnlyRing = EnableOnlyRing(),
     };
 
     private static Mesh Slab(string name, float halfWidth, float height, float radius)
@@ -198,12 +209,10 @@ public sealed class TileMeshes
             [new(0.42f, 0.03f), new(0.43f, 0f)]);
         b.Tint = new Color(0.82f, 0.82f, 0.84f);
         Lathe(b, Vector3.Zero, 48, Cap(0.36f, 0.1f, 0f, 14, 6f));
-        // a raised ring and a cross on the top face: the mark of the heavy button
+        // a raised square on the top face, the foot of an upright block: the mark of the heavy button
         b.Tint = Color.White;
-        Lathe(b, new Vector3(0, 0.1f, 0), 48, Circle(0.26f, 0f, 0.03f, 12));
-        var bar = Rectangle(-0.2f, -0.035f, 0.2f, 0.035f);
-        Prism(b, bar, 0.08f, 0.135f, Color.White, new Color(0.7f, 0.7f, 0.72f));
-        Prism(b, Rectangle(-0.035f, -0.2f, 0.035f, 0.2f), 0.08f, 0.135f, Color.White, new Color(0.7f, 0.7f, 0.72f));
+        Prism(b, Rectangle(-0.15f, -0.15f, 0.15f, 0.15f), 0.08f, 0.16f, Color.White, new Color(0.7f, 0.7f, 0.72f));
+        Prism(b, Rectangle(-0.09f, -0.09f, 0.09f, 0.09f), 0.16f, 0.17f, new Color(0.6f, 0.6f, 0.64f), new Color(0.6f, 0.6f, 0.64f));
         return b.Build("heavy button cap");
     }
 
@@ -213,6 +222,44 @@ public sealed class TileMeshes
         const float tube = 0.055f;
         Lathe(b, Vector3.Zero, 48, Circle(0.31f, tube, tube, 16));
         return b.Build("teleport ring");
+    }
+
+    /// <summary>Dice pips for pair <paramref name="count"/>: a three by three grid, filled as a die fills it.</summary>
+    private static Mesh TeleportPips(int count)
+    {
+        // Cells of the grid, row by row from -1 to 1; each count lights the cells a die would.
+        (int X, int Z)[] cells = count switch
+        {
+            1 => [(0, 0)],
+            2 => [(-1, -1), (1, 1)],
+            3 => [(-1, -1), (0, 0), (1, 1)],
+            4 => [(-1, -1), (1, -1), (-1, 1), (1, 1)],
+            5 => [(-1, -1), (1, -1), (0, 0), (-1, 1), (1, 1)],
+            6 => [(-1, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (1, 1)],
+            7 => [(-1, -1), (1, -1), (-1, 0), (0, 0), (1, 0), (-1, 1), (1, 1)],
+            8 => [(-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1)],
+            _ => [(-1, -1), (0, -1), (1, -1), (-1, 0), (0, 0), (1, 0), (-1, 1), (0, 1), (1, 1)],
+        };
+        var b = new MeshBuilder();
+        const float spacing = 0.115f;
+        var radius = count == 1 ? 0.085f : 0.045f;
+        foreach (var (x, z) in cells)
+        {
+            var dot = RegularPolygon(16, radius);
+            for (var i = 0; i < dot.Length; i++)
+            {
+                dot[i] += new Vector2(x * spacing, z * spacing);
+            }
+            Prism(b, dot, 0.006f, 0.022f, Color.White, new Color(0.75f, 0.75f, 0.78f));
+        }
+        return b.Build("teleport pips " + count);
+    }
+
+    private static Mesh EnableOnlyRing()
+    {
+        var b = new MeshBuilder();
+        Lathe(b, Vector3.Zero, 40, [[new(0.44f, 0.004f), new(0.48f, 0.004f)]]);
+        return b.Build("enable-only ring");
     }
 
     private static Mesh TeleportPad()

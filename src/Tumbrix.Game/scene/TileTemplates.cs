@@ -77,8 +77,8 @@ public sealed class TileTemplates
             });
         });
         Add(PlatformCatalog.Scale, "Scale", (s, root) => Part(s, root, "Symbol", m.scaleSymbol, mat.scale));
-        Add(PlatformCatalog.Button, "Button", (s, root) => ChannelButton(Part(s, root, "Cap", m.buttonCap, mat.button)));
-        Add(PlatformCatalog.HeavyButton, "Heavy button", (s, root) => ChannelButton(Part(s, root, "Cap", m.heavyButtonCap, mat.heavyButton)));
+        Add(PlatformCatalog.Button, "Button", (s, root) => ChannelButton(s, Part(s, root, "Cap", m.buttonCap, mat.button), m, mat));
+        Add(PlatformCatalog.HeavyButton, "Heavy button", (s, root) => ChannelButton(s, Part(s, root, "Cap", m.heavyButtonCap, mat.heavyButton), m, mat));
         Add(PlatformCatalog.Bridge, "Bridge", (s, root) =>
         {
             var slab = Part(s, root, "Slab", m.bridgeSlab, mat.bridge);
@@ -110,8 +110,15 @@ public sealed class TileTemplates
         {
             Part(s, root, "Ring", m.teleportRing, mat.teleport);
             Part(s, root, "Pad", m.teleportPad, mat.teleportPad);
+            var pips = new SceneObject[m.teleportPips.Length];
+            for (var i = 0; i < pips.Length; i++)
+            {
+                pips[i] = Part(s, root, "Pips " + (i + 1), m.teleportPips[i], mat.moverArrow);
+                pips[i].SetActive(false);
+            }
             root.AddComponent<TeleportController>(c =>
             {
+                c.pips = pips;
                 c.colorBlue = TilePalette.teleportBlue;
                 c.colorYellow = TilePalette.teleportYellow;
             });
@@ -169,14 +176,19 @@ public sealed class TileTemplates
         return part;
     }
 
-    private static void ChannelButton(SceneObject cap) =>
+    private static void ChannelButton(Scene scene, SceneObject cap, TileMeshes meshes, TileMaterials materials)
+    {
+        var ring = Part(scene, cap.Parent!, "EnableOnly Mark", meshes.enableOnlyRing, materials.moverArrow);
+        ring.SetActive(false);
         cap.Parent!.AddComponent<ButtonController>(c =>
         {
             c.red = TilePalette.red;
             c.green = TilePalette.green;
             c.blue = TilePalette.blue;
             c.black = TilePalette.black;
+            c.enableOnlyMark = ring;
         });
+    }
 
     private void Coin(Scene scene, SceneObject root, Mesh mesh, Material material)
     {

@@ -27,7 +27,14 @@ public sealed class TileVisualTests
         return (scene, visual);
     }
 
-    private static List<MeshRenderer> Renderers(SceneObject visual) => visual.GetComponentsInChildren<MeshRenderer>();
+    /// <summary>The renderers a tile's colour goes on: all but the white marks (pair pips, the enable-only ring).</summary>
+    private static List<MeshRenderer> Renderers(SceneObject visual) =>
+        [.. visual.GetComponentsInChildren<MeshRenderer>().Where(r => !IsMark(r.SceneObject))];
+
+    private static bool IsMark(SceneObject o) => o.Name.StartsWith("Pips ", StringComparison.Ordinal) || o.Name == "EnableOnly Mark";
+
+    private static IEnumerable<string> ShownMarks(SceneObject visual) =>
+        visual.GetComponentsInChildren<MeshRenderer>().Select(r => r.SceneObject).Where(IsMark).Select(o => o.Name);
 
     [Fact]
     public void EveryCatalogueEntryHasATemplateAndEveryTemplateAnEntry()
@@ -60,6 +67,9 @@ public sealed class TileVisualTests
         // The shared materials stay as made: other buttons on the board keep their own colours.
         Assert.Equal(TilePalette.red, Materials.button.color);
         Assert.Equal(TilePalette.red, Materials.heavyButton.color);
+        // Only a button that switches bridges on and never off wears the ring, in its own white.
+        Assert.Equal(properties.Contains("EnableOnly") ? ["EnableOnly Mark"] : [], ShownMarks(visual));
+        Assert.All(visual.GetComponentsInChildren<MeshRenderer>().Where(r => IsMark(r.SceneObject)), r => Assert.Equal(Materials.moverArrow.color, r.DrawMaterial.color));
     }
 
     [Theory]
@@ -106,6 +116,44 @@ public sealed class TileVisualTests
         Assert.Equal(2, Renderers(visual).Count);
         Assert.All(Renderers(visual), r => Assert.Equal(Colors[expected], r.DrawMaterial.color));
         Assert.Equal(TilePalette.teleportBlue, Materials.teleport.color);
+    }
+
+    [Fact]
+    public void OnABoardWithTwoPairsBothEndsOfEachPairShowItsNumberAndTheRoleColoursStay()
+    {
+        var level = Flow.Levels.Row("1", 6,
+            Flow.Levels.Tile("teleport", 1, 0, "Tp1_Channel"), Flow.Levels.Tile("teleport", 4, 0, "Exit", "Tp1_Channel"),
+            Flow.Levels.Tile("teleport", 2, 0, "Tp2_Channel"), Flow.Levels.Tile("teleport", 5, 0, "Tp2_Channel", "Exit"));
+        var scene = new Scene();
+        var parts = GameScene.Build(scene, new GameSceneSettings { LevelsXml = Flow.Levels.Xml(level) }, GameArt.Plain());
+        new ManualClock().Step(scene, 2);
+
+        var teleports = parts.GameController.PlatformSceneObjects.Where(v => v.Platform is Teleport).ToList();
+        Assert.Equal(4, teleports.Count);
+        foreach (var visual in teleports)
+        {
+            var properties = visual.Platform!.Properties!;
+            var pair = properties.Contains("Tp1_Channel") ? 1 : 2;
+            Assert.Equal(["Pips " + pair], ShownMarks(visual.SceneObject));
+            var pips = visual.SceneObject.GetComponentsInChildren<MeshRenderer>().Single(r => IsMark(r.SceneObject));
+            Assert.Equal(pair == 1 ? 1 : 2, CountDots(pips.mesh));
+            var role = properties.Contains("Exit") ? TilePalette.teleportYellow : TilePalette.teleportBlue;
+            Assert.All(Renderers(visual.SceneObject), r => Assert.Equal(role, r.DrawMaterial.color));
+        }
+    }
+
+    /// <summary>The separate dots of a pip mesh: its top vertices grouped by distance.</summary>
+    private static int CountDots(Mesh mesh)
+    {
+        var tops = mesh.Vertices.Where(v => v.Y > 0.02f).Select(v => new Vector2(v.X, v.Z)).ToList();
+        var centres = new List<Vector2>();
+        foreach (var p in tops.Where(p => !NearACentre(p)))
+        {
+            centres.Add(p);
+        }
+        return centres.Count;
+
+        bool NearACentre(Vector2 p) => centres.Any(c => Vector2.Distance(c, p) < 0.2f);
     }
 
     [Theory]
