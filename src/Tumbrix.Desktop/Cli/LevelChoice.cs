@@ -18,20 +18,30 @@ internal static class LevelChoice
         {
             return;
         }
-        var name = levelToken.Value;
-        var file = DataFolder.LevelsFileToPlay(result.GetValue(options.Dev), result.GetResult(options.LevelsFile)?.Tokens is [var fileToken] ? fileToken.Value : null,
+        var problem = Problem(levelToken.Value, result.GetValue(options.Dev),
+            result.GetResult(options.LevelsFile)?.Tokens is [var fileToken] ? fileToken.Value : null,
             result.GetValue(options.DataDir) ?? DataFolder.DefaultPath());
+        if (problem != null)
+        {
+            result.AddError(problem);
+        }
+    }
+
+    /// <summary>Why <c>--level <paramref name="name"/></c> cannot be played with these options; null when it can.</summary>
+    public static string? Problem(string name, bool dev, string? levelsFile, string dataDir)
+    {
+        var file = DataFolder.LevelsFileToPlay(dev, levelsFile, dataDir);
         var names = LevelNames(file, out var problem);
         if (names.Contains(name))
         {
-            return;
+            return null;
         }
         var source = file ?? "the built-in levels document";
-        result.AddError(problem != null
+        return problem != null
             ? $"--level {name}: {source} cannot be read ({problem})"
             : names.Count == 0
                 ? $"--level {name}: {source} holds no levels"
-                : $"--level {name}: {source} has no level \"{name}\"; the levels are {string.Join(", ", names)}");
+                : $"--level {name}: {source} has no level \"{name}\"; the levels are {string.Join(", ", names)}";
     }
 
     private static List<string> LevelNames(string? file, out string? problem)

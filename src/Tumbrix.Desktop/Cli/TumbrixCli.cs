@@ -50,6 +50,10 @@ internal static class TumbrixCli
         };
         try
         {
+            if (QuickCommandLine.TryRead(args) is { } quick)
+            {
+                return GameLauncher.Run(quick, hosts, output, error);
+            }
             var options = new GameOptions();
             var parsed = CreateRoot(hosts, options).Parse(args);
             if (parsed.Errors.Count > 0)

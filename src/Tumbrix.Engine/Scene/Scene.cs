@@ -298,7 +298,7 @@ public sealed class Scene
                 var c = _components[i];
                 if (c.IsLive && c.IsStarted && !c.IsDestroyed)
                 {
-                    Call(c, c.OnGui, "OnGui");
+                    CallOnGui(c);
                 }
             }
         }
@@ -326,6 +326,19 @@ public sealed class Scene
         catch (Exception e)
         {
             LogFailure(c, "Update", e);
+        }
+    }
+
+    // Like Update, OnGui runs for every component every frame.
+    private void CallOnGui(Component c)
+    {
+        try
+        {
+            c.OnGui();
+        }
+        catch (Exception e)
+        {
+            LogFailure(c, "OnGui", e);
         }
     }
 
