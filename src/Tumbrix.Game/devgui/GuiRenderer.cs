@@ -18,14 +18,22 @@ public sealed class GuiRenderer : Component
     /// <summary>True while the windows are shown.</summary>
     public bool IsActive { get; private set; } = true;
 
-    /// <summary>True when the pointer lay inside a shown window at the last GUI event.</summary>
+    /// <summary>
+    /// True when the pointer lies inside a shown window. It reads the pointer of this frame (which the GUI
+    /// took before any component runs), not of the last drawing, so a press that jumps off a window in one
+    /// frame, as a tap or a script does, still counts as off it.
+    /// </summary>
     public bool IsOverGui
     {
         get
         {
+            if (!IsActive)
+            {
+                return false;
+            }
             foreach (var window in Windows)
             {
-                if (window.MouseOver)
+                if (window.Rect.Contains(Gui.MousePosition))
                 {
                     return true;
                 }

@@ -129,6 +129,22 @@ public sealed class FieldEditorTests
         Assert.DoesNotContain(game.Scene.ClickTargetSources.SelectMany(s => s.ClickTargets()), t => t.Text == "Remove all platforms");
     }
 
+    [Fact]
+    public void APressThatJumpsOffAWindowInOneFramePlacesAtOnce()
+    {
+        var dev = DevGame.Playing(Board());
+        dev.Click("coin");
+        Assert.True(dev.Windows.IsOverGui);
+
+        dev.Input.MoveMouse(dev.ScreenPointOf(new GridPosition(1, 0)));
+        dev.Input.PressMouse();
+        dev.Tick();
+        dev.Input.ReleaseMouse();
+        dev.Tick();
+
+        Assert.Equal(["floor", "coin"], dev.At(1, 0));
+    }
+
     [Theory]
     [InlineData("Up", 0, 1)]
     [InlineData("Down", 0, -1)]
