@@ -154,15 +154,30 @@ internal sealed class UiPainter : IDisposable
         var (ax, ay) = Factors(c.Alignment);
         var y = c.Rect.y + (c.Rect.height - total) * ay + (lineHeight - size) / 2f;
         var color = c.Color.ToRaylib();
+        var shade = c.Shade.ToRaylib();
+        // The outline grows with the text: about a twelfth of its size, at least a pixel.
+        var outline = c.Shade.a > 0f ? MathF.Max(1f, MathF.Round(size / 12f)) : 0f;
         foreach (var line in lines)
         {
             var width = _fonts.MeasureWidth(line, size, c.Bold);
             var x = c.Rect.x + (c.Rect.width - width) * ax;
             // Whole pixels keep small text crisp.
-            DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (outline > 0f)
+            {
+                foreach (var (dx, dy) in OutlineSteps)
+                {
+                    DrawTextEx(font, line, at + new Vector2(dx, dy) * outline, size, spacing, shade);
+                }
+            }
+            DrawTextEx(font, line, at, size, spacing, color);
             y += lineHeight;
         }
     }
+
+    /// <summary>Eight directions round a letter, with a heavier step down and to the right as a cast shade.</summary>
+    private static readonly (float X, float Y)[] OutlineSteps =
+        [(-1f, -1f), (0f, -1f), (1f, -1f), (-1f, 0f), (1f, 0f), (-1f, 1f), (0f, 1f), (1f, 1f), (1.5f, 1.5f)];
 
     private static (float X, float Y) Factors(TextAnchor a) => a switch
     {

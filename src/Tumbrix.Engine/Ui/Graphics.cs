@@ -25,6 +25,9 @@ public sealed class UiText : UiGraphic
     public bool wrap = true;
     public bool bold;
 
+    /// <summary>An outline drawn round the letters (clear for none), so a text over a picture reads on any part of it.</summary>
+    public Color shade = Color.Clear;
+
     public UiText()
     {
         color = UiTheme.Text;

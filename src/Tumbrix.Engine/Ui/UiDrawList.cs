@@ -33,7 +33,8 @@ public readonly record struct UiDrawCommand(
     bool Wrap = false,
     Sprite? Sprite = null,
     float BorderWidth = 0f,
-    Color BorderColor = default);
+    Color BorderColor = default,
+    Color Shade = default);
 
 /// <summary>The draw commands of one frame, back to front.</summary>
 public sealed class UiDrawList
@@ -51,8 +52,8 @@ public sealed class UiDrawList
     public void Rect(Rect rect, Color color, float radius = 0f, float borderWidth = 0f, Color borderColor = default) =>
         _commands.Add(new UiDrawCommand(UiDrawKind.Rect, rect, color, radius, BorderWidth: borderWidth, BorderColor: borderColor));
 
-    public void Text(Rect rect, string text, float size, Color color, TextAnchor alignment, bool bold = false, bool wrap = false) =>
-        _commands.Add(new UiDrawCommand(UiDrawKind.Text, rect, color, Text: text, FontSize: size, Alignment: alignment, Bold: bold, Wrap: wrap));
+    public void Text(Rect rect, string text, float size, Color color, TextAnchor alignment, bool bold = false, bool wrap = false, Color shade = default) =>
+        _commands.Add(new UiDrawCommand(UiDrawKind.Text, rect, color, Text: text, FontSize: size, Alignment: alignment, Bold: bold, Wrap: wrap, Shade: shade));
 
     public void Image(Rect rect, Sprite sprite, Color tint, float radius = 0f) =>
         _commands.Add(new UiDrawCommand(UiDrawKind.Image, rect, tint, radius, Sprite: sprite));

@@ -24,25 +24,27 @@ internal static class BackdropPainter
         }
     }
 
-    /// <summary>A disc with a soft glow around it (sun or moon); <paramref name="bite"/> &gt; 0 cuts a crescent.</summary>
+    /// <summary>
+    /// A disc with a soft glow around it (sun or moon); <paramref name="bite"/> &gt; 0 cuts a crescent out of
+    /// it. The glow follows the shape that is left, so the cut-out part shows the sky and its glow, never a
+    /// painted-over patch, and it runs on unbroken under the edge's smoothing.
+    /// </summary>
     public static void Disc(ArtCanvas c, Vector2 centre, float radius, Vector4 color, float glowRadius, float glowStrength, float bite = 0f)
     {
         var reach = (int)(radius + glowRadius) + 2;
+        var light = new Vector3(color.X, color.Y, color.Z);
         for (var y = Math.Max(0, (int)centre.Y - reach); y < Math.Min(c.Height, (int)centre.Y + reach); y++)
         {
             for (var x = Math.Max(0, (int)centre.X - reach); x < Math.Min(c.Width, (int)centre.X + reach); x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 var d = ArtShapes.Circle(p, centre, radius);
-                var glow = glowStrength * MathF.Pow(Math.Clamp(1f - d / glowRadius, 0f, 1f), 2.2f);
-                if (d > 0f)
-                {
-                    c.AddLight(x, y, new Vector3(color.X, color.Y, color.Z) * glow);
-                }
                 if (bite > 0f)
                 {
                     d = MathF.Max(d, -ArtShapes.Circle(p, centre + new Vector2(radius * 0.45f, -radius * 0.2f), radius * bite));
                 }
+                var glow = glowStrength * MathF.Pow(Math.Clamp(1f - MathF.Max(d, 0f) / glowRadius, 0f, 1f), 2.2f);
+                c.AddLight(x, y, light * glow);
                 c.Blend(x, y, color, ArtShapes.Coverage(d));
             }
         }

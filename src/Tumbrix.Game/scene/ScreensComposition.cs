@@ -202,6 +202,8 @@ public static class ScreensComposition
     });
 
     /// <summary>The HUD over the board, the tutorial panel, and the game screen that owns both.</summary>
+    private static readonly Color HudShade = new(0.04f, 0.05f, 0.1f, 0.7f);
+
     private static GameScreenScript GameScreen(SceneObject canvas, IconSet icons, GameMasterScript master,
         GameController gameController, LevelLoader levelLoader, PlayerController playerController)
     {
@@ -215,6 +217,8 @@ public static class ScreensComposition
         var light = new Color(1f, 1f, 1f, 0.95f);
         var levelName = UiFactory.Text(screen, "Level", new Rect(32f, 18f, 400f, 50f), UiTheme.FontTitle, TextAnchor.MiddleLeft, light, bold: true);
         var turns = UiFactory.Text(screen, "Turns: 0", new Rect(34f, 70f, 400f, 38f), UiTheme.FontBody + 4f, TextAnchor.MiddleLeft, light);
+        // Outlined, so they stay legible over a bright sun or sky at any window shape.
+        levelName.shade = turns.shade = HudShade;
 
         var tutorial = Tutorial(screen, icons);
         var gameScreen = screen.AddComponent<GameScreenScript>(g =>
