@@ -122,6 +122,12 @@ public sealed partial class LevelLoader : Component
         {
             level.SolutionSequence = [.. _lastSolution];
         }
+        // A level the next run would keep off the board is not saved at all.
+        if (LevelLimits.FindFault(level, gameController.platformDatabase.HasPlatform) is { } fault)
+        {
+            Scene.Log.Warning("Level <" + levelName + "> is not saved: " + fault.Problem);
+            return;
+        }
         _levels.Document.RewriteLevel(level);
         SaveLevelsFile();
         LevelsChanged?.Invoke();

@@ -240,6 +240,28 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void ALevelTheNextRunWouldRefuseIsNotSaved()
+    {
+        var dev = DevGame.Playing(ThreeLevels());
+        ClickField(dev, "Coins: ");
+        Press(dev, Key.End);
+        dev.Input.Type("0000");
+        dev.Tick(2);
+        Assert.Equal(100_000, dev.Loader.EditingState.CoinCount);
+        dev.Input.Type("0");
+        dev.Tick(2);
+        Assert.Equal(1_000_000, dev.Loader.EditingState.CoinCount);
+
+        dev.ClickInRow("1", "Save");
+        dev.ClickInRow("1", "Save!");
+
+        Assert.Empty(dev.Writer.Written);
+        Assert.Contains(dev.Game.Lines(LogLevel.Warning), l => l.StartsWith("Level <1> is not saved: ", StringComparison.Ordinal));
+        dev.Click("1");
+        Assert.Equal(10, dev.Loader.EditingState.CoinCount);
+    }
+
+    [Fact]
     public void DeleteTakesTheLevelOutOfTheListAndKeepsTheBoard()
     {
         var dev = DevGame.Playing(ThreeLevels());
