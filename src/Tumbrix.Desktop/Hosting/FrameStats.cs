@@ -13,19 +13,17 @@ internal sealed class FrameStats
 
     public int Frames => _frameMs.Count;
 
+    /// <summary>When the first frame was drawn, in milliseconds after the process start; null before it.</summary>
+    public double? FirstFrameMs => _firstFrameMs;
+
     /// <summary>The update-and-draw time of the last frame recorded; 0 before the first.</summary>
     public double LastFrameMs => _frameMs.Count > 0 ? _frameMs[^1] : 0;
 
     public void RecordFrame(double milliseconds)
     {
         _frameMs.Add(milliseconds);
-        if (_firstFrameMs is null)
-        {
-            // The start time as the operating system recorded it, so runtime start-up counts too; in UTC,
-            // as local time can jump between the two readings.
-            using var process = Process.GetCurrentProcess();
-            _firstFrameMs = (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
-        }
+        // From the start as the operating system recorded it, so runtime start-up counts too.
+        _firstFrameMs ??= StartupPhases.ProcessAgeMs();
     }
 
     public string Summary()

@@ -19,6 +19,7 @@ internal static class GameLauncher
         ArgumentNullException.ThrowIfNull(hosts);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
+        var phases = new StartupPhases();
 
         // A script is read in full first, so a typo on its last line stops the run before it starts.
         ScriptRunner? script = null;
@@ -57,6 +58,7 @@ internal static class GameLauncher
                 try
                 {
                     window = hosts.OpenWindow(options);
+                    phases.End("window");
                 }
                 catch
                 {
@@ -68,6 +70,7 @@ internal static class GameLauncher
             {
                 return 1;
             }
+            phases.End("store");
             using (session)
             {
                 if (!options.Headless && window is null)
@@ -76,7 +79,7 @@ internal static class GameLauncher
                     return 1;
                 }
                 scene.Store = session.Store;
-                return RunScene(scene, fill, window, options, script, output, error, session);
+                return RunScene(scene, fill, window, options, script, output, error, session, phases);
             }
         }
         finally
@@ -86,13 +89,15 @@ internal static class GameLauncher
     }
 
     private static int RunScene(Scene scene, Action<Scene> fill, IHostWindow? window, RunOptions options, ScriptRunner? script,
-        TextWriter output, TextWriter error, HostSession session)
+        TextWriter output, TextWriter error, HostSession session, StartupPhases phases)
     {
         try
         {
             fill(scene);
+            phases.End("scene");
             var stats = new FrameStats();
             var parts = window?.Parts(scene, options, stats) ?? HostParts.Headless(options, scene.Log);
+            phases.End("parts");
             int exitCode;
             using (parts.Drawer)
             using (QuitSignals.Install(scene))
@@ -110,6 +115,10 @@ internal static class GameLauncher
             if (options.Stats)
             {
                 output.WriteLine(stats.Summary());
+                if (stats.FirstFrameMs is { } firstFrame)
+                {
+                    output.WriteLine(phases.Summary(firstFrame));
+                }
             }
             return exitCode;
         }

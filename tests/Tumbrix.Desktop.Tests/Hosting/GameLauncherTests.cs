@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Tumbrix.Desktop.Hosting;
@@ -103,15 +104,26 @@ public sealed partial class GameLauncherTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 1)]
+    [InlineData(true, 2)]
     [InlineData(false, 0)]
-    public void StatsPrintOneSummaryLineOnlyWhenAskedFor(bool stats, int lines)
+    public void StatsPrintTheFrameSummaryAndTheStartUpPhasesOnlyWhenAskedFor(bool stats, int lines)
     {
         Run(Options() with { Frames = 30, Stats = stats });
 
         var output = _output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(lines, output.Length);
-        Assert.All(output, l => Assert.Matches(StatsLine(), l));
+        if (stats)
+        {
+            var frames = StatsLine().Match(output[0]);
+            Assert.True(frames.Success, output[0]);
+            var startup = StartupLine().Match(output[1]);
+            Assert.True(startup.Success, output[1]);
+            // The phases add up to the first frame's time after the process start, give or take their rounding.
+            var phases = new[] { "runtime", "store", "scene", "parts", "frame" }.Sum(p => int.Parse(startup.Groups[p].Value, CultureInfo.InvariantCulture));
+            var total = int.Parse(startup.Groups["total"].Value, CultureInfo.InvariantCulture);
+            Assert.InRange(phases, total - 5, total + 5);
+            Assert.Equal(frames.Groups["first"].Value, startup.Groups["total"].Value);
+        }
     }
 
     private RunOptions Options() => new() { DataDir = DataDir, Headless = true, Frames = 10 };
@@ -150,6 +162,9 @@ public sealed partial class GameLauncherTests : IDisposable
         }
     }
 
-    [GeneratedRegex(@"^stats: first_frame_ms=\d+ p50_ms=\d+\.\d\d p99_ms=\d+\.\d\d max_ms=\d+\.\d\d peak_mb=\d+ frames=30$")]
+    [GeneratedRegex(@"^startup: runtime_ms=(?<runtime>\d+) store_ms=(?<store>\d+) scene_ms=(?<scene>\d+) parts_ms=(?<parts>\d+) frame_ms=(?<frame>\d+) total_ms=(?<total>\d+)$")]
+    private static partial Regex StartupLine();
+
+    [GeneratedRegex(@"^stats: first_frame_ms=(?<first>\d+) p50_ms=\d+\.\d\d p99_ms=\d+\.\d\d max_ms=\d+\.\d\d peak_mb=\d+ frames=30$")]
     private static partial Regex StatsLine();
 }

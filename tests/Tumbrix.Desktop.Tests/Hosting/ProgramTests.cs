@@ -20,9 +20,11 @@ public sealed partial class ProgramTests : IDisposable
         var run = TumbrixProcess.Run("--headless", "--frames", "120", "--stats", "--data-dir", DataDir);
 
         Assert.True(run.ExitCode == 0, run.Error);
-        var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        var stats = StatsLine().Match(line);
-        Assert.True(stats.Success, line);
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        var stats = StatsLine().Match(lines[0]);
+        Assert.True(stats.Success, lines[0]);
+        Assert.StartsWith("startup: runtime_ms=", lines[1], StringComparison.Ordinal);
         Assert.Equal("120", stats.Groups["frames"].Value);
         Assert.True(File.Exists(Path.Combine(DataDir, "progress.db")));
         Assert.True(File.Exists(Path.Combine(DataDir, "logs", "tumbrix.log")));
