@@ -90,13 +90,15 @@ public sealed class LevelCheckReport(IReadOnlyList<LevelCheck> levels, IReadOnly
 /// <summary>
 /// Checks a levels document the way the game will use it: level numbers 1 to N, known platforms, a
 /// spawn, a win reachable under the real rules, a stored solution that wins when replayed, star
-/// limits no tighter than the shortest win, and a style row for every level.
+/// limits no tighter than the shortest win, a style row for every level, and the puzzle rules of
+/// <see cref="PuzzleChecks"/>.
 /// </summary>
 public sealed class LevelChecker
 {
     private readonly PlatformDatabase _database;
     private readonly IReadOnlyList<LevelData> _styles;
     private readonly LevelSolver _solver;
+    private readonly PuzzleChecks _puzzle;
 
     /// <param name="styles">The style table; defaults to <see cref="LevelStyles.Rows"/>.</param>
     /// <param name="database">The platform database; defaults to <see cref="PlatformCatalog.Create"/>.</param>
@@ -106,6 +108,7 @@ public sealed class LevelChecker
         _database = database ?? PlatformCatalog.Create();
         _styles = styles ?? LevelStyles.Rows;
         _solver = new LevelSolver(_database, stateLimit);
+        _puzzle = new PuzzleChecks(_database, stateLimit);
     }
 
     /// <summary>Reads and checks a document held in a string.</summary>
@@ -145,7 +148,7 @@ public sealed class LevelChecker
                 }
                 CheckStyle(number.Value, problems);
             }
-            levels.Add(CheckLevel(level, problems));
+            levels.Add(CheckLevel(level, number, problems));
         }
         var missing = Enumerable.Range(1, count).Where(n => !numbers.ContainsKey(n)).ToList();
         var documentProblems = new List<string>();
@@ -160,7 +163,7 @@ public sealed class LevelChecker
         return new LevelCheckReport(levels, documentProblems);
     }
 
-    private LevelCheck CheckLevel(LevelSaveData level, List<string> problems)
+    private LevelCheck CheckLevel(LevelSaveData level, int? number, List<string> problems)
     {
         var records = level.Platforms ?? [];
         var solution = level.SolutionSequence ?? [];
@@ -200,7 +203,7 @@ public sealed class LevelChecker
         {
             try
             {
-                (shortest, allCoins) = Solve(level, solution, problems);
+                (shortest, allCoins) = Solve(level, number, solution, problems);
             }
             catch (NotSupportedException e)
             {
@@ -212,8 +215,8 @@ public sealed class LevelChecker
             level.CoinCount, pickups, allCoins, problems);
     }
 
-    /// <summary>Solves the level and checks its star limits and stored solution against the shortest win.</summary>
-    private (int? Shortest, int? AllCoins) Solve(LevelSaveData level, List<RollableBlock.RollDirection> solution, List<string> problems)
+    /// <summary>Solves the level and checks its star limits and stored solution against the shortest win, then the puzzle rules.</summary>
+    private (int? Shortest, int? AllCoins) Solve(LevelSaveData level, int? number, List<RollableBlock.RollDirection> solution, List<string> problems)
     {
         var result = _solver.Solve(level);
         var shortest = result.Shortest?.Count;
@@ -231,6 +234,7 @@ public sealed class LevelChecker
             problems.Add($"ThirdStarTurns {level.ThirdStarTurns} is below the shortest win of {length}");
         }
         CheckStoredSolution(level, solution, problems);
+        _puzzle.Check(level, number, result, problems);
         return (shortest, result.ShortestAllCoins?.Count);
     }
 
