@@ -37,6 +37,7 @@ internal sealed class StateGraph
     private const int Axis = 256;
 
     private readonly List<int> _outcomes = [];
+    private readonly List<(GridPosition Cell, int Extent)> _blocks = [];
     private readonly List<int> _fromStart = [];
     private int[] _toWin = [];
 
@@ -52,6 +53,9 @@ internal sealed class StateGraph
 
     /// <summary>Where <paramref name="move"/> leads from <paramref name="state"/>: a state, <see cref="Lose"/> or <see cref="Win"/>.</summary>
     public int Outcome(int state, int move) => _outcomes[state * 4 + move];
+
+    /// <summary>The cell of the block in <paramref name="state"/> and whether it stands upright (height 2).</summary>
+    public (GridPosition Cell, bool Upright) Block(int state) => (_blocks[state].Cell, _blocks[state].Extent == 0);
 
     /// <summary>Moves from the spawn to <paramref name="state"/> at the fewest.</summary>
     public int FromStart(int state) => _fromStart[state];
@@ -216,6 +220,8 @@ internal sealed class StateGraph
             _ids.Add(key, id);
             _keys.Add(key);
             _graph._fromStart.Add(distance);
+            var (cell, extent, _) = Decode(key);
+            _graph._blocks.Add((cell, extent));
             return id;
         }
 

@@ -1,0 +1,114 @@
+using System.CommandLine;
+using System.Globalization;
+using Tumbrix.Game;
+using Tumbrix.Game.Core.Save;
+
+namespace Tumbrix.Desktop.Cli;
+
+/// <summary>
+/// <c>levels generate</c>: a seeded search for levels with the given tile kinds within a size limit. It
+/// prints the metrics of every candidate and writes the best as a levels document of one level.
+/// </summary>
+internal static class GenerateCommand
+{
+    public static Command Create()
+    {
+        var kinds = new Option<string>("--kinds") { Description = "Tile kinds and flags, comma-separated: button, heavy_button, bridge, teleport, mover, grid, scale, EnableOnly, StartEnabled", HelpName = "LIST", DefaultValueFactory = _ => "" };
+        var width = new Option<int>("--width") { Description = "Board size limit along x, in cells", HelpName = "N", DefaultValueFactory = _ => 10 };
+        var depth = new Option<int>("--depth") { Description = "Board size limit along z, in cells", HelpName = "N", DefaultValueFactory = _ => 8 };
+        var seed = new Option<int>("--seed") { Description = "Seed of the search; the same seed gives the same output", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var count = new Option<int>("--count") { Description = "Candidates to search", HelpName = "N", DefaultValueFactory = _ => 6 };
+        var iterations = new Option<int>("--iterations") { Description = "Local changes tried per candidate", HelpName = "N", DefaultValueFactory = _ => 300 };
+        var channels = new Option<int>("--channels") { Description = "Switch channels for buttons and bridges", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var fill = new Option<double>("--fill") { Description = "Share of the board carved into floor at the start", HelpName = "F", DefaultValueFactory = _ => 0.5 };
+        var maxMoves = new Option<int?>("--max-moves") { Description = "Penalise shortest wins longer than this", HelpName = "N" };
+        var minStates = new Option<int>("--min-states") { Description = "Penalise fewer reachable states than this", HelpName = "N" };
+        var coins = new Option<int>("--coins") { Description = "Coins to place within reach of a two-star win", HelpName = "N" };
+        var name = new Option<string>("--name") { Description = "Name of the level written", HelpName = "NAME", DefaultValueFactory = _ => "1" };
+        var output = new Option<FileInfo>("--output") { Description = "Where to write the best candidate as a levels document", HelpName = "FILE", Required = true };
+        var command = new Command("generate", "Search for levels with the given tile kinds; print each candidate's metrics and write the best")
+        {
+            kinds, width, depth, seed, count, iterations, channels, fill, maxMoves, minStates, coins, name, output,
+        };
+        command.SetAction(result =>
+        {
+            var options = new GeneratorOptions
+            {
+                Kinds = result.GetValue(kinds)!.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+                Width = result.GetValue(width),
+                Depth = result.GetValue(depth),
+                Seed = result.GetValue(seed),
+                Candidates = result.GetValue(count),
+                Iterations = result.GetValue(iterations),
+                Channels = result.GetValue(channels),
+                Fill = result.GetValue(fill),
+                MaxMoves = result.GetValue(maxMoves),
+                MinStates = result.GetValue(minStates),
+                Coins = result.GetValue(coins),
+                Name = result.GetValue(name)!,
+            };
+            var error = result.InvocationConfiguration.Error;
+            if (Invalid(options) is { } problem)
+            {
+                error.WriteLine($"tumbrix levels generate: {problem}");
+                return 1;
+            }
+            return Run(options, result.GetValue(output)!, result.InvocationConfiguration.Output, error);
+        });
+        return command;
+    }
+
+    private static string? Invalid(GeneratorOptions options) =>
+        options.Width is < 3 or > 64 || options.Depth is < 3 or > 64 ? "--width and --depth must be 3 to 64"
+        : options.Candidates < 1 ? "--count must be 1 or more"
+        : options.Iterations < 0 ? "--iterations must be 0 or more"
+        : options.Fill is <= 0 or > 1 ? "--fill must be above 0 and at most 1"
+        : null;
+
+    private static int Run(GeneratorOptions options, FileInfo file, TextWriter output, TextWriter error)
+    {
+        IReadOnlyList<GeneratedCandidate> candidates;
+        try
+        {
+            candidates = new LevelGenerator().Generate(options);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine($"tumbrix levels generate: {e.Message}");
+            return 1;
+        }
+        var best = LevelGenerator.Best(candidates);
+        foreach (var candidate in candidates)
+        {
+            output.WriteLine(Describe(candidate) + (candidate == best ? "  <- best" : ""));
+        }
+        var data = new SaveData();
+        data.AddLevel(best.Level);
+        try
+        {
+            File.WriteAllText(file.FullName, LevelsDocument.Write(data));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"tumbrix levels generate: cannot write {file}: {e.Message}");
+            return 1;
+        }
+        output.WriteLine($"wrote level {best.Level.Name} (seed {Number(best.Seed)}) to {file}");
+        return 0;
+    }
+
+    /// <summary>"seed 7920: 24 moves, 9 decisions, 4 forced run, 18.3 bits, 1204 states, 6 dead ends, 11x8, score 17.5".</summary>
+    private static string Describe(GeneratedCandidate candidate)
+    {
+        var metrics = candidate.Metrics;
+        var xs = candidate.Level.Platforms.Select(record => record.Position.x).ToList();
+        var zs = candidate.Level.Platforms.Select(record => record.Position.z).ToList();
+        var specials = metrics.Specials.Count == 0 ? "" : "; " + string.Join(", ", metrics.Specials.Select(LevelStats.Describe));
+        return string.Create(CultureInfo.InvariantCulture,
+            $"seed {candidate.Seed}: {metrics.Figures.Shortest?.ToString(CultureInfo.InvariantCulture) ?? "no"} moves, {metrics.Decisions} decisions, " +
+            $"{metrics.LongestForcedRun} forced run, {metrics.Bits:0.0} bits, {metrics.ReachableStates} states, {metrics.Figures.DeadEndStates} dead ends, " +
+            $"{xs.Max() - xs.Min() + 1}x{zs.Max() - zs.Min() + 1}, score {candidate.Score:0.0}{specials}");
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
