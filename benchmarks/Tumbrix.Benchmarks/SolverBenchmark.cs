@@ -5,8 +5,8 @@ using Tumbrix.Game.Core.Save;
 namespace Tumbrix.Benchmarks;
 
 /// <summary>
-/// The level tools on the shipped document: the full check (read, solve, replay, every rule) and the
-/// solver alone. Divide the allocated column of <see cref="SolveEveryLevel"/> by the expanded states
+/// The level tools on the shipped document: the full check (read, solve, replay, every rule), the
+/// metrics of every level and the solver alone. Divide the allocated column of <see cref="SolveEveryLevel"/> by the expanded states
 /// printed at setup to get the allocation per expanded state, the hot path of the search.
 /// </summary>
 [MemoryDiagnoser]
@@ -34,6 +34,10 @@ public class SolverBenchmark
 
     [Benchmark]
     public bool CheckTheShippedDocument() => new LevelChecker().CheckText(_xml).Passed;
+
+    /// <summary>The metrics of every level with every neutralisation, as <c>levels stats</c> computes them.</summary>
+    [Benchmark]
+    public double MeasureEveryLevel() => LevelStats.Measure(_data).MedianBitsByTen()[^1];
 
     [Benchmark]
     public int SolveEveryLevel()

@@ -418,10 +418,27 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
             return (score, metrics);
         }
 
+        // Plain floor that the block never covers in any state it can reach changes nothing it can do: it
+        // goes, so the board shows only what plays. Devices stay, since a teleport or mover may be
+        // covered only for the moment before it moves the block on.
+        private void Prune(DraftBoard board)
+        {
+            var graph = StateGraph.Explore(board.ToLevel(options.Name), generator._database, StateLimit);
+            var covered = Enumerable.Range(0, graph.Count).SelectMany(graph.Footprint).ToHashSet();
+            foreach (var cell in board.Cells.ToList())
+            {
+                if (!covered.Contains(cell) && board.TryGet(cell, out var tile) && tile.Ground == Neutraliser.Floor && tile.Device is null)
+                {
+                    board.Remove(cell);
+                }
+            }
+        }
+
         // Star limits from the shortest win, coins where a win within the two-star limit takes them all
         // (pick-ups change no state, so the stored shortest solution stays shortest), and a reward by bits.
         private LevelSaveData Finish(DraftBoard board, LevelMetrics metrics)
         {
+            Prune(board);
             var shortest = Math.Max(1, metrics.Path.Count);
             var secondStar = shortest + Math.Max(2, (shortest + 3) / 4);
             var solver = new LevelSolver(generator._database);

@@ -57,6 +57,20 @@ internal sealed class StateGraph
     /// <summary>The cell of the block in <paramref name="state"/> and whether it stands upright (height 2).</summary>
     public (GridPosition Cell, bool Upright) Block(int state) => (_blocks[state].Cell, _blocks[state].Extent == 0);
 
+    /// <summary>The cells under the block in <paramref name="state"/>.</summary>
+    public IEnumerable<GridPosition> Footprint(int state)
+    {
+        var (cell, code) = _blocks[state];
+        var extent = Extents[code];
+        for (var i = 0; i < extent.x; i++)
+        {
+            for (var j = 0; j < extent.z; j++)
+            {
+                yield return cell + new GridPosition(i, j);
+            }
+        }
+    }
+
     /// <summary>Moves from the spawn to <paramref name="state"/> at the fewest.</summary>
     public int FromStart(int state) => _fromStart[state];
 
