@@ -126,7 +126,7 @@ public sealed class LevelChecker
         ArgumentNullException.ThrowIfNull(data);
         var count = data.Levels.Count;
         var numbers = new Dictionary<int, int>();
-        var levels = new List<LevelCheck>(count);
+        var named = new List<(LevelSaveData Level, int? Number, List<string> Problems)>(count);
         foreach (var level in data.Levels)
         {
             var problems = new List<string>();
@@ -148,8 +148,11 @@ public sealed class LevelChecker
                 }
                 CheckStyle(number.Value, problems);
             }
-            levels.Add(CheckLevel(level, number, problems));
+            named.Add((level, number, problems));
         }
+        // The searches are independent, so the levels are solved and measured several at a time.
+        var levels = new LevelCheck[count];
+        Parallel.For(0, count, i => levels[i] = CheckLevel(named[i].Level, named[i].Number, named[i].Problems));
         var missing = Enumerable.Range(1, count).Where(n => !numbers.ContainsKey(n)).ToList();
         var documentProblems = new List<string>();
         if (missing.Count > 0)
