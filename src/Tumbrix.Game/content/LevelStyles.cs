@@ -25,5 +25,31 @@ public static class LevelStyles
         new(4, 5), new(4, 5), new(4, 5),
         new(3, 2), new(3, 2), new(3, 2),
         new(5, 4), new(5, 4), new(5, 4),
+        // 31-60: the middle of the game, three or more tiles meet.
+        new(2, 3), new(2, 3), new(2, 3),
+        new(1, 5), new(1, 5), new(1, 5),
+        new(4, 2), new(4, 2), new(4, 2),
+        new(3, 1), new(3, 1), new(3, 1),
+        new(5, 3), new(5, 3), new(5, 3),
+        new(2, 4), new(2, 4), new(2, 4),
+        new(1, 2), new(1, 2), new(1, 2),
+        new(4, 3), new(4, 3), new(4, 3),
+        new(3, 5), new(3, 5), new(3, 5),
+        new(5, 1), new(5, 1), new(5, 1),
+        // 61-90: larger boards, more channels.
+        new(2, 5), new(2, 5), new(2, 5),
+        new(1, 4), new(1, 4), new(1, 4),
+        new(4, 1), new(4, 1), new(4, 1),
+        new(3, 4), new(3, 4), new(3, 4),
+        new(5, 2), new(5, 2), new(5, 2),
+        new(2, 2), new(2, 2), new(2, 2),
+        new(1, 1), new(1, 1), new(1, 1),
+        new(3, 3), new(3, 3), new(3, 3),
+        new(4, 4), new(4, 4), new(4, 4),
+        new(5, 5), new(5, 5), new(5, 5),
+        // 91-100: the last ten, each a long think.
+        new(3, 2), new(3, 2), new(3, 2),
+        new(1, 3), new(1, 3), new(1, 3),
+        new(4, 5), new(4, 5), new(4, 5), new(4, 5),
     ];
 }

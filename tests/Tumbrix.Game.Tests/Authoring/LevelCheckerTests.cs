@@ -134,7 +134,7 @@ public sealed class LevelCheckerTests
         var data = ShippedLevels.Read();
         var report = new LevelChecker().Check(data);
 
-        Assert.True(data.Levels.Count >= 30);
+        Assert.Equal(100, data.Levels.Count);
         Assert.True(LevelStyles.Rows.Length >= data.Levels.Count);
         foreach (var (level, check) in data.Levels.Zip(report.Levels))
         {
@@ -159,15 +159,58 @@ public sealed class LevelCheckerTests
         var report = new LevelChecker().Check(data);
         var byNumber = report.Levels.OrderBy(level => int.Parse(level.Name!, System.Globalization.CultureInfo.InvariantCulture)).ToList();
 
+        Assert.Equal(100, data.Levels.Count);
         Assert.InRange(byNumber[0].Shortest!.Value, 4, 7);
-        Assert.True(byNumber.TakeLast(3).All(level => level.Shortest >= 40), "the last levels need 40 moves or more");
-        var firstTen = data.Levels.Take(10).SelectMany(level => level.Platforms).Select(record => record.PlatformName).ToHashSet();
         var everywhere = data.Levels.SelectMany(level => level.Platforms).Select(record => record.PlatformName).ToHashSet();
         var kinds = PlatformCatalog.Create().platforms.Select(definition => definition.saveFileName);
         Assert.Superset(kinds.ToHashSet(), everywhere!);
         Assert.Subset(everywhere!, kinds.ToHashSet());
-        Assert.Subset(firstTen!, kinds.ToHashSet());
         Assert.True(byNumber.Last().CoinCount > byNumber.First().CoinCount);
+    }
+
+    /// <summary>The difficulty curve by bits: each block of ten levels has a higher median than the one before, and the last ten are each long thinks.</summary>
+    [Fact]
+    public void TheBitsRiseByTheTenAndTheLastTenAreLarge()
+    {
+        var stats = LevelStats.Measure(ShippedLevels.Read());
+
+        var medians = stats.MedianBitsByTen();
+        Assert.Equal(10, medians.Count);
+        Assert.All(medians.Zip(medians.Skip(1)), pair => Assert.True(pair.Second > pair.First, $"median bits {pair.Second:0.0} after {pair.First:0.0}"));
+        Assert.All(stats.Levels.TakeLast(10), level =>
+        {
+            Assert.True(level.Metrics.Bits >= 30, $"level {level.Name}: {level.Metrics.Bits:0.0} bits");
+            Assert.True(level.Metrics.ReachableStates >= 1000, $"level {level.Name}: {level.Metrics.ReachableStates} states");
+        });
+    }
+
+    /// <summary>
+    /// Each idea comes alone at first: the first level with a special tile kind or flag holds nothing else
+    /// but what that idea needs (buttons their bridges, a flag its button). From level 41 on each level
+    /// combines three kinds or more (bridges not counted, since every button brings them).
+    /// </summary>
+    [Fact]
+    public void EachKindAndFlagIsIntroducedAloneBeforeTheLevelsCombineThem()
+    {
+        var database = PlatformCatalog.Create();
+        var ideas = new Dictionary<string, string[]>
+        {
+            ["grid"] = ["grid"], ["scale"] = ["scale"], ["teleport"] = ["teleport"], ["mover"] = ["mover"],
+            ["button"] = ["button", "bridge"], ["heavy_button"] = ["heavy_button", "Heavy", "bridge"],
+            ["EnableOnly"] = ["EnableOnly", "button", "bridge"], ["StartEnabled"] = ["StartEnabled", "button", "bridge"],
+        };
+        var levels = ShippedLevels.Read().Levels;
+        var specials = levels.Select(level => Neutraliser.Specials(level, database)).ToList();
+
+        foreach (var (idea, needs) in ideas)
+        {
+            var first = specials.FindIndex(present => present.Contains(idea));
+            Assert.True(first >= 0, $"no level has \"{idea}\"");
+            Assert.Subset(needs.ToHashSet(), specials[first].ToHashSet());
+        }
+        Assert.All(levels.Skip(40).Zip(specials.Skip(40)), pair =>
+            Assert.True(pair.Second.Count(special => special != "bridge" && !Neutraliser.Flags.Contains(special)) >= 3,
+                $"level {pair.First.Name} combines {string.Join(", ", pair.Second)}"));
     }
 
     [Fact]
