@@ -47,10 +47,10 @@ internal sealed class DraftBoard
     public void Remove(GridPosition cell) => _tiles.Remove(cell);
 
     /// <summary>Cells of plain floor with nothing on them, in a fixed order.</summary>
-    public List<GridPosition> PlainCells() => Sorted(tile => tile.Ground == Neutraliser.Floor && tile.Device is null);
+    public List<GridPosition> PlainCells() => Sorted(tile => tile.Ground == PlatformCatalog.Floor && tile.Device is null);
 
     /// <summary>Cells holding something besides plain floor, in a fixed order.</summary>
-    public List<GridPosition> SpecialCells() => Sorted(tile => tile.Ground != Neutraliser.Floor || tile.Device is not null);
+    public List<GridPosition> SpecialCells() => Sorted(tile => tile.Ground != PlatformCatalog.Floor || tile.Device is not null);
 
     public GridPosition Find(string ground) => Sorted(tile => tile.Ground == ground).First();
 

@@ -54,7 +54,7 @@ public sealed record GeneratedCandidate(int Seed, LevelSaveData Level, LevelMetr
 /// </summary>
 public sealed class LevelGenerator(PlatformDatabase? database = null)
 {
-    private static readonly string[] ButtonKinds = ["button", "heavy_button"];
+    private static readonly string[] ButtonKinds = [PlatformCatalog.Button, PlatformCatalog.HeavyButton];
     private static readonly string[] MoverDirections = ["Up", "Down", "Left", "Right"];
     private const int StateLimit = 200_000;
 
@@ -86,7 +86,7 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
         candidates.Aggregate((best, next) => next.Score > best.Score ? next : best);
 
     private static bool KnownKind(string kind) =>
-        kind is "button" or "heavy_button" or "bridge" or "teleport" or "mover" or "grid" or "scale" or "EnableOnly" or "StartEnabled";
+        kind is PlatformCatalog.Button or PlatformCatalog.HeavyButton or PlatformCatalog.Bridge or PlatformCatalog.Teleport or PlatformCatalog.Mover or PlatformCatalog.Grid or PlatformCatalog.Scale or TileFlags.EnableOnly or TileFlags.StartEnabled;
 
     private sealed class Search(LevelGenerator generator, GeneratorOptions options, int seed)
     {
@@ -96,7 +96,7 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
 
         private bool Wants(string kind) => options.Kinds.Contains(kind);
 
-        private bool WantsButtons => ButtonKinds.Any(Wants) || Wants("bridge") || Wants("EnableOnly") || Wants("StartEnabled");
+        private bool WantsButtons => ButtonKinds.Any(Wants) || Wants(PlatformCatalog.Bridge) || Wants(TileFlags.EnableOnly) || Wants(TileFlags.StartEnabled);
 
         public GeneratedCandidate Run()
         {
@@ -140,7 +140,7 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
             var board = new DraftBoard(options.Width, options.Depth);
             var target = Math.Max(6, (int)(options.Fill * options.Width * options.Depth));
             var at = new GridPosition(_random.Next(options.Width), _random.Next(options.Depth));
-            board.Set(at, new DraftBoard.Tile("spawn"));
+            board.Set(at, new DraftBoard.Tile(PlatformCatalog.Spawn));
             GridPosition[] steps = [new(1, 0), new(-1, 0), new(0, 1), new(0, -1)];
             while (board.Count < target)
             {
@@ -157,7 +157,7 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
                 at = next;
                 if (!board.TryGet(at, out _))
                 {
-                    board.Set(at, new DraftBoard.Tile(Neutraliser.Floor));
+                    board.Set(at, new DraftBoard.Tile(PlatformCatalog.Floor));
                 }
             }
             return board;
@@ -167,38 +167,38 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
         {
             if (WantsButtons)
             {
-                var kinds = ButtonKinds.Where(Wants).DefaultIfEmpty("button").ToArray();
+                var kinds = ButtonKinds.Where(Wants).DefaultIfEmpty(PlatformCatalog.Button).ToArray();
                 for (var c = 0; c < _channels.Length; c++)
                 {
                     var kind = kinds[c % kinds.Length];
-                    string[] properties = kind == "heavy_button" ? ["Heavy", _channels[c]]
-                        : Wants("EnableOnly") && c == 0 ? ["EnableOnly", _channels[c]]
+                    string[] properties = kind == PlatformCatalog.HeavyButton ? [TileFlags.Heavy, _channels[c]]
+                        : Wants(TileFlags.EnableOnly) && c == 0 ? [TileFlags.EnableOnly, _channels[c]]
                         : [_channels[c]];
                     PlaceDevice(board, kind, properties);
                     for (var b = 1 + _random.Next(2); b > 0; b--)
                     {
-                        PlaceGround(board, "bridge", Wants("StartEnabled") && c == 0 && b == 1 ? ["StartEnabled", _channels[c]] : [_channels[c]]);
+                        PlaceGround(board, PlatformCatalog.Bridge, Wants(TileFlags.StartEnabled) && c == 0 && b == 1 ? [TileFlags.StartEnabled, _channels[c]] : [_channels[c]]);
                     }
                 }
             }
-            if (Wants("teleport"))
+            if (Wants(PlatformCatalog.Teleport))
             {
-                PlaceDevice(board, "teleport", ["Tp1_Channel"]);
-                PlaceDevice(board, "teleport", ["Exit", "Tp1_Channel"]);
+                PlaceDevice(board, PlatformCatalog.Teleport, ["Tp1_Channel"]);
+                PlaceDevice(board, PlatformCatalog.Teleport, [TileFlags.Exit, "Tp1_Channel"]);
             }
-            if (Wants("mover"))
+            if (Wants(PlatformCatalog.Mover))
             {
-                PlaceDevice(board, "mover", [MoverDirections[_random.Next(4)]]);
+                PlaceDevice(board, PlatformCatalog.Mover, [MoverDirections[_random.Next(4)]]);
             }
-            if (Wants("scale"))
+            if (Wants(PlatformCatalog.Scale))
             {
-                PlaceDevice(board, "scale", null);
+                PlaceDevice(board, PlatformCatalog.Scale, null);
             }
-            if (Wants("grid"))
+            if (Wants(PlatformCatalog.Grid))
             {
                 for (var g = 2 + _random.Next(3); g > 0; g--)
                 {
-                    PlaceGround(board, "grid", null);
+                    PlaceGround(board, PlatformCatalog.Grid, null);
                 }
             }
         }
@@ -206,7 +206,7 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
         private void PlaceDevice(DraftBoard board, string device, string[]? properties)
         {
             var cell = RandomPlain(board);
-            board.Set(cell, new DraftBoard.Tile(Neutraliser.Floor, null, device, properties));
+            board.Set(cell, new DraftBoard.Tile(PlatformCatalog.Floor, null, device, properties));
         }
 
         private void PlaceGround(DraftBoard board, string ground, string[]? properties)
@@ -229,7 +229,7 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
                 {
                     if (!board.TryGet(new GridPosition(x, z), out _))
                     {
-                        board.Set(new GridPosition(x, z), new DraftBoard.Tile(Neutraliser.Floor));
+                        board.Set(new GridPosition(x, z), new DraftBoard.Tile(PlatformCatalog.Floor));
                         return new GridPosition(x, z);
                     }
                 }
@@ -243,9 +243,9 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
         {
             foreach (var cell in board.Cells.ToList())
             {
-                if (board.TryGet(cell, out var tile) && tile.Ground == "exit")
+                if (board.TryGet(cell, out var tile) && tile.Ground == PlatformCatalog.Exit)
                 {
-                    board.Set(cell, tile with { Ground = Neutraliser.Floor });
+                    board.Set(cell, tile with { Ground = PlatformCatalog.Floor });
                 }
             }
             var graph = StateGraph.Explore(board.ToLevel(options.Name), generator._database, StateLimit);
@@ -253,7 +253,7 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
             for (var state = 0; state < graph.Count; state++)
             {
                 var (cell, upright) = graph.Block(state);
-                if (upright && graph.FromStart(state) > 0 && board.TryGet(cell, out var tile) && tile.Ground == Neutraliser.Floor && tile.Device is null)
+                if (upright && graph.FromStart(state) > 0 && board.TryGet(cell, out var tile) && tile.Ground == PlatformCatalog.Floor && tile.Device is null)
                 {
                     stands.Add((cell, graph.FromStart(state)));
                 }
@@ -263,7 +263,7 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
                 return false;
             }
             var chosen = farthest ? stands.MaxBy(stand => stand.Distance).Cell : stands[_random.Next(stands.Count)].Cell;
-            board.Set(chosen, new DraftBoard.Tile("exit"));
+            board.Set(chosen, new DraftBoard.Tile(PlatformCatalog.Exit));
             return true;
         }
 
@@ -278,7 +278,7 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
                 case 6:
                     return PlaceExit(board, farthest: _random.Next(2) == 0);
                 case 7:
-                    return MoveGround(board, "spawn");
+                    return MoveGround(board, PlatformCatalog.Spawn);
                 case 8:
                     return TweakProperty(board);
                 default:
@@ -291,10 +291,10 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
             var cell = new GridPosition(_random.Next(board.Width), _random.Next(board.Depth));
             if (!board.TryGet(cell, out var tile))
             {
-                board.Set(cell, new DraftBoard.Tile(Neutraliser.Floor));
+                board.Set(cell, new DraftBoard.Tile(PlatformCatalog.Floor));
                 return true;
             }
-            if (tile.Ground == Neutraliser.Floor && tile.Device is null)
+            if (tile.Ground == PlatformCatalog.Floor && tile.Device is null)
             {
                 board.Remove(cell);
                 return true;
@@ -304,7 +304,7 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
 
         private bool MoveSpecial(DraftBoard board)
         {
-            var specials = board.SpecialCells().Where(cell => board.TryGet(cell, out var tile) && tile.Ground is not ("spawn" or "exit")).ToList();
+            var specials = board.SpecialCells().Where(cell => board.TryGet(cell, out var tile) && tile.Ground is not (PlatformCatalog.Spawn or PlatformCatalog.Exit)).ToList();
             var plain = board.PlainCells();
             if (specials.Count == 0 || plain.Count == 0)
             {
@@ -314,7 +314,7 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
             var to = plain[_random.Next(plain.Count)];
             board.TryGet(from, out var tile);
             board.Set(to, tile);
-            board.Set(from, new DraftBoard.Tile(Neutraliser.Floor));
+            board.Set(from, new DraftBoard.Tile(PlatformCatalog.Floor));
             return true;
         }
 
@@ -325,7 +325,7 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
             {
                 return false;
             }
-            board.Set(board.Find(ground), new DraftBoard.Tile(Neutraliser.Floor));
+            board.Set(board.Find(ground), new DraftBoard.Tile(PlatformCatalog.Floor));
             board.Set(plain[_random.Next(plain.Count)], new DraftBoard.Tile(ground));
             return true;
         }
@@ -339,20 +339,20 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
             }
             var cell = cells[_random.Next(cells.Count)];
             board.TryGet(cell, out var tile);
-            if (tile.Device == "mover")
+            if (tile.Device == PlatformCatalog.Mover)
             {
                 board.Set(cell, tile with { DeviceProperties = [MoverDirections[_random.Next(4)]] });
                 return true;
             }
-            if (tile.Ground == "bridge")
+            if (tile.Ground == PlatformCatalog.Bridge)
             {
                 var channel = _channels[_random.Next(_channels.Length)];
-                var start = tile.GroundProperties!.Contains("StartEnabled");
-                if (Wants("StartEnabled") && _random.Next(2) == 0)
+                var start = tile.GroundProperties!.Contains(TileFlags.StartEnabled);
+                if (Wants(TileFlags.StartEnabled) && _random.Next(2) == 0)
                 {
                     start = !start;
                 }
-                board.Set(cell, tile with { GroundProperties = start ? ["StartEnabled", channel] : [channel] });
+                board.Set(cell, tile with { GroundProperties = start ? [TileFlags.StartEnabled, channel] : [channel] });
                 return true;
             }
             return false;
@@ -360,8 +360,8 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
 
         private bool AddOrRemoveSpecial(DraftBoard board)
         {
-            string[] grounds = [.. new[] { "grid", "bridge" }.Where(kind => kind == "grid" ? Wants("grid") : WantsButtons)];
-            string[] devices = [.. new[] { "mover", "scale" }.Where(Wants)];
+            string[] grounds = [.. new[] { PlatformCatalog.Grid, PlatformCatalog.Bridge }.Where(kind => kind == PlatformCatalog.Grid ? Wants(PlatformCatalog.Grid) : WantsButtons)];
+            string[] devices = [.. new[] { PlatformCatalog.Mover, PlatformCatalog.Scale }.Where(Wants)];
             var kinds = grounds.Concat(devices).ToArray();
             if (kinds.Length == 0)
             {
@@ -373,14 +373,14 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
             if (present.Count > 1 && _random.Next(2) == 0)
             {
                 var cell = present[_random.Next(present.Count)];
-                board.Set(cell, new DraftBoard.Tile(Neutraliser.Floor));
+                board.Set(cell, new DraftBoard.Tile(PlatformCatalog.Floor));
                 return true;
             }
             if (board.PlainCells().Count == 0 || present.Count >= 6)
             {
                 return false;
             }
-            if (kind == "bridge")
+            if (kind == PlatformCatalog.Bridge)
             {
                 PlaceGround(board, kind, [_channels[_random.Next(_channels.Length)]]);
             }
@@ -390,7 +390,7 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
             }
             else
             {
-                PlaceDevice(board, kind, kind == "mover" ? [MoverDirections[_random.Next(4)]] : null);
+                PlaceDevice(board, kind, kind == PlatformCatalog.Mover ? [MoverDirections[_random.Next(4)]] : null);
             }
             return true;
         }
@@ -427,7 +427,7 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
             var covered = Enumerable.Range(0, graph.Count).SelectMany(graph.Footprint).ToHashSet();
             foreach (var cell in board.Cells.ToList())
             {
-                if (!covered.Contains(cell) && board.TryGet(cell, out var tile) && tile.Ground == Neutraliser.Floor && tile.Device is null)
+                if (!covered.Contains(cell) && board.TryGet(cell, out var tile) && tile.Ground == PlatformCatalog.Floor && tile.Device is null)
                 {
                     board.Remove(cell);
                 }
@@ -451,7 +451,7 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
                     break;
                 }
                 var trial = board.Copy();
-                trial.Set(plain[_random.Next(plain.Count)], new DraftBoard.Tile(Neutraliser.Floor, null, "coin"));
+                trial.Set(plain[_random.Next(plain.Count)], new DraftBoard.Tile(PlatformCatalog.Floor, null, PlatformCatalog.Coin));
                 if (solver.Solve(trial.ToLevel(options.Name)).ShortestAllCoins is { } all && all.Count <= secondStar)
                 {
                     board = trial;

@@ -96,7 +96,7 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("99", null, "the built-in levels document has no level \"99\"; the levels are 1, 2, 3,")]
+    [InlineData("101", null, "the built-in levels document has no level \"101\"; the levels are 1, 2, 3,")]
     [InlineData("4", "ab", "has no level \"4\"; the levels are a, b")]
     [InlineData("1", "", "holds no levels")]
     [InlineData("1", "missing", "cannot be read")]
