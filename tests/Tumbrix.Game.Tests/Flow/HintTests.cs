@@ -49,39 +49,44 @@ public sealed class HintTests
             var safe = Directions.Where(d => Try(game, d).Result == TurnResult.Successful).ToArray();
             if (safe.Length == 0)
             {
+                // A pocket with no way on but a win or a loss: the hint has to say which.
+                AskAndCheck(game);
+                hints++;
                 break;
             }
             game.Roll(safe[random.Next(safe.Length)]);
             Settle(game);
-            if (step % 4 != 3)
+            if (step % 4 == 3)
             {
-                continue;
-            }
-
-            var state = game.Player.PlayerState!;
-            var distance = Distance(game, state);
-            AskWithKey(game);
-            hints++;
-
-            if (distance is null)
-            {
-                Assert.True(game.Parts.Hint.IsNoWayShown);
-                continue;
-            }
-            var hinted = game.Parts.Hint.ShownDirection;
-            Assert.NotNull(hinted);
-            var (result, after) = Try(game, hinted.Value);
-            if (distance == 1)
-            {
-                Assert.Equal(TurnResult.Victory, result);
-            }
-            else
-            {
-                Assert.Equal(TurnResult.Successful, result);
-                Assert.Equal(distance - 1, Distance(game, after));
+                AskAndCheck(game);
+                hints++;
             }
         }
         Assert.True(hints > 0, "the random walk should have asked at least once");
+    }
+
+    private static void AskAndCheck(TestGame game)
+    {
+        var state = game.Player.PlayerState!;
+        var distance = Distance(game, state);
+        AskWithKey(game);
+        if (distance is null)
+        {
+            Assert.True(game.Parts.Hint.IsNoWayShown);
+            return;
+        }
+        var hinted = game.Parts.Hint.ShownDirection;
+        Assert.NotNull(hinted);
+        var (result, after) = Try(game, hinted.Value);
+        if (distance == 1)
+        {
+            Assert.Equal(TurnResult.Victory, result);
+        }
+        else
+        {
+            Assert.Equal(TurnResult.Successful, result);
+            Assert.Equal(distance - 1, Distance(game, after));
+        }
     }
 
     [Fact]
