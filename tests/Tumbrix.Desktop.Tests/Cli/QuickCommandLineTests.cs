@@ -15,7 +15,7 @@ public sealed class QuickCommandLineTests
     [InlineData("--shadows off --sample-tiles 0 --gallery", true)]
     [InlineData("--shadows on --frames 1 --data-dir some/relative", true)]
     [InlineData("--data-dir a=b --script odd:name.txt", true)]
-    [InlineData("--level 99", false)]
+    [InlineData("--level 101", false)]
     [InlineData("--level", false)]
     [InlineData("--level=5", false)]
     [InlineData("--level:5", false)]
