@@ -17,6 +17,9 @@ public sealed class TileMaterials
     public required Material floor { get; init; }
 
     public required Material bridge { get; init; }
+
+    /// <summary>The dashed outline of an off bridge, unlit so the gap reads on any backdrop.</summary>
+    public required Material bridgeOutline { get; init; }
     public required Material button { get; init; }
     public required Material heavyButton { get; init; }
     public required Material teleport { get; init; }
@@ -43,6 +46,7 @@ public sealed class TileMaterials
     {
         floor = new Material("floor", TilePalette.floor, groundTexture),
         bridge = new Material("bridge", TilePalette.bridge),
+        bridgeOutline = new Material("bridge outline", TilePalette.bridge) { unlit = true },
         button = new Material("button", TilePalette.red),
         heavyButton = new Material("heavy button", TilePalette.red),
         teleport = new Material("teleport", TilePalette.teleportBlue) { emission = 0.15f },

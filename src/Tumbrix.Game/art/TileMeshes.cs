@@ -87,6 +87,9 @@ public sealed class TileMeshes
     /// </summary>
     public required Mesh[] teleportPips { get; init; }
 
+    /// <summary>A dashed square at floor level round a bridge's cell: where an off bridge would close the gap.</summary>
+    public required Mesh bridgeOutline { get; init; }
+
     /// <summary>A flat ring laid round a button's cap: the button only switches its bridges on.</summary>
     public required Mesh enableOnlyRing { get; init; }
 
@@ -95,7 +98,7 @@ public sealed class TileMeshes
     {
         Mesh[] singles = [floorSlab, bridgeSlab, exitFrame, exitRim, buttonCap, heavyButtonCap, teleportRing, teleportPad,
             moverPlate, moverArrowFlat, moverArrow, coin, fiveCoin, gridFrame, scaleSymbol];
-        return singles.Append(enableOnlyRing).Concat(gridPlanks).Concat(teleportPips);
+        return singles.Append(enableOnlyRing).Append(bridgeOutline).Concat(gridPlanks).Concat(teleportPips);
     }
 
     public static TileMeshes Create() => new()
@@ -118,6 +121,7 @@ public sealed class TileMeshes
         scaleSymbol = ScaleSymbol(),
         teleportPips = [.. Enumerable.Range(1, 9).Select(TeleportPips)],
         enableOnlyRing = EnableOnlyRing(),
+        bridgeOutline = BridgeOutline(),
     };
 
     private static Mesh Slab(string name, float halfWidth, float height, float radius)
@@ -253,6 +257,26 @@ public sealed class TileMeshes
             Prism(b, dot, 0.006f, 0.022f, Color.White, new Color(0.75f, 0.75f, 0.78f));
         }
         return b.Build("teleport pips " + count);
+    }
+
+    private static Mesh BridgeOutline()
+    {
+        var b = new MeshBuilder();
+        const float y = 0.01f;
+        const float outer = 0.46f;
+        const float width = 0.045f;
+        // Three dashes a side, the middle one centred, the outer ones turning the corners.
+        (float From, float To)[] dashes = [(-outer, -0.22f), (-0.09f, 0.09f), (0.22f, outer)];
+        for (var side = 0; side < 4; side++)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * MathF.PI / 2f);
+            foreach (var (from, to) in dashes)
+            {
+                Vector3[] corners = [new(from, y, -outer), new(to, y, -outer), new(to, y, -outer + width), new(from, y, -outer + width)];
+                b.Face(Vector3.UnitY, [.. corners.Select(c => Vector3.Transform(c, turn))]);
+            }
+        }
+        return b.Build("bridge outline");
     }
 
     private static Mesh EnableOnlyRing()

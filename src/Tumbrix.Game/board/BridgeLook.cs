@@ -21,7 +21,10 @@ public sealed class BridgeLook : Component, ISettlingLook
     /// <summary>How far below its rest the slab sits when off, in units.</summary>
     public float offDepth = 0.2f;
 
-    public float offAlpha = 0.28f;
+    public float offAlpha = 0.18f;
+
+    /// <summary>The dashed outline at floor level, shown only as the bridge goes off: the gap reads as a gap.</summary>
+    public MeshRenderer? outline;
 
     private Vector3 _rest;
 
@@ -39,6 +42,14 @@ public sealed class BridgeLook : Component, ISettlingLook
         Apply();
     }
 
+    private static void SetAlpha(MeshRenderer r, float alpha)
+    {
+        if (r.DrawMaterial.color.a != alpha)
+        {
+            r.Material.color = r.Material.color.WithAlpha(alpha);
+        }
+    }
+
     private void Apply()
     {
         if (anim is null)
@@ -52,13 +63,13 @@ public sealed class BridgeLook : Component, ISettlingLook
         {
             slab.LocalPosition = _rest - new Vector3(0f, offDepth * t, 0f);
         }
-        var alpha = 1f + (offAlpha - 1f) * t;
         foreach (var r in rend)
         {
-            if (r.DrawMaterial.color.a != alpha)
-            {
-                r.Material.color = r.Material.color.WithAlpha(alpha);
-            }
+            SetAlpha(r, 1f + (offAlpha - 1f) * t);
+        }
+        if (outline != null)
+        {
+            SetAlpha(outline, t);
         }
     }
 }

@@ -83,6 +83,7 @@ public sealed class TileTemplates
         {
             var slab = Part(s, root, "Slab", m.bridgeSlab, mat.bridge);
             MeshRenderer[] rend = [slab.GetComponent<MeshRenderer>()!];
+            var outline = Part(s, root, "Outline", m.bridgeOutline, mat.bridgeOutline).GetComponent<MeshRenderer>()!;
             // The template starts with the off look; the visual shows a bridge that starts on as on.
             var anim = root.AddComponent<Animator>(a =>
             {
@@ -95,11 +96,12 @@ public sealed class TileTemplates
                 b.anim = anim;
                 b.slab = slab.Transform;
                 b.rend = rend;
+                b.outline = outline;
             });
             root.AddComponent<ToggleablePlatformController>(c =>
             {
                 c.anim = anim;
-                c.rend = rend;
+                c.rend = [.. rend, outline];
                 c.red = TilePalette.red;
                 c.green = TilePalette.green;
                 c.blue = TilePalette.blue;

@@ -216,7 +216,8 @@ public sealed class TileVisualTests
         var (scene, visual) = Make("bridge", bridge);
         var clock = new ManualClock();
         var slab = visual.GetComponent<ToggleablePlatformController>()!.rend[0];
-        (float Height, float Alpha) Look() => (slab.Transform.LocalPosition.Y, slab.DrawMaterial.color.a);
+        var outline = visual.GetComponent<BridgeLook>()!.outline!;
+        (float Height, float Alpha, float Outline) Look() => (slab.Transform.LocalPosition.Y, slab.DrawMaterial.color.a, outline.DrawMaterial.color.a);
 
         clock.Step(scene, 2);
         var start = Look();
@@ -229,12 +230,14 @@ public sealed class TileVisualTests
         clock.Advance(scene, TileTemplates.BridgeSwitchSeconds * 1.5);
 
         var (on, off) = startsOn ? (start, switched) : (switched, start);
-        Assert.True(off.Height < -0.1f && off.Alpha < 0.5f, $"off look {off}");
-        Assert.Equal((0f, 1f), on);
+        // Off: sunk, faint, and a dashed outline at floor level marks the gap; on: solid and no outline.
+        Assert.True(off.Height < -0.1f && off.Alpha < 0.5f && off.Outline == 1f, $"off look {off}");
+        Assert.Equal((0f, 1f, 0f), on);
         Assert.InRange(halfway.Height, off.Height + 0.01f, -0.01f);
         Assert.Equal(start, Look());
         // The look changes alpha only: the channel colour stays what the visual chose.
         Assert.Equal(TilePalette.blue, slab.DrawMaterial.color.WithAlpha(1f));
+        Assert.Equal(TilePalette.blue, outline.DrawMaterial.color.WithAlpha(1f));
     }
 
     [Fact]
