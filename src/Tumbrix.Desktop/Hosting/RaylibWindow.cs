@@ -12,8 +12,9 @@ namespace Tumbrix.Desktop.Hosting;
 /// A Raylib window and what comes with it: its keyboard, mouse and touches, the sound device, the
 /// fonts, and the drawing (<see cref="RaylibDrawer"/>) and real-time pace of a windowed run.
 /// <para>
-/// It opens on the thread that then runs the frame loop (<see cref="Open"/>); the sound device and the
-/// font atlases are readied on workers meanwhile.
+/// It opens on the thread that then runs the frame loop (<see cref="Open"/>); the font atlases are
+/// readied on a worker meanwhile. The sound device is looked for on a worker once the first frame is
+/// drawn, so its search (threads, libraries, servers) does not compete with the window's start.
 /// </para>
 /// </summary>
 internal sealed class RaylibWindow : IHostWindow
@@ -26,15 +27,14 @@ internal sealed class RaylibWindow : IHostWindow
     private const float MaxTickSeconds = 0.1f;
     private const int WindowIconSize = 64;
 
-    private readonly Task<RaylibAudioDevice> _opening;
+    private Task<RaylibAudioDevice>? _opening;
     private readonly Task<PreparedFonts> _fonts;
     private readonly FocusWatcher _focus = new();
     private RaylibAudioDevice? _audio;
     private bool _closed;
 
-    private RaylibWindow(Task<RaylibAudioDevice> audio, Task<PreparedFonts> fonts)
+    private RaylibWindow(Task<PreparedFonts> fonts)
     {
-        _opening = audio;
         _fonts = fonts;
     }
 
@@ -78,13 +78,11 @@ internal sealed class RaylibWindow : IHostWindow
         }
         // Raylib narrates every step of its start-up at information level; we log what matters ourselves.
         SetTraceLogLevel(TraceLogLevel.Error);
-        var audio = RaylibAudioDevice.StartOpening();
         var fonts = Task.Run(UiFonts.Prepare);
         if (OpenWindow(options))
         {
-            return new RaylibWindow(audio, fonts);
+            return new RaylibWindow(fonts);
         }
-        audio.Result.Dispose();
         fonts.Result.Dispose();
         return null;
     }
@@ -105,7 +103,7 @@ internal sealed class RaylibWindow : IHostWindow
         scene.Screen.Width = Math.Max(1, GetRenderWidth());
         scene.Screen.Height = Math.Max(1, GetRenderHeight());
         _focus.Poll(scene, IsWindowFocused(), IsWindowMinimized());
-        if (_audio is null && _opening.IsCompleted)
+        if (_audio is null && _opening is { IsCompleted: true })
         {
             _audio = _opening.Result;
             _audio.Attach(scene);
@@ -115,6 +113,7 @@ internal sealed class RaylibWindow : IHostWindow
     public void EndFrame(Scene scene)
     {
         _audio?.Update();
+        _opening ??= RaylibAudioDevice.StartOpening();
         // Read from the frame's input like the game's keys: a tap inside one frame counts, and a text field with the keyboard keeps it.
         if (scene.Input.GetKeyDown(Key.F11))
         {
@@ -125,6 +124,7 @@ internal sealed class RaylibWindow : IHostWindow
     public void EndRun(Scene scene)
     {
         // A run shorter than the device search still says, once, that it had no sound.
+        _opening ??= RaylibAudioDevice.StartOpening();
         if (_audio is null && !_opening.Result.Ready)
         {
             scene.Log.Info(RaylibAudioDevice.NoDeviceMessage);
@@ -139,7 +139,7 @@ internal sealed class RaylibWindow : IHostWindow
         }
         _closed = true;
         CloseWindow();
-        _opening.Result.Dispose();
+        _opening?.Result.Dispose();
         _fonts.Result.Dispose();
     }
 
