@@ -137,10 +137,14 @@ public sealed class Input
         if (_shared.ClaimedFingers.Count > 0)
         {
             // A claimed finger stays claimed through its last (ended) report; a new touch on the same id starts unclaimed.
-            _shared.ClaimedFingers.RemoveWhere(id => !frame.Touches.Exists(t => t.FingerId == id && t.Phase != TouchPhase.Began));
+            ReleaseEndedFingers(frame);
         }
         _shared.TouchesStale = true;
     }
+
+    // Its own method, so the frames without claimed fingers make no closure.
+    private void ReleaseEndedFingers(InputFrame frame) =>
+        _shared.ClaimedFingers.RemoveWhere(id => !frame.Touches.Exists(t => t.FingerId == id && t.Phase != TouchPhase.Began));
 
     /// <summary>The frame and the claims on it, seen by both views.</summary>
     private sealed class Shared(Screen screen)

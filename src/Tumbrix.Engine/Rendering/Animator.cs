@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tumbrix.Engine;
 
 /// <summary>
@@ -94,16 +96,15 @@ public sealed class Animator : Component
             return;
         }
         var step = transitionTime <= 0f ? 1f : dt / transitionTime;
-        foreach (var name in _parameters.Keys.ToArray())
+        // The weights change in place: no copy of the names each frame.
+        foreach (var name in _parameters.Keys)
         {
-            var p = _parameters[name];
+            ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(_parameters, name);
             var target = p.Value ? 1f : 0f;
-            if (p.Weight == target)
+            if (p.Weight != target)
             {
-                continue;
+                p.Weight = target > p.Weight ? MathF.Min(target, p.Weight + step) : MathF.Max(target, p.Weight - step);
             }
-            p.Weight = target > p.Weight ? MathF.Min(target, p.Weight + step) : MathF.Max(target, p.Weight - step);
-            _parameters[name] = p;
         }
     }
 

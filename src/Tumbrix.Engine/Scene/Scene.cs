@@ -30,6 +30,7 @@ public sealed class Scene
     private readonly List<Component> _pendingAwake = [];
     private readonly List<Routine> _routines = [];
     private readonly List<(double At, SceneObject Target)> _timedDestroys = [];
+    private readonly List<(double At, SceneObject Target)> _dueDestroys = [];
     private readonly TriggerDetector _triggers = new();
     private int _buildDepth;
     private long _nextInstanceId;
@@ -534,9 +535,22 @@ public sealed class Scene
             return;
         }
         var now = Time.Now + Routine.TimeTolerance;
-        var due = _timedDestroys.Where(d => d.At <= now).ToList();
-        _timedDestroys.RemoveAll(d => d.At <= now);
-        foreach (var (_, target) in due)
+        // Due ones are taken out first, keeping the rest in order, as destroying can schedule more.
+        _dueDestroys.Clear();
+        var kept = 0;
+        for (var i = 0; i < _timedDestroys.Count; i++)
+        {
+            if (_timedDestroys[i].At <= now)
+            {
+                _dueDestroys.Add(_timedDestroys[i]);
+            }
+            else
+            {
+                _timedDestroys[kept++] = _timedDestroys[i];
+            }
+        }
+        _timedDestroys.RemoveRange(kept, _timedDestroys.Count - kept);
+        foreach (var (_, target) in _dueDestroys)
         {
             Destroy(target);
         }

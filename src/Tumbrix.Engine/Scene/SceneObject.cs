@@ -127,8 +127,15 @@ public sealed class SceneObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
-        Collect(this, result, includeInactive);
+        GetComponentsInChildren(includeInactive, result);
         return result;
+    }
+
+    /// <summary>Adds the components of type <typeparamref name="T"/> here and below to <paramref name="results"/>, so a caller each frame can reuse one list.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        Collect(this, results, includeInactive);
 
         static void Collect(SceneObject o, List<T> into, bool inactive)
         {

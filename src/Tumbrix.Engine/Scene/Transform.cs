@@ -141,8 +141,11 @@ public sealed class Transform
     internal void Touch()
     {
         Version++;
-        foreach (var child in SceneObject.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        var childList = SceneObject.Children;
+        for (var i = 0; i < childList.Count; i++)
         {
+            var child = childList[i];
             child.Transform.Touch();
         }
     }

@@ -51,8 +51,11 @@ public abstract class LayoutGroup : Component
     internal List<RectTransform> LayoutChildren()
     {
         var result = new List<RectTransform>();
-        foreach (var child in SceneObject.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        var childList = SceneObject.Children;
+        for (var i = 0; i < childList.Count; i++)
         {
+            var child = childList[i];
             if (!child.ActiveInHierarchy || child.GetComponent<LayoutElement>() is { ignoreLayout: true })
             {
                 continue;

@@ -112,7 +112,11 @@ public sealed class MenuNavigator : Component
             }
         }
         _shownBefore.Clear();
-        _shownBefore.UnionWith(_menus);
+        // Added one by one: UnionWith would box the list's enumerator every frame.
+        foreach (var menu in _menus)
+        {
+            _shownBefore.Add(menu);
+        }
         return top;
     }
 

@@ -77,6 +77,15 @@ public static class TextLayout
     /// <summary>The size a text needs: its widest line and its number of lines times the line height.</summary>
     public static Vector2 Measure(string text, float fontSize, float maxWidth, bool wrap, ITextMeasurer measurer, bool bold = false)
     {
+        // Most texts are one line that fits: measured as they stand, as layout does every frame, without the line list.
+        if (!text.Contains('\n', StringComparison.Ordinal))
+        {
+            var single = measurer.MeasureWidth(text, fontSize, bold);
+            if (!wrap || maxWidth <= 0f || single <= maxWidth)
+            {
+                return new Vector2(single, measurer.LineHeight(fontSize));
+            }
+        }
         var lines = wrap ? Wrap(text, fontSize, maxWidth, measurer, bold) : [.. text.Split('\n')];
         var width = 0f;
         foreach (var line in lines)

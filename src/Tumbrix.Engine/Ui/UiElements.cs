@@ -22,6 +22,7 @@ internal sealed class UiElements
 {
     private readonly List<UiEntry> _entries = [];
     private readonly List<(UiButton Button, Rect Rect, Rect Clip)> _buttons = [];
+    private readonly List<Canvas> _ordered = [];
 
     public IReadOnlyList<UiEntry> Entries => _entries;
 
@@ -31,12 +32,30 @@ internal sealed class UiElements
     {
         _entries.Clear();
         _buttons.Clear();
-        var ordered = canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.sortingOrder).ToList();
-        foreach (var canvas in ordered)
+        _ordered.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].IsActiveAndEnabled)
+            {
+                InsertBySortingOrder(canvases[i]);
+            }
+        }
+        foreach (var canvas in _ordered)
         {
             var rect = canvas.CanvasRect;
             Visit(canvas.SceneObject, rect, rect, 1f, isRoot: true);
         }
+    }
+
+    // After those of the same order or lower, so canvases of one order keep the order they were added in.
+    private void InsertBySortingOrder(Canvas canvas)
+    {
+        var at = _ordered.Count;
+        while (at > 0 && _ordered[at - 1].sortingOrder > canvas.sortingOrder)
+        {
+            at--;
+        }
+        _ordered.Insert(at, canvas);
     }
 
     /// <summary>The topmost element that catches the pointer at canvas point <paramref name="p"/>, or -1.</summary>
@@ -89,8 +108,11 @@ internal sealed class UiElements
         {
             _buttons.Add((button, rect, clip));
         }
-        foreach (var c in o.Components)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        var cList = o.Components;
+        for (var i = 0; i < cList.Count; i++)
         {
+            var c = cList[i];
             if (c is UiGraphic { IsActiveAndEnabled: true } g)
             {
                 _entries.Add(new UiEntry(UiEntryKind.Graphic, g, rect, clip, alpha));
@@ -105,8 +127,11 @@ internal sealed class UiElements
             childClip = clip.Intersect(viewport);
             _entries.Add(new UiEntry(UiEntryKind.PushClip, view, childClip, clip, alpha));
         }
-        foreach (var child in o.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        var childList = o.Children;
+        for (var i = 0; i < childList.Count; i++)
         {
+            var child = childList[i];
             Visit(child, rect, childClip, childAlpha);
         }
         if (view is { IsActiveAndEnabled: true })

@@ -14,8 +14,9 @@ public sealed class UiLayout
     /// <summary>Lays out every enabled canvas.</summary>
     public void Refresh(IReadOnlyList<Canvas> canvases)
     {
-        foreach (var canvas in canvases.ToArray())
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (canvas.IsActiveAndEnabled && canvas.GetComponent<RectTransform>() is { } root)
             {
                 Rebuild(root);
@@ -42,7 +43,7 @@ public sealed class UiLayout
         }
         else if (element.GetComponent<UiText>() is { IsActiveAndEnabled: true } text)
         {
-            result = TextLayout.Measure(text.text, text.fontSize, 0f, wrap: false, TextMeasurer, text.bold);
+            result = text.UnwrappedSize(TextMeasurer);
         }
         if (element.GetComponent<LayoutElement>() is { } le)
         {
@@ -65,8 +66,11 @@ public sealed class UiLayout
         {
             return;
         }
-        foreach (var child in o.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        var childList = o.Children;
+        for (var i = 0; i < childList.Count; i++)
         {
+            var child = childList[i];
             Fit(child);
         }
         if (o.GetComponent<ContentSizeFitter>() is { } fitter && o.GetComponent<RectTransform>() is { } rt
@@ -90,8 +94,11 @@ public sealed class UiLayout
         {
             group.Arrange(this, rt.WorldRect);
         }
-        foreach (var child in o.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        var childList = o.Children;
+        for (var i = 0; i < childList.Count; i++)
         {
+            var child = childList[i];
             Arrange(child);
         }
     }

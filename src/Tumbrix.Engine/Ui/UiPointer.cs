@@ -65,9 +65,13 @@ internal sealed class UiPointer(Scene scene, UiElements elements)
         }
         if (input.TouchCount > 0)
         {
-            ClaimTouchesBeganOver(claims, scene.Screen.Height, point => HitAt(point, scale) >= 0);
+            ClaimTouchesOverUi(claims, scale);
         }
     }
+
+    // Its own method, so the frames without touches make no closure.
+    private void ClaimTouchesOverUi(Input claims, float scale) =>
+        ClaimTouchesBeganOver(claims, scene.Screen.Height, point => HitAt(point, scale) >= 0);
 
     /// <summary>Claims every finger that touched down this frame at a window point (y down) that <paramref name="isOver"/> says is the UI's.</summary>
     public static void ClaimTouchesBeganOver(Input claims, int screenHeight, Func<Vector2, bool> isOver)

@@ -20,6 +20,7 @@ public sealed class UiSystem : IClickTargetSource
 {
     private readonly Scene _scene;
     private readonly List<Canvas> _canvases = [];
+    private readonly List<ScrollView> _scrollViews = [];
     private readonly UiElements _elements = new();
     private readonly UiPointer _pointer;
 
@@ -79,9 +80,11 @@ public sealed class UiSystem : IClickTargetSource
             return;
         }
         RefreshLayout();
-        foreach (var canvas in _canvases.ToArray())
+        for (var i = 0; i < _canvases.Count; i++)
         {
-            foreach (var view in canvas.SceneObject.GetComponentsInChildren<ScrollView>())
+            _scrollViews.Clear();
+            _canvases[i].SceneObject.GetComponentsInChildren(false, _scrollViews);
+            foreach (var view in _scrollViews)
             {
                 view.Clamp();
             }
