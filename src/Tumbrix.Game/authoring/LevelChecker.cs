@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Tumbrix.Game.Core;
 using Tumbrix.Game.Core.Save;
@@ -150,9 +151,12 @@ public sealed class LevelChecker
             }
             named.Add((level, number, problems));
         }
-        // The searches are independent, so the levels are solved and measured several at a time.
+        // The searches are independent, so the levels are solved and measured several at a time, the
+        // largest boards first so that none of them is left to run alone at the end.
         var levels = new LevelCheck[count];
-        Parallel.For(0, count, i => levels[i] = CheckLevel(named[i].Level, named[i].Number, named[i].Problems));
+        var largestFirst = Enumerable.Range(0, count).OrderByDescending(i => named[i].Level.Platforms?.Count ?? 0).ToArray();
+        Parallel.ForEach(Partitioner.Create(largestFirst, loadBalance: true),
+            i => levels[i] = CheckLevel(named[i].Level, named[i].Number, named[i].Problems));
         var missing = Enumerable.Range(1, count).Where(n => !numbers.ContainsKey(n)).ToList();
         var documentProblems = new List<string>();
         if (missing.Count > 0)

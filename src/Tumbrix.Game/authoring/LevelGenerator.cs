@@ -419,20 +419,40 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
         }
 
         // Plain floor that the block never covers in any state it can reach changes nothing it can do: it
-        // goes, so the board shows only what plays. Devices stay, since a teleport or mover may be
-        // covered only for the moment before it moves the block on.
+        // goes, so the board shows only what plays. A device or special ground the block never rests on
+        // may still act in passing (a teleport or mover is covered only for the moment before it moves
+        // the block on), so each of those goes only when the level measures the same without it.
         private void Prune(DraftBoard board)
         {
             var graph = StateGraph.Explore(board.ToLevel(options.Name), generator._database, StateLimit);
             var covered = Enumerable.Range(0, graph.Count).SelectMany(graph.Footprint).ToHashSet();
-            foreach (var cell in board.Cells.ToList())
+            foreach (var cell in board.PlainCells().Where(cell => !covered.Contains(cell)))
             {
-                if (!covered.Contains(cell) && board.TryGet(cell, out var tile) && tile.Ground == PlatformCatalog.Floor && tile.Device is null)
+                board.Remove(cell);
+            }
+            var before = Measure(board);
+            foreach (var cell in board.SpecialCells().Where(cell => !covered.Contains(cell)))
+            {
+                board.TryGet(cell, out var tile);
+                if (tile.Ground is PlatformCatalog.Spawn or PlatformCatalog.Exit)
                 {
-                    board.Remove(cell);
+                    continue;
+                }
+                board.Remove(cell);
+                if (!SameMeasure(before, Measure(board)))
+                {
+                    board.Set(cell, tile);
                 }
             }
         }
+
+        private LevelMetrics Measure(DraftBoard board) =>
+            LevelMetrics.Measure(board.ToLevel(options.Name), generator._database, stateLimit: StateLimit);
+
+        private static bool SameMeasure(LevelMetrics a, LevelMetrics b) =>
+            a.Figures == b.Figures && a.ReachableStates == b.ReachableStates && a.Decisions == b.Decisions
+            && Math.Abs(a.Bits - b.Bits) < 1e-9
+            && a.Specials.Select(effect => (effect.Special, effect.Matters)).SequenceEqual(b.Specials.Select(effect => (effect.Special, effect.Matters)));
 
         // Star limits from the shortest win, coins where a win within the two-star limit takes them all
         // (pick-ups change no state, so the stored shortest solution stays shortest), and a reward by bits.
