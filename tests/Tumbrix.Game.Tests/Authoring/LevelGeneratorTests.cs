@@ -55,4 +55,19 @@ public sealed class LevelGeneratorTests
         Assert.Equal(best.Metrics.Path, best.Level.SolutionSequence);
         Assert.Equal(best.Metrics.Figures.Shortest, best.Level.ThirdStarTurns);
     }
+
+    [Fact]
+    public void TheBoardKeepsNoPlainFloorTheBlockCanNeverRestOn()
+    {
+        var best = LevelGenerator.Best(new LevelGenerator().Generate(Small(9, "teleport", "grid") with { Fill = 0.8 }));
+        var database = PlatformCatalog.Create();
+
+        var graph = StateGraph.Explore(best.Level, database, LevelMetrics.DefaultStateLimit);
+
+        var covered = Enumerable.Range(0, graph.Count).SelectMany(graph.Footprint).ToHashSet();
+        var plain = best.Level.Platforms.GroupBy(record => record.Position)
+            .Where(cell => cell.All(record => record.PlatformName == PlatformCatalog.Floor))
+            .Select(cell => cell.Key);
+        Assert.All(plain, cell => Assert.Contains(cell, covered));
+    }
 }
