@@ -34,6 +34,9 @@ public static class ScreensComposition
     private const int TutorialLayer = 5;
     private const int ResultLayer = 2;
 
+    /// <summary>Above every other canvas, the shop's and the settings' too.</summary>
+    private const int FadeLayer = 100;
+
     public static ScreenParts Build(Scene scene, GameSceneSettings settings, IconSet icons,
         GameController gameController, LevelLoader levelLoader, PlayerController playerController, GroundStyle groundStyle)
     {
@@ -74,7 +77,23 @@ public static class ScreensComposition
             s.groundStyle = groundStyle;
             s.messageText = message;
         });
+        Fade(scene, gameController, title.SceneObject, list.SceneObject, gameScreen.SceneObject, victory.SceneObject, lose.SceneObject);
         return new ScreenParts(master, title, list, gameScreen, victory, lose, navigator, starter);
+    }
+
+    /// <summary>A veil over every canvas that fades from dark when a screen changes or a level starts.</summary>
+    private static void Fade(Scene scene, GameController gameController, params SceneObject[] screens)
+    {
+        var canvas = UiFactory.Canvas(scene, "Fade Canvas", FadeLayer).SceneObject;
+        var veil = UiFactory.Panel(canvas, "Veil", Rect.Zero, new Color(0.02f, 0.03f, 0.06f, 0f), cornerRadius: 0f);
+        veil.raycastTarget = false;
+        veil.GetComponent<RectTransform>()!.Stretch();
+        canvas.AddComponent<ScreenFade>(f =>
+        {
+            f.screens = screens;
+            f.gameController = gameController;
+            f.veil = veil;
+        });
     }
 
     /// <summary>The title's "Shop" and "Settings" open the shop's panels, which Escape closes again.</summary>

@@ -1,0 +1,40 @@
+using Tumbrix.Game.UI;
+using static Tumbrix.Game.Tests.Flow.Levels;
+
+namespace Tumbrix.Game.Tests.Flow;
+
+/// <summary>The fade from dark on the composed scene, on the manual clock.</summary>
+[Collection("Serial")]
+public sealed class ScreenFadeTests
+{
+    [Fact]
+    public void TheGameFadesInAtTheStartAtEachChangeOfScreenAndAtEachLevelStart()
+    {
+        var game = TestGame.Create(Xml(TwoMoveWin(), Row("2", 2)));
+        var fade = game.Scene.FindObjectOfType<ScreenFade>()!;
+        var veil = fade.veil!;
+
+        var first = fade.Darkness;
+        Assert.True(first > 0.5f, "the first frame is not dark");
+        game.Tick();
+        Assert.True(fade.Darkness > 0f && fade.Darkness < first, $"not clearing: {first}, then {fade.Darkness}");
+        game.Advance(fade.duration);
+        Assert.Equal(0f, fade.Darkness);
+        Assert.False(veil.SceneObject.ActiveSelf);
+
+        // A screen opening (the level list from the title)...
+        game.Parts.Screens.Title.OpenLevelSelector();
+        game.Tick();
+        Assert.True(fade.Darkness > 0.5f, "opening the level list does not fade");
+        Assert.True(veil.SceneObject.ActiveSelf);
+        Assert.False(veil.raycastTarget);
+        game.Advance(fade.duration * 1.5);
+        Assert.Equal(0f, fade.Darkness);
+
+        // ...and a level going on the board while the game screen stays open (a restart).
+        game.Enter("1");
+        game.Advance(fade.duration * 1.5);
+        game.Enter("2");
+        Assert.True(fade.Darkness > 0.5f, "a new level does not fade in");
+    }
+}
