@@ -28,4 +28,24 @@ public sealed class StoreWarningTests
         game.Tick();
         Assert.False(banner.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("1")]
+    public void EveryButtonStaysClickableByItsLabelWithTheStripUp(string? startLevel)
+    {
+        var store = new MemoryKeyValueStore();
+        var game = TestGame.Create(null, store: store, startLevel: startLevel);
+        game.Tick();
+        var before = ClickableLabels(game);
+        Assert.NotEmpty(before);
+
+        store.WriteProblem = "progress cannot be saved to /data/a/rather/long/folder/name/that/goes/on/progress.db: the folder is read-only; this run's progress is kept until the game ends";
+        game.Tick(2);
+
+        Assert.True(game.Scene.AllObjects().Single(o => o.Name == "Store Warning").ActiveInHierarchy);
+        Assert.Equal(before, ClickableLabels(game));
+    }
+
+    private static List<string> ClickableLabels(TestGame game) => [.. game.Scene.Ui.ClickTargets().Select(t => t.Text).Order(StringComparer.Ordinal)];
 }
