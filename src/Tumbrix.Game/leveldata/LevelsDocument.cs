@@ -112,9 +112,9 @@ public static partial class LevelsDocument
             {
                 data = LevelsSerializer.Deserialize(reader);
             }
-            if (data is not null && HasNullEntry(data))
+            if (data is not null && FindHole(xml, sourceName, data) is { } hole)
             {
-                throw NilEntry(xml, sourceName, data);
+                throw hole;
             }
             return data;
         }
@@ -132,7 +132,7 @@ public static partial class LevelsDocument
 
     /// <summary>A level as messages name it: its name, else its place in the document ("#3").</summary>
     public static string Describe(LevelSaveData? level, int index) =>
-        level?.Name is { Length: > 0 } name ? name : "#" + (index + 1).ToString(CultureInfo.InvariantCulture);
+        level?.Name is { } name && !string.IsNullOrWhiteSpace(name) ? name : "#" + (index + 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Where the <paramref name="levelIndex"/>th level of the document starts (0-based, in document order),
@@ -178,55 +178,59 @@ public static partial class LevelsDocument
         return (0, 0);
     }
 
-    /// <summary>True when an entry marked xsi:nil left a hole that the shape has no place for (a level, a tile, a list, a property).</summary>
-    private static bool HasNullEntry(SaveData data)
-    {
-        if (data.Levels is null)
-        {
-            return true;
-        }
-        foreach (var level in data.Levels)
-        {
-            if (level?.Platforms is null || level.SolutionSequence is null)
-            {
-                return true;
-            }
-            foreach (var platform in level.Platforms)
-            {
-                if (platform is null || (platform.Properties is { } properties && Array.IndexOf(properties, null) >= 0))
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
-    }
-
-    /// <summary>The first element marked xsi:nil below the root, with its place and its level.</summary>
-    private static LevelsDocumentException NilEntry(string xml, string sourceName, SaveData data)
+    /// <summary>
+    /// The first entry that is there without a value, with its place and its level: an element marked
+    /// xsi:nil below the root, an empty level name, a tile's position with nothing in it. Null when there is none.
+    /// </summary>
+    private static LevelsDocumentException? FindHole(string xml, string sourceName, SaveData data)
     {
         using var reader = CreateReader(xml);
         var info = (IXmlLineInfo)reader;
         var level = -1;
+        (int Line, int Column)? openPosition = null;
         while (reader.Read())
         {
+            if (reader.NodeType == XmlNodeType.EndElement && reader.Depth == 5 && reader.LocalName == "Position" && openPosition is var (line, column))
+            {
+                return Hole(sourceName, line, column, data, level, "<Position> is empty; a tile's position needs <x> and <z>");
+            }
             if (reader.NodeType != XmlNodeType.Element)
             {
                 continue;
             }
+            openPosition = null;
             if (reader.Depth == 2 && reader.LocalName == "LevelSaveData")
             {
                 level++;
             }
             if (reader.Depth > 0 && reader.GetAttribute("nil", XmlSchemaInstance)?.Trim() is "true" or "1")
             {
-                var named = data.Levels is { } levels && level >= 0 && level < levels.Count ? levels[level] : null;
-                var where = level < 0 ? "" : $"level {Describe(named, level)}: ";
-                return new LevelsDocumentException(sourceName, info.LineNumber, info.LinePosition - 1,
-                    $"{where}<{reader.Name}> is marked nil (xsi:nil); a levels document leaves out what it does not have");
+                return Hole(sourceName, info.LineNumber, info.LinePosition - 1, data, level,
+                    $"<{reader.Name}> is marked nil (xsi:nil); a levels document leaves out what it does not have");
+            }
+            if (reader.Depth == 3 && reader.LocalName == "Name" && LevelAt(data, level)?.Name is { } name && string.IsNullOrWhiteSpace(name))
+            {
+                return Hole(sourceName, info.LineNumber, info.LinePosition - 1, data, level, "<Name> is empty; a level's name is its number");
+            }
+            if (reader.Depth == 5 && reader.LocalName == "Position")
+            {
+                if (reader.IsEmptyElement)
+                {
+                    return Hole(sourceName, info.LineNumber, info.LinePosition - 1, data, level, "<Position> is empty; a tile's position needs <x> and <z>");
+                }
+                openPosition = (info.LineNumber, info.LinePosition - 1);
             }
         }
-        return new LevelsDocumentException(sourceName, 0, 0, "an entry is marked nil (xsi:nil); a levels document leaves out what it does not have");
+        return null;
+    }
+
+    private static LevelSaveData? LevelAt(SaveData data, int index) =>
+        data.Levels is { } levels && index >= 0 && index < levels.Count ? levels[index] : null;
+
+    private static LevelsDocumentException Hole(string sourceName, int line, int column, SaveData data, int level, string problem)
+    {
+        var where = level < 0 ? "" : $"level {Describe(LevelAt(data, level), level)}: ";
+        return new LevelsDocumentException(sourceName, line, column, where + problem);
     }
 
     private const string XmlSchemaInstance = "http://www.w3.org/2001/XMLSchema-instance";

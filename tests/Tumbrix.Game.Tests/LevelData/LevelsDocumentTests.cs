@@ -183,6 +183,8 @@ public class LevelsDocumentTests
     [InlineData("<LevelSaveData xsi:nil=\"true\"/>", 4, 1, "level #2: <LevelSaveData> is marked nil")]
     [InlineData("<LevelSaveData><Platforms><PlatformSaveData xsi:nil=\"true\"/></Platforms><Name>7</Name></LevelSaveData>", 4, 27, "level 7: <PlatformSaveData> is marked nil")]
     [InlineData("<LevelSaveData><Platforms><PlatformSaveData><Properties><string>Up</string><string xsi:nil=\"true\"/></Properties></PlatformSaveData></Platforms></LevelSaveData>", 4, 76, "level #2: <string> is marked nil")]
+    [InlineData("<LevelSaveData><Name xsi:nil=\"true\"/></LevelSaveData>", 4, 16, "level #2: <Name> is marked nil")]
+    [InlineData("<LevelSaveData><Name>3</Name><Platforms><PlatformSaveData><PlatformName>floor</PlatformName><Position xsi:nil=\"true\"/></PlatformSaveData></Platforms></LevelSaveData>", 4, 93, "level 3: <Position> is marked nil")]
     public void AnEntryMarkedNilFailsTheReadNamingItsLineAndLevel(string level, int line, int column, string problem)
     {
         var xml = "<SaveData xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\">\n<Levels>\n<LevelSaveData><Name>1</Name></LevelSaveData>\n" + level + "\n</Levels>\n</SaveData>";
@@ -191,6 +193,22 @@ public class LevelsDocumentTests
 
         Assert.Equal((line, column), (e.LineNumber, e.LinePosition));
         Assert.StartsWith($"mine.xml:{line}:{column}: {problem} (xsi:nil)", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // an entry there without a value, its place, the level named
+    [InlineData("<LevelSaveData><Name/></LevelSaveData>", 4, 16, "level #2: <Name> is empty")]
+    [InlineData("<LevelSaveData><Name> </Name></LevelSaveData>", 4, 16, "level #2: <Name> is empty")]
+    [InlineData("<LevelSaveData><Name>3</Name><Platforms><PlatformSaveData><Position/></PlatformSaveData></Platforms></LevelSaveData>", 4, 59, "level 3: <Position> is empty")]
+    [InlineData("<LevelSaveData><Platforms><PlatformSaveData><Position>\n</Position></PlatformSaveData></Platforms></LevelSaveData>", 4, 45, "level #2: <Position> is empty")]
+    public void AnEntryWithoutAValueFailsTheReadNamingItsLineAndLevel(string level, int line, int column, string problem)
+    {
+        var xml = "<SaveData>\n<Levels>\n<LevelSaveData><Name>1</Name></LevelSaveData>\n" + level + "\n</Levels>\n</SaveData>";
+
+        var e = Assert.Throws<LevelsDocumentException>(() => LevelsDocument.Read(xml, "mine.xml"));
+
+        Assert.Equal((line, column), (e.LineNumber, e.LinePosition));
+        Assert.StartsWith($"mine.xml:{line}:{column}: {problem}", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
