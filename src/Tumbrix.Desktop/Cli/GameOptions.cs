@@ -64,6 +64,7 @@ internal sealed class GameOptions
             [Frames] = "a whole number of 1 or more",
             [Screenshot] = "a PNG file name",
             [SampleTiles] = "a whole number of 0 or more",
+            [Shadows] = "on or off",
         };
         Frames.CustomParser = WholeNumber(Frames, 1);
         SampleTiles.CustomParser = WholeNumber(SampleTiles, 0);
@@ -72,7 +73,7 @@ internal sealed class GameOptions
             option.CustomParser = NonEmpty(option);
         }
         DataDir.CustomParser = result => NonEmpty(DataDir)(result) ?? "";
-        Shadows.AcceptOnlyFromAmong("on", "off");
+        Shadows.CustomParser = OneOf(Shadows, "on", "off");
     }
 
     /// <summary>
@@ -97,6 +98,17 @@ internal sealed class GameOptions
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
         if (text.Length > 0)
+        {
+            return text;
+        }
+        result.AddError(ValueMessage(option)!);
+        return null;
+    };
+
+    private Func<ArgumentResult, string?> OneOf(Option option, params string[] choices) => result =>
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (Array.IndexOf(choices, text) >= 0)
         {
             return text;
         }

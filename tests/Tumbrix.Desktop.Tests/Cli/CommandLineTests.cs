@@ -59,6 +59,9 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "--screenshot takes a PNG file name")]
     [InlineData("--headless --data-dir", "--data-dir takes a folder")]
     [InlineData("--data-dir=", "--data-dir takes a folder")]
+    [InlineData("--shadows maybe", "--shadows takes on or off")]
+    [InlineData("--shadows On", "--shadows takes on or off")]
+    [InlineData("--shadows", "--shadows takes on or off")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
     public void ABadOptionValueIsOneLineInOurWords(string args, string message)
     {
