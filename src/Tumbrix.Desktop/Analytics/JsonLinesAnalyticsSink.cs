@@ -33,7 +33,7 @@ internal sealed class JsonLinesAnalyticsSink(string path, Log log, TimeProvider 
             if (!_failureLogged)
             {
                 _failureLogged = true;
-                log.Warning($"analytics: cannot write {Path}: {e.Message}; records of this run that cannot be written are lost");
+                log.Warning($"analytics: cannot write {Path}: {e.Message.TrimEnd('.')}; records of this run that cannot be written are lost");
             }
         }
     }

@@ -71,8 +71,9 @@ internal sealed class RaylibDrawer : IFrameDrawer
             {
                 if (!ExportImage(image, full))
                 {
-                    log.Warning($"screenshot: could not write {full}");
-                    return $"could not write {full}";
+                    const string refused = "raylib could not save a PNG file there";
+                    log.Warning($"screenshot: could not write {full}: {refused}");
+                    return refused;
                 }
             }
             finally

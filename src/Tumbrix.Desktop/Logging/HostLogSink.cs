@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 using Tumbrix.Engine;
 
 namespace Tumbrix.Desktop.Logging;
@@ -8,7 +9,7 @@ namespace Tumbrix.Desktop.Logging;
 /// Writes the game's log to stderr and appends it to a log file, one line per entry with its UTC time and
 /// level. Each line is flushed as it is written, so a crash keeps everything logged before it.
 /// </summary>
-internal sealed class HostLogSink : ILogSink, IDisposable
+internal sealed partial class HostLogSink : ILogSink, IDisposable
 {
     private readonly TextWriter _stderr;
     private readonly FileStream _file;
@@ -58,13 +59,18 @@ internal sealed class HostLogSink : ILogSink, IDisposable
 
     /// <summary>
     /// What the terminal shows of an entry: its first line, and for an entry of several (an error with its
-    /// stack trace) where the rest is; the file has it all.
+    /// stack trace) where the rest is, without the error's type name; the file has it all.
     /// </summary>
     private string Headline(string message)
     {
         var end = message.AsSpan().IndexOfAny('\r', '\n');
-        return end < 0 ? message : $"{message[..end]} (details in {LogFilePath})";
+        var first = ErrorTypeName().Replace(end < 0 ? message : message[..end], "");
+        return end < 0 ? first : $"{first} (details in {LogFilePath})";
     }
+
+    /// <summary>A namespace-qualified exception type as an error's text starts with it ("System.IO.IOException: ").</summary>
+    [GeneratedRegex(@"(?<![\w.])(?:[A-Za-z_]\w*\.)+[A-Za-z_]\w*Exception: ")]
+    private static partial Regex ErrorTypeName();
 
     public void Dispose()
     {

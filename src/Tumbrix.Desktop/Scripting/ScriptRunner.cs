@@ -100,7 +100,7 @@ internal sealed class ScriptRunner : IFrameDriver
         ArgumentNullException.ThrowIfNull(file);
         if (!_ended)
         {
-            Fail(_screenshotLine, $"screenshot {ScriptText.Quote(file)} could not be written: {reason}");
+            Fail(_screenshotLine, $"screenshot {ScriptText.Quote(file)} could not be written: {reason.TrimEnd('.')}");
         }
     }
 

@@ -56,6 +56,7 @@ public sealed class AnalyticsFileTests : IDisposable
         var warning = Assert.Single(lines.Lines);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(file, warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(".;", warning.Message, StringComparison.Ordinal);
     }
 
     [Theory]

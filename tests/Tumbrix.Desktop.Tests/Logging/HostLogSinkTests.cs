@@ -13,6 +13,9 @@ public sealed class HostLogSinkTests : IDisposable
     [InlineData("one line", "warning: one line")]
     [InlineData("Unable to deserialize levelsXmlFile. Oops: bad\n   at A.B()\n   at C.D()", "warning: Unable to deserialize levelsXmlFile. Oops: bad (details in {log})")]
     [InlineData("first\r\nsecond", "warning: first (details in {log})")]
+    [InlineData("Unable to deserialize levelsXmlFile. Tumbrix.Game.Core.Save.LevelsDocumentException: m.xml:2:1: malformed XML\n   at A.B()",
+        "warning: Unable to deserialize levelsXmlFile. m.xml:2:1: malformed XML (details in {log})")]
+    [InlineData("analytics: System.IO.IOException: disk full", "warning: analytics: disk full")]
     public void TheTerminalGetsOneLineAndTheFileTheWholeEntry(string message, string shown)
     {
         var log = _dir.File("tumbrix.log");

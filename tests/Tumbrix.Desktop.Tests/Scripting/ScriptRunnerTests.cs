@@ -172,13 +172,13 @@ public sealed class ScriptRunnerTests
             frames++;
             if (driver.ScreenshotRequest() is { } file)
             {
-                driver.ScreenshotFailed(file, "No such file or directory");
+                driver.ScreenshotFailed(file, "Access to the path '/no/such' is denied.");
             }
         }
 
         Assert.Equal(2, driver.ExitCode);
         Assert.Equal(7, frames);   // the wait's six frames and the screenshot's; the last wait never starts
-        Assert.Equal("run.txt:2: screenshot \"/no/such/\\u001b[31mshot.png\" could not be written: No such file or directory", runner.Failure);
+        Assert.Equal("run.txt:2: screenshot \"/no/such/\\u001b[31mshot.png\" could not be written: Access to the path '/no/such' is denied", runner.Failure);
         Assert.Contains((LogLevel.Warning, runner.Failure!), _log.Lines);
     }
 
