@@ -22,6 +22,7 @@ internal static class TumbrixCli
         {
             root.Subcommands.Add(command);
         }
+        HiddenCommandHelp.Install(root);
         return root;
     }
 

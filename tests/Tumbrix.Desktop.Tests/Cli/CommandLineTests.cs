@@ -26,6 +26,20 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    // a hidden command still answers its own --help, as a shown one does
+    [InlineData("prefs --help", "prefs [command] [options]", "write-loop <PREFIX>")]
+    [InlineData("prefs get --help", "prefs get <KEY> [options]", "Print the value stored under KEY")]
+    [InlineData("levels --help", "levels [command] [options]", "solve <NAME>")]
+    public void ACommandsHelpPrintsItsUsage(string args, string usage, string detail)
+    {
+        var (code, output, _) = Invoke(args.Split(' '));
+
+        Assert.Equal(0, code);
+        Assert.Contains(usage, output, StringComparison.Ordinal);
+        Assert.Contains(detail, output, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames ten")]
