@@ -56,7 +56,8 @@ public static class ScreensComposition
         var list = LevelList(menuCanvas, icons, master, levelLoader, groundStyle);
         var victory = Victory(menuCanvas, icons, master, levelLoader, groundStyle);
         var lose = Lose(menuCanvas, master);
-        Wallet(walletCanvas, icons);
+        var wallet = Wallet(walletCanvas, icons);
+        title.coveredByPanels = [.. title.coveredByPanels, wallet];
 
         master.gameScreen = gameScreen;
         master.titleScreen = title;
@@ -125,6 +126,7 @@ public static class ScreensComposition
         title.shopButton = Button(frame, "Shop", new Rect(460f, 450f, 360f, 64f), null);
         title.settingsButton = Button(frame, "Settings", new Rect(460f, 530f, 360f, 64f), null);
         Menu(screen, play, cancel: null);
+        title.coveredByPanels = [frame];
         return title;
     }
 
@@ -185,7 +187,7 @@ public static class ScreensComposition
         list.starCounter = UiFactory.Text(counter.SceneObject, "0 / 0", new Rect(58f, 0f, 148f, 56f), UiTheme.FontBody, TextAnchor.MiddleCenter, UiTheme.StarGold, bold: true);
 
 
-        UiFactory.Text(frame, "Arrow keys or Tab to choose, Enter to play, Esc to go back", new Rect(140f, 560f, 1000f, 40f),
+        list.keysHint = UiFactory.Text(frame, "Arrow keys or Tab to choose, Enter to play, Esc to go back", new Rect(140f, 560f, 1000f, 40f),
             UiTheme.FontBody - 2f, TextAnchor.MiddleCenter, UiTheme.Muted);
         Menu(screen, main: null, cancel: list.OpenTitleScreen);
         background.SetActive(false);
@@ -325,8 +327,8 @@ public static class ScreensComposition
         var lose = screen.AddComponent<LoseScreenScript>(l => l.gameMasterScript = master);
         UiFactory.Text(card, "The block fell", new Rect(0f, 30f, 560f, 34f), UiTheme.FontBody, TextAnchor.MiddleCenter, UiTheme.Danger, bold: true);
         lose.levelName = UiFactory.Text(card, "Level", new Rect(0f, 70f, 560f, 56f), UiTheme.FontTitle + 4f, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
-        lose.turnCount = UiFactory.Text(card, "Turns: 0", new Rect(0f, 150f, 560f, 44f), UiTheme.FontBody + 2f, TextAnchor.MiddleCenter, UiTheme.Text);
-        UiFactory.Text(card, "Undo takes the fall back; a restart puts the board back as it was.", new Rect(0f, 196f, 560f, 32f), UiTheme.FontBody - 4f, TextAnchor.MiddleCenter, UiTheme.Muted);
+        lose.turnCount = UiFactory.Text(card, "Turns: 0", new Rect(0f, 138f, 560f, 44f), UiTheme.FontBody + 2f, TextAnchor.MiddleCenter, UiTheme.Text);
+        UiFactory.Text(card, "Undo takes the fall back; a restart puts the board back as it was.", new Rect(30f, 186f, 500f, 72f), UiTheme.FontBody, TextAnchor.MiddleCenter, UiTheme.Muted);
         Button(card, "Levels", new Rect(30f, 270f, 160f, 68f), lose.OpenLevelSelector);
         Button(card, "Undo", new Rect(200f, 270f, 160f, 68f), lose.UndoLastTurn);
         var restart = Button(card, "Restart", new Rect(370f, 270f, 160f, 68f), lose.RestartLevel, UiTheme.Primary, 28f);
@@ -336,7 +338,7 @@ public static class ScreensComposition
     }
 
     /// <summary>The coin balance at the top right, shown over every screen.</summary>
-    private static void Wallet(SceneObject canvas, IconSet icons)
+    private static SceneObject Wallet(SceneObject canvas, IconSet icons)
     {
         var pill = UiFactory.Panel(canvas, "Coin Counter", new Rect(0f, 0f, 210f, 56f), UiTheme.Panel.WithAlpha(0.85f), 28f);
         pill.raycastTarget = false;
@@ -345,5 +347,6 @@ public static class ScreensComposition
         var coins = UiFactory.Text(pill.SceneObject, "0", new Rect(56f, 0f, 138f, 56f), UiTheme.FontTitle - 6f, TextAnchor.MiddleRight, UiTheme.CoinGold, bold: true);
         coins.SceneObject.Name = "Coins";
         pill.SceneObject.AddComponent<MoneyController>(m => m.moneyText = coins);
+        return pill.SceneObject;
     }
 }

@@ -27,6 +27,9 @@ public sealed class LevelSelectionScreenScript : Component
     public SceneObject? background;
     public Sprite?[] openSprite = [];
     public ScrollView? scrollRect;
+
+    /// <summary>How to choose a level; hidden while there is none to choose, where the list says why instead.</summary>
+    public UiText? keysHint;
     public RectTransform? contentPanel;
     public List<RectTransform> lvl = [];
 
@@ -70,6 +73,7 @@ public sealed class LevelSelectionScreenScript : Component
         background?.SetActive(true);
         UpdateList();
         UpdateStarCounter();
+        keysHint?.SceneObject.SetActive(_levelButtons.Count > 0);
         var next = MaxOpenLVL();
         SetScrollPosition(next);
         // Enter plays the first level not yet won.

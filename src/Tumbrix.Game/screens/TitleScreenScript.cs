@@ -26,6 +26,9 @@ public sealed class TitleScreenScript : Component
     /// <summary>The settings panel, opened by "Settings".</summary>
     public SceneObject? settingsPanel;
 
+    /// <summary>What a panel over the title hides while it is open (the name, the buttons, the coin balance), so only the panel shows.</summary>
+    public SceneObject[] coveredByPanels = [];
+
     protected override void Start()
     {
         RefreshDoors();
@@ -46,6 +49,20 @@ public sealed class TitleScreenScript : Component
         SceneObject.SetActive(false);
         shopPanel?.SetActive(false);
         settingsPanel?.SetActive(false);
+        Cover(false);
+    }
+
+    protected override void Update() => Cover(shopPanel?.ActiveSelf == true || settingsPanel?.ActiveSelf == true);
+
+    private void Cover(bool covered)
+    {
+        foreach (var item in coveredByPanels)
+        {
+            if (item.ActiveSelf == covered)
+            {
+                item.SetActive(!covered);
+            }
+        }
     }
 
     public void OpenLevelSelector() => gameMasterScript!.LoadLevelSelectorScreen();

@@ -105,6 +105,20 @@ public sealed class GameSceneTests
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Information && l.Message.StartsWith("Unable to deserialize levelsXmlFile. ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("<SaveData><Levels>", false)]
+    [InlineData(null, true)]
+    public void TheListShowsHowToChooseOnlyWhenThereIsALevelToChoose(string? xml, bool hintShown)
+    {
+        var (scene, parts, _) = Build(xml);
+        parts.Screens.GameMaster.LoadLevelSelectorScreen();
+        scene.Tick(0.1f);
+
+        var hint = scene.AllObjects().Select(o => o.GetComponent<UiText>()).Single(t => t?.text.StartsWith("Arrow keys or Tab to choose", StringComparison.Ordinal) == true)!;
+        Assert.Equal(hintShown, hint.SceneObject.ActiveInHierarchy);
+        Assert.Equal(!hintShown, Message(scene).SceneObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void AnUnknownStartLevelIsNamedOnScreenAndTheTitleStays()
     {

@@ -1,4 +1,5 @@
 using Tumbrix.Engine;
+using Tumbrix.Engine.Ui;
 using Tumbrix.Game.UI;
 using static Tumbrix.Game.Core.RollableBlock;
 using static Tumbrix.Game.Tests.Flow.Levels;
@@ -372,6 +373,26 @@ public sealed class ScreenFlowTests
         Assert.All(new[] { "1", "2", "3" }, l => Assert.InRange(store.GetInt(ProgressKeys.LevelStars(l), 0), 1, 3));
         Assert.Contains("Level 4", game.Clickable());
         Assert.Equal(0, store.GetInt(ProgressKeys.Music, 1));
+    }
+
+    [Theory]
+    [InlineData("Shop")]
+    [InlineData("Settings")]
+    public void APanelOverTheTitleHidesTheTitleAndTheBalanceUntilItCloses(string door)
+    {
+        var game = ShippedGame.Start(null, new MemoryKeyValueStore());
+        var name = game.Scene.AllObjects().Single(o => o.GetComponent<UiText>()?.text == ScreensComposition.GameName);
+        var balance = game.Scene.AllObjects().Single(o => o.Name == "Coin Counter");
+
+        game.Click(door);
+        Assert.False(name.ActiveInHierarchy);
+        Assert.False(balance.ActiveInHierarchy);
+        Assert.DoesNotContain("Play", game.Clickable());
+
+        game.Click(ShopComposition.CloseText);
+        Assert.True(name.ActiveInHierarchy);
+        Assert.True(balance.ActiveInHierarchy);
+        Assert.Contains("Play", game.Clickable());
     }
 
     [Fact]
