@@ -35,8 +35,20 @@ internal static class TumbrixCli
             ArgumentResult { Parent: OptionResult o } => o.Option,
             _ => null,
         };
-        return (option is null ? null : options.ValueMessage(option))
+        return (option is null ? null : options.ValueMessage(option) ?? ValueMessage(option))
             ?? parseError.Message;
+    }
+
+    /// <summary>What a designer command's option wants, in the same words: "--width takes a whole number".</summary>
+    private static string? ValueMessage(Option option)
+    {
+        var type = Nullable.GetUnderlyingType(option.ValueType) ?? option.ValueType;
+        var wants = type == typeof(int) ? "a whole number"
+            : type == typeof(double) ? "a number"
+            : type == typeof(FileInfo) ? "a file name"
+            : type == typeof(string) && option.HelpName is { Length: > 0 } name ? "a " + name.ToLowerInvariant()
+            : null;
+        return wants is null ? null : $"{option.Name} takes {wants}";
     }
 
     /// <summary>Parses and runs; returns the exit code (0 fine, 1 setup error or bad command line, 2 script error).</summary>

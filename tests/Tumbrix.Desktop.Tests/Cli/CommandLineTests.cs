@@ -76,6 +76,12 @@ public sealed class CommandLineTests
     [InlineData("--shadows maybe", "--shadows takes on or off")]
     [InlineData("--shadows On", "--shadows takes on or off")]
     [InlineData("--shadows", "--shadows takes on or off")]
+    [InlineData("levels generate --output x.xml --width abc", "--width takes a whole number")]
+    [InlineData("levels generate --output x.xml --seed", "--seed takes a whole number")]
+    [InlineData("levels generate --output x.xml --max-moves 1.5", "--max-moves takes a whole number")]
+    [InlineData("levels generate --output x.xml --fill half", "--fill takes a number")]
+    [InlineData("levels generate --output", "--output takes a file name")]
+    [InlineData("levels generate --output x.xml --kinds", "--kinds takes a list")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
     public void ABadOptionValueIsOneLineInOurWords(string args, string message)
     {
