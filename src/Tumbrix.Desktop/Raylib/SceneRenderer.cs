@@ -43,6 +43,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, Matrix4x4 LocalToWorld)> _inShadowMap = [];
     private int _shadowMapBatchBuild = -1;
     private readonly List<SpriteRenderer> _sprites = [];
+    private readonly BackdropComposite _backdrop = new();
     private readonly List<MeshRenderer> _meshRenderers = [];
     private readonly ShadowMap? _shadowMap;
     private Raylib_cs.Material _material;
@@ -176,6 +177,10 @@ internal sealed class SceneRenderer : IDisposable
         _shadowMap?.Dispose();
         _shadowedShader?.Dispose();
         _plainShader.Dispose();
+        if (_backdrop.Picture is { } backdrop)
+        {
+            _textures.Forget(backdrop);
+        }
         _textures.Forget(_shadowTexture);
         _textures.Forget(_particles.Dot);
         if (_ownsTextures)
@@ -210,6 +215,23 @@ internal sealed class SceneRenderer : IDisposable
                 j--;
             }
             _sprites[j + 1] = s;
+        }
+        if (_sprites.Count > 1 && _backdrop.Combine(_sprites, clear, _textures) is { } combined)
+        {
+            // One opaque picture: nothing below it shows through, so it is drawn without blending.
+            var cover = Backdrop.Cover(combined.Width, combined.Height, width, height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawTexturePro(
+                _textures.Get(combined),
+                new Rectangle(0, 0, combined.Width, combined.Height),
+                new Rectangle(cover.X, cover.Y, cover.Width, cover.Height),
+                Vector2.Zero,
+                0f,
+                Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            return;
         }
         foreach (var s in _sprites)
         {

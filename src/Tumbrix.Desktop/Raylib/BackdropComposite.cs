@@ -1,0 +1,114 @@
+using Tumbrix.Engine;
+using EngineColor = Tumbrix.Engine.Color;
+using EngineTexture = Tumbrix.Engine.Texture2D;
+
+namespace Tumbrix.Desktop.Raylib;
+
+/// <summary>
+/// The backdrop's layers laid over the clear colour once, into one opaque picture, so a frame fills the
+/// sky with a single quad and no blending instead of one blended quad per layer. Made again only when a
+/// layer's sprite, pixels or tint, or the clear colour, change (a level load); layers of different sizes
+/// cannot share a picture and are drawn one by one.
+/// </summary>
+internal sealed class BackdropComposite
+{
+    private readonly List<(Sprite Sprite, int Version, EngineColor Tint)> _layers = [];
+    private EngineColor _clear;
+    private EngineTexture? _picture;
+
+    /// <summary>The picture made last, to hand back to the texture cache when the renderer is done.</summary>
+    public EngineTexture? Picture => _picture;
+
+    /// <summary>One picture of <paramref name="sorted"/> (bottom first) over <paramref name="clear"/>; null when the layers differ in size.</summary>
+    public EngineTexture? Combine(List<SpriteRenderer> sorted, EngineColor clear, TextureCache textures)
+    {
+        var first = sorted[0].sprite!;
+        int width = (int)first.Width, height = (int)first.Height;
+        foreach (var s in sorted)
+        {
+            if ((int)s.sprite!.Width != width || (int)s.sprite.Height != height)
+            {
+                return null;
+            }
+        }
+        if (!Changed(sorted, clear) && _picture is not null)
+        {
+            return _picture;
+        }
+        _layers.Clear();
+        foreach (var s in sorted)
+        {
+            _layers.Add((s.sprite!, s.sprite!.Texture.Version, s.color));
+        }
+        _clear = clear;
+        if (_picture is null || _picture.Width != width || _picture.Height != height)
+        {
+            if (_picture is not null)
+            {
+                textures.Forget(_picture);
+            }
+            _picture = new EngineTexture("backdrop", width, height) { Repeat = false, Filter = first.Texture.Filter };
+        }
+        Paint(_picture, clear);
+        _picture.Apply();
+        return _picture;
+    }
+
+    private bool Changed(List<SpriteRenderer> sorted, EngineColor clear)
+    {
+        if (sorted.Count != _layers.Count || clear != _clear)
+        {
+            return true;
+        }
+        for (var i = 0; i < sorted.Count; i++)
+        {
+            var (sprite, version, tint) = _layers[i];
+            if (!ReferenceEquals(sorted[i].sprite, sprite) || sprite.Texture.Version != version || sorted[i].color != tint)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // Each layer tinted and laid over what is below with its alpha, as the blended draws would.
+    private void Paint(EngineTexture picture, EngineColor clear)
+    {
+        var output = picture.Pixels;
+        int width = picture.Width, height = picture.Height;
+        var colour = new float[width * height * 3];
+        for (var i = 0; i < width * height; i++)
+        {
+            colour[i * 3] = clear.r;
+            colour[i * 3 + 1] = clear.g;
+            colour[i * 3 + 2] = clear.b;
+        }
+        foreach (var (sprite, _, tint) in _layers)
+        {
+            var source = sprite.Texture.Pixels;
+            var stride = sprite.Texture.Width;
+            for (var y = 0; y < height; y++)
+            {
+                var row = ((int)sprite.Y + y) * stride + (int)sprite.X;
+                for (var x = 0; x < width; x++)
+                {
+                    var s = (row + x) * 4;
+                    var alpha = source[s + 3] / 255f * tint.a;
+                    var d = (y * width + x) * 3;
+                    colour[d] += (source[s] / 255f * tint.r - colour[d]) * alpha;
+                    colour[d + 1] += (source[s + 1] / 255f * tint.g - colour[d + 1]) * alpha;
+                    colour[d + 2] += (source[s + 2] / 255f * tint.b - colour[d + 2]) * alpha;
+                }
+            }
+        }
+        for (var i = 0; i < width * height; i++)
+        {
+            output[i * 4] = ToByte(colour[i * 3]);
+            output[i * 4 + 1] = ToByte(colour[i * 3 + 1]);
+            output[i * 4 + 2] = ToByte(colour[i * 3 + 2]);
+            output[i * 4 + 3] = 255;
+        }
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
