@@ -241,6 +241,7 @@ public static class ScreensComposition
         // Outlined, so they stay legible over a bright sun or sky at any window shape.
         levelName.shade = turns.shade = HudShade;
 
+        CoinsTaken(screen, icons, gameController, playerController);
         var tutorial = Tutorial(screen, icons);
         var gameScreen = screen.AddComponent<GameScreenScript>(g =>
         {
@@ -268,6 +269,26 @@ public static class ScreensComposition
         background.SceneObject.SetActive(false);
         screen.SetActive(false);
         return gameScreen;
+    }
+
+    /// <summary>The coins taken this attempt, "+N" beside a coin just under the wallet.</summary>
+    private static void CoinsTaken(SceneObject screen, IconSet icons, GameController gameController, PlayerController playerController)
+    {
+        var pill = UiFactory.Panel(screen, "Coins Taken", new Rect(0f, 0f, 150f, 48f), UiTheme.Panel.WithAlpha(0.75f), 24f);
+        pill.raycastTarget = false;
+        pill.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-32f, 94f), new Vector2(150f, 48f));
+        Icon(pill.SceneObject, "Coin", icons.coin, new Rect(10f, 8f, 32f, 32f));
+        var amount = UiFactory.Text(pill.SceneObject, "+0", new Rect(44f, 0f, 96f, 48f), UiTheme.FontBody + 4f, TextAnchor.MiddleRight, UiTheme.CoinGold, bold: true);
+        amount.shade = HudShade;
+        amount.wrap = false;
+        screen.AddComponent<CoinsTakenCounter>(c =>
+        {
+            c.playerController = playerController;
+            c.gameController = gameController;
+            c.pill = pill.SceneObject;
+            c.amountText = amount;
+        });
+        pill.SceneObject.SetActive(false);
     }
 
     private sealed record TutorialPanel(SceneObject Panel, UiButton Ok);

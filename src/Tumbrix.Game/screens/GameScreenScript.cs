@@ -231,6 +231,12 @@ public sealed class GameScreenScript : Component
         {
             stars += (turns <= second ? 1 : 0) + (turns <= third ? 1 : 0);
         }
+        return (stars, coinCount * Math.Max(CollectedCoins(values), 1));
+    }
+
+    /// <summary>The coins taken along a chain of turns: a coin counts one, a five-coin five.</summary>
+    internal static int CollectedCoins(PlayerState.AccumulatorStack.ValueChain values)
+    {
         var collected = 0;
         foreach (var value in values)
         {
@@ -243,7 +249,7 @@ public sealed class GameScreenScript : Component
                 collected += 5;
             }
         }
-        return (stars, coinCount * Math.Max(collected, 1));
+        return collected;
     }
 
     private static string Count(int n, string noun) =>
