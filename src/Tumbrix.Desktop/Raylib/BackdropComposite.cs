@@ -7,19 +7,21 @@ namespace Tumbrix.Desktop.Raylib;
 /// <summary>
 /// The backdrop's layers laid over the clear colour once, into one opaque picture, so a frame fills the
 /// sky with a single quad and no blending instead of one blended quad per layer. Made again only when a
-/// layer's sprite, pixels or tint, or the clear colour, change (a level load); layers of different sizes
-/// cannot share a picture and are drawn one by one.
+/// layer's sprite, pixels or tint, or the clear colour, change (a level load), and only once the same
+/// layers come a second frame running, so the first frame of a start or a level is not made to wait for
+/// it (the layers are drawn one by one until then). Layers of different sizes cannot share a picture.
 /// </summary>
 internal sealed class BackdropComposite
 {
     private readonly List<(Sprite Sprite, int Version, EngineColor Tint)> _layers = [];
     private EngineColor _clear;
     private EngineTexture? _picture;
+    private bool _painted;
 
     /// <summary>The picture made last, to hand back to the texture cache when the renderer is done.</summary>
     public EngineTexture? Picture => _picture;
 
-    /// <summary>One picture of <paramref name="sorted"/> (bottom first) over <paramref name="clear"/>; null when the layers differ in size.</summary>
+    /// <summary>One picture of <paramref name="sorted"/> (bottom first) over <paramref name="clear"/>; null when the layers differ in size or are new this frame.</summary>
     public EngineTexture? Combine(List<SpriteRenderer> sorted, EngineColor clear, TextureCache textures)
     {
         var first = sorted[0].sprite!;
@@ -31,16 +33,21 @@ internal sealed class BackdropComposite
                 return null;
             }
         }
-        if (!Changed(sorted, clear) && _picture is not null)
+        if (Changed(sorted, clear))
+        {
+            _layers.Clear();
+            foreach (var s in sorted)
+            {
+                _layers.Add((s.sprite!, s.sprite!.Texture.Version, s.color));
+            }
+            _clear = clear;
+            _painted = false;
+            return null;
+        }
+        if (_painted)
         {
             return _picture;
         }
-        _layers.Clear();
-        foreach (var s in sorted)
-        {
-            _layers.Add((s.sprite!, s.sprite!.Texture.Version, s.color));
-        }
-        _clear = clear;
         if (_picture is null || _picture.Width != width || _picture.Height != height)
         {
             if (_picture is not null)
@@ -51,6 +58,7 @@ internal sealed class BackdropComposite
         }
         Paint(_picture, clear);
         _picture.Apply();
+        _painted = true;
         return _picture;
     }
 

@@ -16,8 +16,10 @@ public sealed class BackdropCompositeTests
         var front = Layer(-90, new Color(1f, 1f, 1f, 0.5f), (0, 255, 0, 255), (0, 0, 0, 0));
         using var textures = new TextureCache();
 
-        var picture = new BackdropComposite().Combine([back, front], Clear, textures)!;
+        var composite = new BackdropComposite();
 
+        Assert.Null(composite.Combine([back, front], Clear, textures));
+        var picture = composite.Combine([back, front], Clear, textures)!;
         // Left: red under half of green. Right: the clear blue, the sky being transparent there.
         Assert.Equal(new byte[] { 128, 128, 0, 255, 0, 0, 255, 255 }, picture.Pixels);
     }
@@ -29,18 +31,22 @@ public sealed class BackdropCompositeTests
         var front = Layer(-90, Color.White, (0, 0, 0, 0), (0, 0, 0, 0));
         using var textures = new TextureCache();
         var composite = new BackdropComposite();
+        composite.Combine([back, front], Clear, textures);
         var picture = composite.Combine([back, front], Clear, textures)!;
         var version = picture.Version;
 
         Assert.Same(picture, composite.Combine([back, front], Clear, textures));
         Assert.Equal(version, picture.Version);
 
+        // A change is drawn layer by layer for a frame, then painted into the same picture.
         back.color = new Color(0.5f, 0.5f, 0.5f);
-        composite.Combine([back, front], Clear, textures);
+        Assert.Null(composite.Combine([back, front], Clear, textures));
+        Assert.Same(picture, composite.Combine([back, front], Clear, textures));
         Assert.Equal(version + 1, picture.Version);
         Assert.Equal(128, picture.Pixels[0]);
 
         back.sprite!.Texture.Apply();
+        Assert.Null(composite.Combine([back, front], Clear, textures));
         composite.Combine([back, front], Clear, textures);
         Assert.Equal(version + 2, picture.Version);
     }
@@ -53,7 +59,10 @@ public sealed class BackdropCompositeTests
         small.sprite = Sprite.Whole(new Texture2D("small", 1, 1));
         using var textures = new TextureCache();
 
-        Assert.Null(new BackdropComposite().Combine([back, small], Clear, textures));
+        var composite = new BackdropComposite();
+        composite.Combine([back, small], Clear, textures);
+
+        Assert.Null(composite.Combine([back, small], Clear, textures));
     }
 
     private static SpriteRenderer Layer(int order, Color tint, (byte R, byte G, byte B, byte A) left, (byte R, byte G, byte B, byte A) right)
