@@ -131,6 +131,9 @@ public sealed class TileMeshes
         return b.Build(name);
     }
 
+    /// <summary>The width of the square opening in the exit's frame.</summary>
+    public const float ExitOpening = 2f * ExitHole;
+
     private const float ExitHole = 0.3f;
     private const float ExitDepth = 0.27f;
 

@@ -100,15 +100,38 @@ public sealed partial class PlayerController
         OnEndMovement();
     }
 
-    /// <summary>Lets the block sink at 10 units a second until stopped by name or the block is gone.</summary>
+    /// <summary>Seconds a won block takes to narrow to the exit's opening as it sinks.</summary>
+    public float exitNarrowSeconds = 0.08f;
+
+    /// <summary>
+    /// Lets the block sink at 10 units a second until stopped by name or the block is gone. A won block
+    /// narrows to fit the exit's opening as it goes, so its sides never lie on the frame's outer sides
+    /// and it passes the frame's top through the hole (else a dashed line flickers on the rim).
+    /// </summary>
     private IEnumerator FallDown()
     {
         yield return null;
+        var narrowed = _condition == TurnResult.Victory ? 0f : 1f;
         while (_playerSceneObject is { Exists: true } block)
         {
+            if (narrowed < 1f)
+            {
+                narrowed = MathF.Min(1f, narrowed + Scene.Time.DeltaTime / exitNarrowSeconds);
+                NarrowAcross(block.Transform, float.Lerp(0.97f, ExitNarrowWidth, narrowed));
+            }
             block.Transform.Translate(new Vector3(0f, -10f, 0f) * Scene.Time.DeltaTime);
             yield return null;
         }
+    }
+
+    /// <summary>The won block's width at the end of its narrowing: a little less than the exit's opening.</summary>
+    private const float ExitNarrowWidth = TileMeshes.ExitOpening * 0.9f;
+
+    /// <summary>Scales the block across the world's horizontal to <paramref name="width"/>, its height left as it is.</summary>
+    private static void NarrowAcross(Transform block, float width)
+    {
+        var up = Vector3.Abs(block.InverseTransformDirection(Vector3.UnitY));
+        block.LocalScale = up + (Vector3.One - up) * width;
     }
 
     private IEnumerator WinCor()

@@ -45,7 +45,7 @@ public sealed class LandingSquashTests
         }
     }
 
-    private static (Vector3 Min, Vector3 Max) WorldBox(Transform body)
+    internal static (Vector3 Min, Vector3 Max) WorldBox(Transform body)
     {
         var m = body.LocalToWorld;
         var min = new Vector3(float.MaxValue);
