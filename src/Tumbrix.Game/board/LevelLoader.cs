@@ -95,6 +95,9 @@ public sealed partial class LevelLoader : Component
         return true;
     }
 
+    /// <summary>Every level of the document in display order.</summary>
+    internal IEnumerable<LevelSaveData?> LevelsInOrder() => GetLevelList().Select(name => name is null ? null : _levels.GetLevel(name));
+
     /// <summary>A fresh list of every level's name, sorted for display.</summary>
     public List<string?> GetLevelList() => _levels.GetLevelList();
 

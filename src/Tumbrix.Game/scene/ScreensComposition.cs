@@ -32,6 +32,9 @@ public static class ScreensComposition
         "Z takes a turn back, R restarts, Esc goes back to the levels.";
 
     private const int TutorialLayer = 5;
+
+    /// <summary>Under the tutorial: a first-time player reads how to play before what a new tile does.</summary>
+    private const int LegendLayer = 4;
     private const int ResultLayer = 2;
 
     /// <summary>Above every other canvas, the shop's and the settings' too.</summary>
@@ -242,6 +245,7 @@ public static class ScreensComposition
         levelName.shade = turns.shade = HudShade;
 
         CoinsTaken(screen, icons, gameController, playerController);
+        var legend = Legend(screen);
         var tutorial = Tutorial(screen, icons);
         var gameScreen = screen.AddComponent<GameScreenScript>(g =>
         {
@@ -253,6 +257,7 @@ public static class ScreensComposition
             g.turnCountText = turns;
             g.background = background.SceneObject;
             g.tutorial = tutorial.Panel;
+            g.legend = legend.Panel;
         });
         var bottomLeft = new Vector2(0f, 1f);
         var bottomRight = new Vector2(1f, 1f);
@@ -264,6 +269,9 @@ public static class ScreensComposition
         tutorial.Ok.onClick.AddListener(() => gameScreen.ShowTutorial(false));
         Menu(tutorial.Panel, tutorial.Ok, () => gameScreen.ShowTutorial(false), TutorialLayer);
         tutorial.Panel.SetActive(false);
+        legend.Ok.onClick.AddListener(gameScreen.CloseLegend);
+        Menu(legend.Panel.SceneObject, legend.Ok, gameScreen.CloseLegend, LegendLayer);
+        legend.Panel.SceneObject.SetActive(false);
         // The arrow keys roll the block here; Tab still walks the buttons.
         Menu(screen, main: null, cancel: gameScreen.ExitToLevelSelector, arrowKeys: false);
         background.SceneObject.SetActive(false);
@@ -289,6 +297,31 @@ public static class ScreensComposition
             c.amountText = amount;
         });
         pill.SceneObject.SetActive(false);
+    }
+
+    private sealed record LegendParts(TileLegendPanel Panel, UiButton Ok);
+
+    /// <summary>The new tiles of a level: a swatch and a line for each, up to three.</summary>
+    private static LegendParts Legend(SceneObject screen)
+    {
+        var panel = Shade(screen, "Tile Legend", Dimmer).SceneObject;
+        var frame = UiFactory.ReferenceFrame(panel).SceneObject;
+        var card = CardAt(frame, "Legend Card", new Vector2(760f, 420f)).SceneObject;
+        UiFactory.Text(card, "New on this board", new Rect(48f, 30f, 664f, 56f), UiTheme.FontTitle, TextAnchor.MiddleLeft, UiTheme.Text, bold: true);
+        var rows = new (UiImage, UiText)[3];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var top = 108f + i * 72f;
+            var swatch = UiFactory.Panel(card, "Swatch", new Rect(48f, top + 8f, 48f, 48f), Color.White, 10f);
+            swatch.raycastTarget = false;
+            swatch.borderWidth = 2f;
+            swatch.borderColor = UiTheme.Text.WithAlpha(0.6f);
+            var line = UiFactory.Text(card, "", new Rect(116f, top, 600f, 64f), UiTheme.FontBody, TextAnchor.MiddleLeft, UiTheme.Text);
+            rows[i] = (swatch, line);
+        }
+        var ok = Button(card, "OK", new Rect(280f, 330f, 200f, 64f), null, UiTheme.Primary, 28f);
+        var legend = panel.AddComponent<TileLegendPanel>(l => l.rows = rows);
+        return new LegendParts(legend, ok);
     }
 
     private sealed record TutorialPanel(SceneObject Panel, UiButton Ok);

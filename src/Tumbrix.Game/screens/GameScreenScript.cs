@@ -44,6 +44,9 @@ public sealed class GameScreenScript : Component
     /// <summary>The tutorial panel, hidden unless shown.</summary>
     public SceneObject? tutorial;
 
+    /// <summary>The panel that introduces a level's new tile kinds, hidden unless shown.</summary>
+    public TileLegendPanel? legend;
+
     /// <summary>True while an advert is up over everything; the board takes no moves then.</summary>
     public Func<bool>? advertShown;
 
@@ -60,6 +63,9 @@ public sealed class GameScreenScript : Component
 
     /// <summary>True while the tutorial panel is up.</summary>
     public bool IsTutorialShown => tutorial is { ActiveSelf: true };
+
+    /// <summary>True while the new tiles' legend is up.</summary>
+    public bool IsLegendShown => legend is { IsShown: true };
 
     protected override void Awake()
     {
@@ -135,7 +141,7 @@ public sealed class GameScreenScript : Component
         if (playerController != null)
         {
             var current = gameMasterScript == null || gameMasterScript.CurrentScene == MainScenes.GameScreen;
-            playerController.Enabled = current && !IsTutorialShown && advertShown?.Invoke() != true;
+            playerController.Enabled = current && !IsTutorialShown && !IsLegendShown && advertShown?.Invoke() != true;
         }
     }
 
@@ -149,6 +155,17 @@ public sealed class GameScreenScript : Component
             levelNameText.text = "Level " + levelName;
         }
         RestartLevel();
+        if (legend != null && levelLoader != null)
+        {
+            legend.ShowNew(TileLegend.IntroducedBy(levelName, levelLoader.LevelsInOrder()));
+            RefreshBoardInput();
+        }
+    }
+
+    public void CloseLegend()
+    {
+        legend?.Close();
+        RefreshBoardInput();
     }
 
     /// <summary>Undoes every tile effect, collected value and turn: a fresh board and a fresh block.</summary>
