@@ -20,6 +20,7 @@ public sealed class AdvertFlowTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(ProgressKeys.Tutorial, 0);
+        TestGame.SeenLegends(store);
         store.SetInt(ProgressKeys.CurrentLevel, currentLevel);
         for (var won = 1; won < int.Parse(level, System.Globalization.CultureInfo.InvariantCulture); won++)
         {

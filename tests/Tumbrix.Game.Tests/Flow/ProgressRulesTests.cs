@@ -15,6 +15,7 @@ public sealed class ProgressRulesTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(ProgressKeys.Tutorial, 0);
+        TestGame.SeenLegends(store);
         store.SetInt(ProgressKeys.Money, money);
         foreach (var pair in stored.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {

@@ -20,6 +20,7 @@ public sealed class ScreenFlowTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(ProgressKeys.Tutorial, 0);
+        TestGame.SeenLegends(store);
         return store;
     }
 
@@ -364,6 +365,12 @@ public sealed class ScreenFlowTests
         foreach (var level in new[] { "1", "2", "3" })
         {
             Assert.Equal(level, game.Parts.GameScreen._levelName);
+            // The grid is new on level 3: its legend is closed first.
+            if (level == "3")
+            {
+                Assert.True(game.Parts.GameScreen.IsLegendShown);
+                game.Click("OK");
+            }
             game.Drag(ShippedSolution(level));
             Assert.Equal(MainScenes.VictoryScreen, game.Current);
             game.Click(level == "3" ? "Levels" : "Next");
@@ -430,6 +437,11 @@ public sealed class ScreenFlowTests
         foreach (var level in new[] { "1", "2", "3" })
         {
             Assert.Equal(level, game.Parts.GameScreen._levelName);
+            if (level == "3")
+            {
+                Assert.True(game.Parts.GameScreen.IsLegendShown);
+                game.Press(Key.Enter);
+            }
             game.Play(ShippedSolution(level));
             Assert.Equal(MainScenes.VictoryScreen, game.Current);
             game.Press(Key.Enter);

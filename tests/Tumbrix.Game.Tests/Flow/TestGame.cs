@@ -53,13 +53,17 @@ internal sealed class TestGame
 
     /// <summary>A composed scene, after its first frame unless <paramref name="firstFrame"/> is false; <paramref name="configure"/> changes the shipped settings.</summary>
     public static TestGame Create(string? levelsXml, float rollTime = RollTime, double step = Step, MemoryKeyValueStore? store = null,
-        Func<GameSceneSettings, GameSceneSettings>? configure = null, string? startLevel = null, bool firstFrame = true)
+        Func<GameSceneSettings, GameSceneSettings>? configure = null, string? startLevel = null, bool firstFrame = true, bool legends = false)
     {
         store ??= new MemoryKeyValueStore();
-        // A player who has seen the tutorial, so it does not hold the board; the screen flow's tests show it.
+        // A player who has seen the tutorial and, unless asked, every tile legend, so they do not hold the board.
         if (!store.HasKey(ProgressKeys.Tutorial))
         {
             store.SetInt(ProgressKeys.Tutorial, 0);
+        }
+        if (!legends)
+        {
+            SeenLegends(store);
         }
         var scene = new Scene(store);
         var log = new MemoryLogSink();
@@ -74,6 +78,15 @@ internal sealed class TestGame
             game.Tick();
         }
         return game;
+    }
+
+    /// <summary>Marks every tile legend as shown, so none holds the board.</summary>
+    public static void SeenLegends(MemoryKeyValueStore store)
+    {
+        foreach (var entry in TileLegend.Entries)
+        {
+            store.SetInt(TileLegend.ShownKeyPrefix + entry.Kind, 1);
+        }
     }
 
     /// <summary>A scene with a level already on the screen and the block spawned.</summary>

@@ -29,7 +29,7 @@ public sealed class TileLegendTests
     [InlineData("10", new[] { "coin" })]   // the grid came first on 2; a five-coin introduces coins
     public void ALevelIntroducesTheKindsNoEarlierLevelHas(string level, string[] kinds)
     {
-        var game = TestGame.Create(ThreeLevels());
+        var game = TestGame.Create(ThreeLevels(), legends: true);
         game.Enter(level);
         game.Tick();
 
@@ -43,7 +43,7 @@ public sealed class TileLegendTests
     [InlineData(Key.Escape)]
     public void TheLegendHoldsTheBoardUntilClosedAndShowsOnce(Key close)
     {
-        var game = TestGame.Create(ThreeLevels());
+        var game = TestGame.Create(ThreeLevels(), legends: true);
         game.Enter("2");
         game.Tick();
         Assert.True(game.Screen.IsLegendShown);
@@ -69,7 +69,7 @@ public sealed class TileLegendTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("legend_grid", 1);
-        var game = TestGame.Create(ThreeLevels(), store: store);
+        var game = TestGame.Create(ThreeLevels(), store: store, legends: true);
         game.Enter("2");
         game.Tick();
 

@@ -13,6 +13,7 @@ public sealed class UndoAndHintButtonsTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(ProgressKeys.Tutorial, 0);
+        TestGame.SeenLegends(store);
         store.SetInt(ProgressKeys.Money, coins);
         var game = ShippedGame.Start(Xml(TwoMoveWin()), store);
         game.Click("Play");
