@@ -175,16 +175,28 @@ internal sealed class ScriptRunner : IFrameDriver
     private IEnumerable<bool> ClickText(ClickTextCommand command)
     {
         var deadline = Now + ClickSearchSeconds;
+        Vector2? seenAt = null;
         while (true)
         {
             // Targets are what the last frame showed: the click lands on what a player would have seen.
+            // It waits for the target to stand still for a frame, since the first frames of a window can
+            // still be taking the window's final size and laying the screen out again.
             if (FindTarget(command.Text) is { } target)
             {
-                foreach (var frame in ClickAt(ToWindow(target.Center)))
+                var at = ToWindow(target.Center);
+                if (at == seenAt)
                 {
-                    yield return frame;
+                    foreach (var frame in ClickAt(at))
+                    {
+                        yield return frame;
+                    }
+                    yield break;
                 }
-                yield break;
+                seenAt = at;
+            }
+            else
+            {
+                seenAt = null;
             }
             if (Now >= deadline - TimeTolerance)
             {

@@ -97,6 +97,22 @@ public sealed class ScriptRunnerTests
         Assert.InRange(frame, 120, 122);
     }
 
+    [Fact]
+    public void AClickByTextWaitsUntilItsTargetStandsStillAsAWindowTakingItsSizeLaysTheScreenOutAgain()
+    {
+        // For its first frames the button moves as the window settles, then stays at (640, 500).
+        var settled = new Vector2(640, 500);
+        _scene.ClickTargetSources.Add(new MovingTarget(_scene, "Play", settleFrame: 4, settled));
+
+        var runner = Runner("click \"Play\"");
+        RunToEnd(runner);
+
+        Assert.Equal(0, runner.ExitCode);
+        var (frame, position) = Assert.Single(_recorder.Downs);
+        Assert.Equal(settled, position);
+        Assert.Equal(6, frame);   // seen still in frames 4 and 5, pressed in the next
+    }
+
     [Theory]
     [InlineData("play")]      // case matters
     [InlineData("Play ")]
@@ -194,6 +210,16 @@ public sealed class ScriptRunnerTests
             Assert.True(frames < 10_000, "the script should end");
         }
         return frames;
+    }
+
+    /// <summary>One target that drifts frame by frame until <paramref name="settleFrame"/>, then stays put.</summary>
+    private sealed class MovingTarget(Scene scene, string text, long settleFrame, Vector2 settled) : IClickTargetSource
+    {
+        public IEnumerable<ClickTarget> ClickTargets()
+        {
+            var frame = scene.Time.FrameCount;
+            yield return new ClickTarget(text, frame >= settleFrame ? settled : settled + new Vector2(10f * (settleFrame - frame), 0f));
+        }
     }
 
     /// <summary>Click targets that appear once the scene's time has come.</summary>
