@@ -19,6 +19,8 @@ internal sealed class UiPainter : IDisposable
     private readonly TextureCache _textures = new();
     private readonly UiDrawList _retained = new();
     private readonly Stack<Rect> _clips = new();
+    private readonly TextLines _lines = new();
+    private readonly List<Vector2> _outline = [];
     private int _width;
     private int _height;
 
@@ -148,9 +150,9 @@ internal sealed class UiPainter : IDisposable
         var size = c.FontSize;
         var font = _fonts.Pick(size, c.Bold);
         var spacing = _fonts.Spacing(size);
-        var lines = c.Wrap ? TextLayout.Wrap(c.Text, size, c.Rect.width, _fonts, c.Bold) : [.. c.Text.Split('\n')];
+        var lines = _lines.For(c.Text, size, c.Wrap ? c.Rect.width : 0f, c.Bold, _fonts);
         var lineHeight = _fonts.LineHeight(size);
-        var total = lines.Count * lineHeight;
+        var total = lines.Length * lineHeight;
         var (ax, ay) = Factors(c.Alignment);
         var y = c.Rect.y + (c.Rect.height - total) * ay + (lineHeight - size) / 2f;
         var color = c.Color.ToRaylib();
@@ -209,19 +211,16 @@ internal sealed class UiPainter : IDisposable
     }
 
     /// <summary>A textured rounded rectangle as a triangle fan around its centre, the picture mapped straight onto it.</summary>
-    private static void DrawRoundedTexture(Raylib_cs.Texture2D texture, Rectangle source, Rect r, float radius, Raylib_cs.Color tint)
+    private void DrawRoundedTexture(Raylib_cs.Texture2D texture, Rectangle source, Rect r, float radius, Raylib_cs.Color tint)
     {
-        var outline = new List<Vector2>();
+        var outline = _outline;
+        outline.Clear();
         var segments = Segments(radius);
-        var corners = new (Vector2 Centre, float Start)[]
+        // The corners clockwise from the top right, each starting where the one before ended.
+        for (var corner = 0; corner < 4; corner++)
         {
-            (new Vector2(r.xMax - radius, r.y + radius), -90f),
-            (new Vector2(r.xMax - radius, r.yMax - radius), 0f),
-            (new Vector2(r.x + radius, r.yMax - radius), 90f),
-            (new Vector2(r.x + radius, r.y + radius), 180f),
-        };
-        foreach (var (centre, start) in corners)
-        {
+            var centre = new Vector2(corner is 0 or 1 ? r.xMax - radius : r.x + radius, corner is 1 or 2 ? r.yMax - radius : r.y + radius);
+            var start = corner * 90f - 90f;
             for (var i = 0; i <= segments; i++)
             {
                 var angle = (start + 90f * i / segments) * MathF.PI / 180f;
@@ -243,14 +242,18 @@ internal sealed class UiPainter : IDisposable
             var a = outline[i];
             var b = outline[(i + 1) % outline.Count];
             // Counter-clockwise as raylib wants it, on a y-down screen.
-            foreach (var p in new[] { mid, b, a })
-            {
-                var uv = Uv(p);
-                Rlgl.TexCoord2f(uv.X, uv.Y);
-                Rlgl.Vertex2f(p.X, p.Y);
-            }
+            Vertex(mid);
+            Vertex(b);
+            Vertex(a);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 p)
+        {
+            var uv = Uv(p);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
     }
 }
