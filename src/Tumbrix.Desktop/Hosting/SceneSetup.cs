@@ -5,7 +5,6 @@ using Tumbrix.Desktop.Storage;
 using Tumbrix.Desktop.Ui;
 using Tumbrix.Engine;
 using Tumbrix.Game;
-using Tumbrix.Game.Core.Save;
 
 namespace Tumbrix.Desktop.Hosting;
 
@@ -26,7 +25,7 @@ internal static class SceneSetup
     };
 
     /// <summary>
-    /// For a game run, starts painting the art and readying the levels serializer on workers; the scene is
+    /// For a game run, starts painting the art and reading the levels document on workers; the scene is
     /// filled by what this returns, which waits for the art.
     /// </summary>
     public static Action<Scene> Prepare(RunOptions options)
@@ -44,12 +43,12 @@ internal static class SceneSetup
                 scene.CreateObject("Shadows Setting").AddComponent<ShadowsSetting>(s => s.runChoice = options.Shadows);
             };
         }
-        // The level loader reads the levels document in its Start; the serializer's one-off code
-        // generation is done on the side meanwhile. Should it fail, that read fails the same way and says so.
-        _ = Task.Run(LevelsDocument.WarmUp);
+        // The levels document is read and the art painted while the window opens; the level loader takes
+        // the document when it starts, and reports a fault in it then.
+        var settings = Settings(options).ReadingLevelsAhead();
         var painting = Task.Run(PaintArt);
         var analyticsFile = DataFolder.At(options.DataDir).AnalyticsFile;
-        return scene => GameScene.Build(scene, Settings(options) with
+        return scene => GameScene.Build(scene, settings with
         {
             AnalyticsSink = new JsonLinesAnalyticsSink(analyticsFile, scene.Log, TimeProvider.System),
         }, painting.GetAwaiter().GetResult());

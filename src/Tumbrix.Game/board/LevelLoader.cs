@@ -38,7 +38,16 @@ public sealed partial class LevelLoader : Component
     /// </summary>
     public string? levelsFile;
 
-    public LevelLoader() => _levels = new LevelLibrary(() => levelsXmlFile, message => Scene.Log.Info(message), message => Scene.Log.Warning(message), () => levelsFile);
+    /// <summary>
+    /// The document already being read on another thread (the program starts it before its window opens);
+    /// when given, it stands for <see cref="levelsXmlFile"/> and <see cref="levelsFile"/>, which are not read again.
+    /// </summary>
+    public Task<LevelsRead>? levelsReading;
+
+    public LevelLoader() => _levels = new LevelLibrary(
+        () => levelsReading?.GetAwaiter().GetResult() ?? LevelLibrary.Read(levelsXmlFile, levelsFile),
+        message => Scene.Log.Info(message),
+        message => Scene.Log.Warning(message));
 
     /// <summary>Name of the level last loaded onto the board, for the level manager.</summary>
     internal string? LevelSaveName => _levelSaveName;

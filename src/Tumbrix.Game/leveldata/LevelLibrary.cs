@@ -9,10 +9,9 @@ namespace Tumbrix.Game.Core.Save;
 /// </summary>
 public sealed class LevelLibrary
 {
-    private readonly Func<string?> _text;
+    private readonly Func<LevelsRead> _read;
     private readonly Action<string> _info;
     private readonly Action<string> _warning;
-    private readonly Func<string?>? _file;
     private SaveData? _saveData;
 
     // The text the document was read from and the name it goes by, to say where a level's fault is.
@@ -26,14 +25,21 @@ public sealed class LevelLibrary
     /// A file to read the document from instead of <paramref name="text"/>, when it gives one; errors then name it.
     /// </param>
     public LevelLibrary(Func<string?> text, Action<string> info, Action<string> warning, Func<string?>? file = null)
+        : this(ReadFrom(text, file), info, warning)
     {
-        ArgumentNullException.ThrowIfNull(text);
+    }
+
+    /// <param name="read">Reads the document, or hands over a read done elsewhere; asked for once, at first use.</param>
+    /// <param name="info">Writes an information line.</param>
+    /// <param name="warning">Writes a warning line.</param>
+    public LevelLibrary(Func<LevelsRead> read, Action<string> info, Action<string> warning)
+    {
+        ArgumentNullException.ThrowIfNull(read);
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(warning);
-        _text = text;
+        _read = read;
         _info = info;
         _warning = warning;
-        _file = file;
     }
 
     /// <summary>True once the document has been read (successfully or not).</summary>
@@ -46,7 +52,7 @@ public sealed class LevelLibrary
     public bool CouldNotBeRead { get; private set; }
 
     /// <summary>The document, read now if it has not been; an unreadable one reads as an empty document.</summary>
-    public SaveData Document => _saveData ??= Read();
+    public SaveData Document => _saveData ??= Take();
 
     /// <summary>The level named exactly <paramref name="levelName"/>; null, with a warning, when there is none.</summary>
     public LevelSaveData? GetLevel(string levelName)
@@ -91,34 +97,54 @@ public sealed class LevelLibrary
     /// <summary>Removes the level from the in-memory document only; the next run reads it again.</summary>
     public void RemoveLevel(string levelName) => Document.RemoveLevel(levelName);
 
-    private SaveData Read()
+    /// <summary>
+    /// Reads the levels document from <paramref name="file"/>, or else from <paramref name="text"/>; safe on any
+    /// thread, as it logs nothing: what goes wrong is in the result, for the library to log when it takes it.
+    /// </summary>
+    public static LevelsRead Read(string? text, string? file)
     {
-        SaveData? result = null;
-        StringReader? reader = null;
+        var sourceName = file ?? LevelsDocument.DefaultSourceName;
+        var readText = "";
         try
         {
-            var file = _file?.Invoke();
-            _sourceName = file ?? LevelsDocument.DefaultSourceName;
-            _readText = file is null ? _text() ?? "" : LevelsDocument.ReadFileText(file);
-            reader = new StringReader(_readText);
-            result = LevelsDocument.Read(reader, _sourceName);
+            readText = file is null ? text ?? "" : LevelsDocument.ReadFileText(file);
+            using var reader = new StringReader(readText);
+            return LevelsDocument.Read(reader, sourceName) is { } document
+                ? new LevelsRead(document, readText, sourceName, CouldNotBeRead: false, Problem: null)
+                : new LevelsRead(new SaveData(), readText, sourceName, CouldNotBeRead: true, Problem: null);
         }
         catch (Exception e)
         {
-            _info(string.Format(CultureInfo.InvariantCulture, "Unable to deserialize levelsXmlFile. {0}", e));
-            CouldNotBeRead = e.InnerException is not (FileNotFoundException or DirectoryNotFoundException);
-            result = new SaveData();
+            return new LevelsRead(new SaveData(), readText, sourceName, e.InnerException is not (FileNotFoundException or DirectoryNotFoundException), e);
         }
-        finally
+    }
+
+    private static Func<LevelsRead> ReadFrom(Func<string?> text, Func<string?>? file)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return () => file?.Invoke() is { } path ? Read(null, path) : Read(text(), null);
+    }
+
+    private SaveData Take()
+    {
+        var read = _read();
+        _readText = read.Text;
+        _sourceName = read.SourceName;
+        CouldNotBeRead = read.CouldNotBeRead;
+        if (read.Problem is { } problem)
         {
-            reader?.Dispose();
+            _info(string.Format(CultureInfo.InvariantCulture, "Unable to deserialize levelsXmlFile. {0}", problem));
         }
-        if (result == null)
+        else if (read.CouldNotBeRead)
         {
             _warning("Unable to deserialize levelsXmlFile");
-            CouldNotBeRead = true;
-            result = new SaveData();
         }
-        return result;
+        return read.Document;
     }
 }
+
+/// <summary>
+/// A levels document as read: the document (empty when it could not be read), the text and name it was read
+/// under, whether a document was there but unreadable (a missing file is not one), and the fault, if any.
+/// </summary>
+public sealed record LevelsRead(SaveData Document, string Text, string SourceName, bool CouldNotBeRead, Exception? Problem);

@@ -21,17 +21,6 @@ public static partial class LevelsDocument
 
     private static readonly string[] DirectionNames = Enum.GetNames<RollableBlock.RollDirection>();
 
-    /// <summary>
-    /// Gets the serializer ready ahead of the first real read: its first use generates and compiles the
-    /// reading code, which costs tenths of a second that a program can spend on another thread while it
-    /// starts up. Reads an empty document through the same guarded reader; safe to call from any thread.
-    /// </summary>
-    public static void WarmUp()
-    {
-        using var reader = CreateReader("<SaveData><Levels /></SaveData>");
-        LevelsSerializer.Deserialize(reader);
-    }
-
     /// <summary>Reads a document held in a string.</summary>
     /// <returns>The document, or null when its root is marked xsi:nil.</returns>
     public static SaveData? Read(string xml, string sourceName = DefaultSourceName)

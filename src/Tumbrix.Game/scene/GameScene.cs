@@ -105,7 +105,8 @@ public static class GameScene
         {
             l.gameController = gameController;
             l.levelsFile = settings.LevelsFile;
-            l.levelsXmlFile = settings.LevelsFile is null ? settings.LevelsXml ?? ShippedLevels.ReadText() : null;
+            l.levelsXmlFile = settings.LevelsTextToRead();
+            l.levelsReading = settings.LevelsReading;
         });
 
     private static PlayerController Player(Scene scene, GameController gameController, GameArt art, GameSceneSettings settings) =>

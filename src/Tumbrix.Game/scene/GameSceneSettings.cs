@@ -1,3 +1,5 @@
+using Tumbrix.Game.Core.Save;
+
 namespace Tumbrix.Game;
 
 /// <summary>What a run of the game scene starts with; every value has the shipped default.</summary>
@@ -8,6 +10,9 @@ public sealed record GameSceneSettings
 
     /// <summary>A levels document file to play instead of <see cref="LevelsXml"/>, read when the level loader starts.</summary>
     public string? LevelsFile { get; init; }
+
+    /// <summary>The levels document already being read on another thread (<see cref="ReadingLevelsAhead"/>); null reads it when the level loader starts.</summary>
+    public Task<LevelsRead>? LevelsReading { get; init; }
 
     /// <summary>The level to start at once, skipping the title and the level list; null starts on the title (as the program does without --level).</summary>
     public string? StartLevel { get; init; } = "1";
@@ -50,6 +55,16 @@ public sealed record GameSceneSettings
 
     /// <summary>Seconds of scene time the analytics SDK takes to start.</summary>
     public float AnalyticsStartSeconds { get; init; } = 0.25f;
+
+    /// <summary>
+    /// These settings with their levels document being read on a worker from now on, so a program can
+    /// spend its window's opening on it; the level loader takes the result when it starts.
+    /// </summary>
+    public GameSceneSettings ReadingLevelsAhead() =>
+        this with { LevelsReading = Task.Run(() => LevelLibrary.Read(LevelsTextToRead(), LevelsFile)) };
+
+    /// <summary>The document's text when no file is played: <see cref="LevelsXml"/>, else the built-in document.</summary>
+    internal string? LevelsTextToRead() => LevelsFile is null ? LevelsXml ?? ShippedLevels.ReadText() : null;
 }
 
 /// <summary>The app, interstitial and rewarded-video identifiers for each platform.</summary>
@@ -61,4 +76,5 @@ public sealed record AdIdentifiers
     public string AppAndroid { get; init; } = "house-app-android-0000";
     public string InterstitialAndroid { get; init; } = "house-interstitial-android-0000";
     public string RewardedAndroid { get; init; } = "house-rewarded-android-0000";
+
 }

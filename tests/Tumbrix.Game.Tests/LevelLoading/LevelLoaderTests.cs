@@ -212,4 +212,51 @@ public sealed class LevelLoaderTests
         Assert.Empty(game.Loader.GetLevelList());
         Assert.Equal([(LogLevel.Warning, "Unable to deserialize levelsXmlFile")], game.Log.Lines);
     }
+
+    public static TheoryData<string, string?> Documents => new()
+    {
+        // the document's text, or "file:" and a file's text ("file:" alone: a file that is not there); the level loaded
+        { Named("2", "1"), "1" },
+        { "not xml at all", null },
+        { "<SaveData xsi:nil=\"true\" xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" />", null },
+        { "<SaveData>\n<Levels>\n<LevelSaveData><Name>1</Name><Platforms><PlatformSaveData><PlatformName>lava</PlatformName></PlatformSaveData></Platforms></LevelSaveData>\n</Levels>\n</SaveData>", "1" },
+        { "file:" + Named("7"), "7" },
+        { "file:<SaveData><Levels><LevelSaveData><CoinCount>ten</CoinCount></LevelSaveData></Levels></SaveData>", null },
+        { "file:", null },
+    };
+
+    // The program reads the document on a worker while its window opens; what the game then knows and says
+    // must be exactly what a read in the loader's Start gives, down to the file and line a fault names.
+    [Theory]
+    [MemberData(nameof(Documents))]
+    public void ADocumentReadAheadGivesWhatReadingItAtStartGives(string document, string? level)
+    {
+        var dir = Directory.CreateTempSubdirectory("tumbrix-levels-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "ahead.xml");
+            var inFile = document.StartsWith("file:", StringComparison.Ordinal);
+            if (inFile && document.Length > "file:".Length)
+            {
+                File.WriteAllText(path, document["file:".Length..]);
+            }
+            GameSceneSettings Source(GameSceneSettings s) => inFile ? s with { LevelsFile = path } : s;
+
+            var ahead = TestGame.Create(inFile ? null : document, configure: s => Source(s).ReadingLevelsAhead());
+            var atStart = TestGame.Create(inFile ? null : document, configure: Source);
+            if (level != null)
+            {
+                ahead.Loader.LoadLevel(level);
+                atStart.Loader.LoadLevel(level);
+            }
+
+            Assert.Equal(atStart.Loader.GetLevelList(), ahead.Loader.GetLevelList());
+            Assert.Equal(atStart.Log.Lines, ahead.Log.Lines);
+            Assert.Equal(atStart.Board.GameLevel.Platforms.Count(), ahead.Board.GameLevel.Platforms.Count());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }
