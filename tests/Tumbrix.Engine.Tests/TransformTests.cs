@@ -138,6 +138,44 @@ public class TransformTests
         Near(Vector3.UnitX, leaf.Transform.Position);
     }
 
+    public static TheoryData<string, bool> Writes => new()
+    {
+        { "same position", false },
+        { "same rotation", false },
+        { "same rotation unnormalised", false },
+        { "same scale", false },
+        { "new position", true },
+        { "new rotation", true },
+        { "new scale", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void WritingTheValueATransformAlreadyHasIsNoChange(string write, bool changes)
+    {
+        var root = _scene.CreateObject("root");
+        var t = root.Transform;
+        t.LocalPosition = new Vector3(1, 2, 3);
+        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        t.LocalScale = new Vector3(2, 2, 2);
+        var leaf = _scene.CreateObject("leaf", root);
+        var (rootBefore, leafBefore) = (t.Version, leaf.Transform.Version);
+
+        switch (write)
+        {
+            case "same position": t.LocalPosition = new Vector3(1, 2, 3); break;
+            case "same rotation": t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f); break;
+            case "same rotation unnormalised": t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f) * 3f; break;
+            case "same scale": t.LocalScale = new Vector3(2, 2, 2); break;
+            case "new position": t.LocalPosition = new Vector3(1, 2, 4); break;
+            case "new rotation": t.LocalRotation = Quaternion.Identity; break;
+            case "new scale": t.LocalScale = Vector3.One; break;
+        }
+
+        Assert.Equal(changes, t.Version != rootBefore);
+        Assert.Equal(changes, leaf.Transform.Version != leafBefore);
+    }
+
     [Fact]
     public void SetParentKeepsLocalValuesUnlessAskedToKeepTheWorldPlace()
     {

@@ -25,6 +25,16 @@ internal sealed class Geometry
     public static Tumbrix.Engine.Color Unpack(uint packed) =>
         new((packed & 0xFF) / 255f, ((packed >> 8) & 0xFF) / 255f, ((packed >> 16) & 0xFF) / 255f, (packed >> 24) / 255f);
 
+    /// <summary>Empties the lists and keeps their room, for geometry that is filled again and again.</summary>
+    public void Clear()
+    {
+        Positions.Clear();
+        Normals.Clear();
+        Uvs.Clear();
+        Colors.Clear();
+        Indices.Clear();
+    }
+
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, uint color = 0xFFFFFFFF)
     {
         Positions.Add(position);

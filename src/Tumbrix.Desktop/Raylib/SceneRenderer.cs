@@ -11,9 +11,9 @@ using EngineTexture = Tumbrix.Engine.Texture2D;
 namespace Tumbrix.Desktop.Raylib;
 
 /// <summary>
-/// Draws what the scene's render data says, through its main camera: sprite backdrops behind, then the
-/// static geometry merged per texture, the moving renderers one call each, blob shadows, and last the
-/// see-through surfaces from far to near. Reads the scene only; drawing never changes it.
+/// Draws what the scene's render data says, through its main camera: the geometry that is static or at
+/// rest merged per texture, the moving renderers one call each, blob shadows, the backdrop behind them,
+/// and last the see-through surfaces from far to near. Reads the scene only; drawing never changes it.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -35,16 +35,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly StaticBatcher _batcher = new();
     private readonly ParticleDrawer _particles = new();
-    private readonly List<(BatchPart Part, Raylib_cs.Mesh Gpu)> _batches = [];
-    private readonly List<MeshRenderer> _batchable = [];
-    private readonly List<MeshRenderer> _single = [];
-    private readonly List<(float Distance, MeshRenderer Renderer)> _seeThrough = [];
-    private readonly List<MeshRenderer> _shadowCasters = [];
+    private readonly List<(BatchPart Part, int Revision, Raylib_cs.Mesh Gpu)> _batches = [];
+    private readonly DrawLists _lists = new();
+    private readonly Func<EngineMesh, Geometry> _geometryOf;
     private readonly List<(MeshRenderer Renderer, Matrix4x4 LocalToWorld)> _inShadowMap = [];
     private int _shadowMapBatchBuild = -1;
     private readonly List<SpriteRenderer> _sprites = [];
     private readonly BackdropComposite _backdrop = new();
-    private readonly List<MeshRenderer> _meshRenderers = [];
     private readonly ShadowMap? _shadowMap;
     private Raylib_cs.Material _material;
     private (Vector3 Min, Vector3 Max)? _staticBounds;
@@ -52,6 +49,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(TextureCache? textures = null)
     {
+        _geometryOf = mesh => EntryFor(mesh).Cpu;
         _ownsTextures = textures is null;
         _textures = textures ?? new TextureCache();
         _plainShader = new LitShader();
@@ -96,10 +94,10 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Mesh draw calls in the last frame (merged static parts count one each).</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Static renderers merged into the parts of the last frame.</summary>
+    /// <summary>Static and resting renderers merged into the parts of the last frame.</summary>
     public int BatchedRenderers { get; private set; }
 
-    /// <summary>How many times the static geometry has been merged; a level load makes one.</summary>
+    /// <summary>How many frames have merged anything again; a level load makes one, a renderer coming to rest or moving off another.</summary>
     public int BatchBuilds { get; private set; }
 
     /// <summary>Particles drawn in the last frame.</summary>
@@ -116,7 +114,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        Collect(scene, camera);
+        _lists.Fill(scene, camera.Transform.Position, _geometryOf);
         RefreshBatches();
         DrewShadowMap = _shadowMap is not null && ShadowsWanted(scene) && DrawShadowMap(scene);
         _shader = DrewShadowMap ? _shadowedShader! : _plainShader;
@@ -128,11 +126,11 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Begin3D(camera, scene.Screen.Aspect);
-        foreach (var (part, gpu) in _batches)
+        foreach (var (part, _, gpu) in _batches)
         {
             DrawOne(gpu, Matrix4x4.Identity, EngineColor.White, part.Key.Texture, Vector2.One, part.Key.Unlit, part.Key.Emission);
         }
-        foreach (var r in _single)
+        foreach (var r in _lists.Single)
         {
             DrawRenderer(r);
         }
@@ -149,7 +147,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Begin3D(camera, scene.Screen.Aspect);
         Rlgl.DisableDepthMask();
-        foreach (var (_, r) in _seeThrough)
+        foreach (var (_, r) in _lists.SeeThrough)
         {
             DrawRenderer(r);
         }
@@ -159,7 +157,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, gpu) in _batches)
+        foreach (var (_, _, gpu) in _batches)
         {
             UnloadMesh(gpu);
         }
@@ -248,61 +246,59 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void Collect(Scene scene, Camera camera)
-    {
-        _batchable.Clear();
-        _single.Clear();
-        _seeThrough.Clear();
-        _shadowCasters.Clear();
-        var eye = camera.Transform.Position;
-        scene.FindObjectsOfType(_meshRenderers);
-        foreach (var r in _meshRenderers)
-        {
-            if (r.castsBlobShadow)
-            {
-                _shadowCasters.Add(r);
-            }
-            if (r.DrawMaterial.color.a <= 0f)
-            {
-                continue;
-            }
-            var geometry = EntryFor(r.mesh).Cpu;
-            if (StaticBatcher.IsBatchable(r, geometry))
-            {
-                _batchable.Add(r);
-            }
-            else if (r.DrawMaterial.color.a < 1f)
-            {
-                _seeThrough.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
-            }
-            else
-            {
-                _single.Add(r);
-            }
-        }
-        _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-    }
-
+    /// <summary>Uploads the parts the batcher made again and lets go of the ones it no longer has.</summary>
     private void RefreshBatches()
     {
-        if (_batcher.IsCurrent(_batchable))
+        if (!_batcher.Update(_lists.Merged, _geometryOf))
         {
             return;
         }
-        foreach (var (_, gpu) in _batches)
+        var parts = _batcher.Parts;
+        for (var i = _batches.Count - 1; i >= 0; i--)
         {
-            UnloadMesh(gpu);
+            var (part, revision, gpu) = _batches[i];
+            if (!Contains(parts, part) || part.Revision != revision)
+            {
+                UnloadMesh(gpu);
+                _batches.RemoveAt(i);
+            }
         }
-        _batches.Clear();
         BatchedRenderers = 0;
         _staticBounds = null;
-        foreach (var part in _batcher.Build(_batchable, m => EntryFor(m).Cpu))
+        foreach (var part in parts)
         {
-            _batches.Add((part, GpuMeshes.Upload(part.Geometry)));
+            if (!HasUpload(part))
+            {
+                _batches.Add((part, part.Revision, GpuMeshes.Upload(part.Geometry)));
+            }
             BatchedRenderers += part.RendererCount;
             _staticBounds = Union(_staticBounds, Bounds(part.Geometry));
         }
         BatchBuilds++;
+
+        static bool Contains(IReadOnlyList<BatchPart> parts, BatchPart part)
+        {
+            for (var i = 0; i < parts.Count; i++)
+            {
+                if (ReferenceEquals(parts[i], part))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    private bool HasUpload(BatchPart part)
+    {
+        foreach (var (uploaded, _, _) in _batches)
+        {
+            if (ReferenceEquals(uploaded, part))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private bool ShadowsWanted(Scene scene)
@@ -329,7 +325,7 @@ internal sealed class SceneRenderer : IDisposable
         _inShadowMap.Clear();
         _shadowMapBatchBuild = BatchBuilds;
         var bounds = _staticBounds;
-        foreach (var r in _single)
+        foreach (var r in _lists.Single)
         {
             if (!r.castsShadow)
             {
@@ -349,9 +345,13 @@ internal sealed class SceneRenderer : IDisposable
         // Room above for a block standing up at the edge, and round the sides for its shadow.
         shadowMap.Fit(box.Min - new Vector3(1f, 0.5f, 1f), box.Max + new Vector3(1f, 2.5f, 1f), LitShader.LightDirection);
         shadowMap.Begin();
-        foreach (var (_, gpu) in _batches)
+        foreach (var (part, _, gpu) in _batches)
         {
-            shadowMap.Draw(gpu, Matrix4x4.Identity);
+            if (part.Key.CastsShadow)
+            {
+                shadowMap.Draw(gpu, Matrix4x4.Identity);
+                DrawCalls++;
+            }
         }
         foreach (var (r, localToWorld) in _inShadowMap)
         {
@@ -360,7 +360,6 @@ internal sealed class SceneRenderer : IDisposable
         }
         ShadowMap.End(scene.Screen.Width, scene.Screen.Height);
         shadowMap.Bind();
-        DrawCalls += _batches.Count;
         return true;
     }
 
@@ -372,7 +371,7 @@ internal sealed class SceneRenderer : IDisposable
             return false;
         }
         var i = 0;
-        foreach (var r in _single)
+        foreach (var r in _lists.Single)
         {
             if (!r.castsShadow)
             {
@@ -392,7 +391,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         (Vector3 Min, Vector3 Max)? best = null;
         var bestVolume = 0f;
-        foreach (var r in _shadowCasters)
+        foreach (var r in _lists.BlobShadowCasters)
         {
             if (WorldBounds(r) is not { } b || b.Min.Y < -0.1f)
             {
@@ -445,7 +444,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawShadows(bool blobsOnlyForNonCasters)
     {
         Rlgl.DisableDepthMask();
-        foreach (var r in _shadowCasters)
+        foreach (var r in _lists.BlobShadowCasters)
         {
             if (blobsOnlyForNonCasters && r.castsShadow)
             {

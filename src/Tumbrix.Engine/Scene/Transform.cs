@@ -21,25 +21,50 @@ public sealed class Transform
 
     public Transform? Parent => SceneObject.Parent?.Transform;
 
-    /// <summary>Bumped on every change of this transform or of any ancestor's, so renderers can cache.</summary>
+    /// <summary>
+    /// Bumped on every change of this transform or of any ancestor's, so renderers can cache; setting a
+    /// value it already has is no change (many looks write their rest pose every frame).
+    /// </summary>
     public int Version { get; private set; }
 
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Touch(); }
+        set
+        {
+            if (_localPosition != value)
+            {
+                _localPosition = value;
+                Touch();
+            }
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Touch(); }
+        set
+        {
+            var rotation = Quaternion.Normalize(value);
+            if (_localRotation != rotation)
+            {
+                _localRotation = rotation;
+                Touch();
+            }
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set
+        {
+            if (_localScale != value)
+            {
+                _localScale = value;
+                Touch();
+            }
+        }
     }
 
     public Vector3 LocalEulerAngles

@@ -34,16 +34,20 @@ public sealed class StaticBatcherTests
     }
 
     [Fact]
-    public void OnlyStaticOpaqueRenderersMerge()
+    public void OnlyStaticOrRestingOpaqueRenderersMerge()
     {
         var (_, tiles) = Board(1, new Material("stone", Tumbrix.Engine.Color.White));
         var glass = Tile(tiles[0].SceneObject.Parent!, Vector3.Zero, new Material("glass", new Tumbrix.Engine.Color(1f, 1f, 1f, 0.5f)));
-        var moving = _scene.CreateObject("block").AddComponent<MeshRenderer>();
+        // Brighter than white: a vertex colour could not hold it.
+        var glowing = Tile(tiles[0].SceneObject.Parent!, Vector3.Zero, new Material("glow", new Tumbrix.Engine.Color(1.5f, 1f, 1f)));
+        var block = _scene.CreateObject("block").AddComponent<MeshRenderer>();
 
         Assert.True(StaticBatcher.IsStatic(tiles[0]));   // static through its parent
-        Assert.True(StaticBatcher.IsBatchable(tiles[0], GeometryOf(tiles[0].mesh)));
-        Assert.False(StaticBatcher.IsBatchable(glass, GeometryOf(glass.mesh)));
-        Assert.False(StaticBatcher.IsBatchable(moving, GeometryOf(moving.mesh)));
+        Assert.True(StaticBatcher.IsBatchable(tiles[0], GeometryOf(tiles[0].mesh), resting: false));
+        Assert.False(StaticBatcher.IsBatchable(glass, GeometryOf(glass.mesh), resting: true));
+        Assert.False(StaticBatcher.IsBatchable(glowing, GeometryOf(glowing.mesh), resting: true));
+        Assert.False(StaticBatcher.IsBatchable(block, GeometryOf(block.mesh), resting: false));
+        Assert.True(StaticBatcher.IsBatchable(block, GeometryOf(block.mesh), resting: true));
     }
 
     [Fact]
@@ -62,7 +66,9 @@ public sealed class StaticBatcherTests
             Tile(board, new Vector3(0f, 0f, 7f), plain),
         };
 
-        var parts = new StaticBatcher().Build(renderers, GeometryOf);
+        var batcher = new StaticBatcher();
+        batcher.Update(renderers, GeometryOf);
+        var parts = batcher.Parts;
 
         Assert.Equal(2, parts.Count);
         var textured = Assert.Single(parts, p => p.Key.Texture == texture);
@@ -87,7 +93,9 @@ public sealed class StaticBatcherTests
         // 24 vertices a box: 2731 boxes need 65544, just past what one 16-bit part can index.
         var (_, tiles) = Board(2731, new Material("stone", Tumbrix.Engine.Color.White));
 
-        var parts = new StaticBatcher().Build(tiles, GeometryOf);
+        var batcher = new StaticBatcher();
+        batcher.Update(tiles, GeometryOf);
+        var parts = batcher.Parts;
 
         Assert.Equal(2, parts.Count);
         Assert.All(parts, p => Assert.InRange(p.Geometry.VertexCount, 1, StaticBatcher.MaxVerticesPerPart));
@@ -95,7 +103,7 @@ public sealed class StaticBatcherTests
         Assert.Equal(2731, parts.Sum(p => p.RendererCount));
     }
 
-    public static TheoryData<string> Changes => new() { "move", "colour", "texture", "own material", "mesh", "remove", "add" };
+    public static TheoryData<string> Changes => new() { "move", "colour", "texture", "own material", "mesh", "shadow", "remove", "add" };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -104,8 +112,8 @@ public sealed class StaticBatcherTests
         var material = new Material("stone", Tumbrix.Engine.Color.White);
         var (board, tiles) = Board(3, material);
         var batcher = new StaticBatcher();
-        batcher.Build(tiles, GeometryOf);
-        Assert.True(batcher.IsCurrent(tiles));
+        Assert.True(batcher.Update(tiles, GeometryOf));
+        Assert.False(batcher.Update(tiles, GeometryOf));
 
         var now = new List<MeshRenderer>(tiles);
         switch (change)
@@ -115,10 +123,43 @@ public sealed class StaticBatcherTests
             case "texture": material.mainTexture = new Tumbrix.Engine.Texture2D("t", 1, 1); break;
             case "own material": tiles[2].Material.color = Tumbrix.Engine.Color.Black; break;
             case "mesh": tiles[0].mesh = Tumbrix.Engine.Mesh.Cylinder; break;
+            case "shadow": tiles[0].castsShadow = false; break;
             case "remove": now.RemoveAt(1); break;
             case "add": now.Add(Tile(board, new Vector3(9f, 0f, 0f), material)); break;
         }
 
-        Assert.False(batcher.IsCurrent(now));
+        Assert.True(batcher.Update(now, GeometryOf));
+        Assert.Equal(now.Count, batcher.Parts.Sum(p => p.RendererCount));
+    }
+
+    [Fact]
+    public void AChangeMakesAgainOnlyThePartOfItsKeyAndReusesItsArrays()
+    {
+        var stone = new Material("stone", Tumbrix.Engine.Color.White);
+        var wood = new Material("wood", Tumbrix.Engine.Color.White, new Tumbrix.Engine.Texture2D("planks", 2, 2));
+        var (board, tiles) = Board(3, stone);
+        var bridge = Tile(board, new Vector3(5f, 0f, 0f), wood);
+        var renderers = tiles.Append(bridge).ToList();
+        var batcher = new StaticBatcher();
+        batcher.Update(renderers, GeometryOf);
+        var floor = Assert.Single(batcher.Parts, p => p.Key.Texture is null);
+        var planks = Assert.Single(batcher.Parts, p => p.Key.Texture is not null);
+        var (floorRevision, planksRevision, planksArray) = (floor.Revision, planks.Revision, planks.Geometry.Positions);
+        var builds = batcher.GroupBuilds;
+
+        bridge.Transform.LocalPosition += Vector3.UnitY;
+        Assert.True(batcher.Update(renderers, GeometryOf));
+
+        Assert.Equal(builds + 1, batcher.GroupBuilds);
+        Assert.Equal(floorRevision, floor.Revision);
+        Assert.NotEqual(planksRevision, planks.Revision);
+        Assert.Same(planksArray, planks.Geometry.Positions);
+        Assert.All(planks.Geometry.Positions, p => Assert.InRange(p.Y, 0.5f, 1.5f));
+
+        // The bridge moves off: its key has no part left, the floor's is untouched.
+        renderers.Remove(bridge);
+        Assert.True(batcher.Update(renderers, GeometryOf));
+        Assert.Same(floor, Assert.Single(batcher.Parts));
+        Assert.Equal(floorRevision, floor.Revision);
     }
 }

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Tumbrix.Engine;
+
+namespace Tumbrix.Desktop.Raylib;
+
+/// <summary>
+/// Sorts a frame's mesh renderers by how they are drawn: merged (static or at rest, and opaque), one
+/// draw each (opaque and moving), or see-through (far to near, after the opaque world); and which
+/// cast a blob shadow. Every visible renderer lands in exactly one of the three drawing lists.
+/// </summary>
+internal sealed class DrawLists
+{
+    private readonly RestTracker _rest = new();
+    private readonly List<MeshRenderer> _all = [];
+
+    public List<MeshRenderer> Merged { get; } = [];
+    public List<MeshRenderer> Single { get; } = [];
+
+    /// <summary>Farthest first, by the squared distance from the eye.</summary>
+    public List<(float Distance, MeshRenderer Renderer)> SeeThrough { get; } = [];
+
+    public List<MeshRenderer> BlobShadowCasters { get; } = [];
+
+    public void Fill(Scene scene, Vector3 eye, Func<Tumbrix.Engine.Mesh, Geometry> geometryOf)
+    {
+        Merged.Clear();
+        Single.Clear();
+        SeeThrough.Clear();
+        BlobShadowCasters.Clear();
+        scene.FindObjectsOfType(_all);
+        _rest.BeginFrame();
+        foreach (var r in _all)
+        {
+            if (r.castsBlobShadow)
+            {
+                BlobShadowCasters.Add(r);
+            }
+            var alpha = r.DrawMaterial.color.a;
+            if (alpha <= 0f)
+            {
+                continue;
+            }
+            var resting = _rest.Observe(r);
+            if (StaticBatcher.IsBatchable(r, geometryOf(r.mesh), resting))
+            {
+                Merged.Add(r);
+            }
+            else if (alpha < 1f)
+            {
+                SeeThrough.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
+            }
+            else
+            {
+                Single.Add(r);
+            }
+        }
+        _rest.EndFrame();
+        SeeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+    }
+}

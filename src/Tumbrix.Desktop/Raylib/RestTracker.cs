@@ -1,0 +1,77 @@
+using System.Runtime.InteropServices;
+using Tumbrix.Engine;
+
+namespace Tumbrix.Desktop.Raylib;
+
+/// <summary>
+/// Tells which renderers are at rest: drawn with the same look (<see cref="RendererLook"/>) for
+/// <see cref="FramesToRest"/> frames running. Resting renderers can be merged like static geometry;
+/// one that changes is no longer resting in that same frame, so a move is never drawn late.
+/// </summary>
+internal sealed class RestTracker
+{
+    /// <summary>
+    /// A third of a second at 60 frames a second: long enough that the pause between two rolls, or
+    /// between the steps of an animation, does not merge and unmerge a renderer again and again.
+    /// </summary>
+    public const int FramesToRest = 20;
+
+    private readonly Dictionary<MeshRenderer, State> _states = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _gone = [];
+    private int _frame;
+    private int _seen;
+
+    /// <summary>Renderers followed now (seen in the last frame).</summary>
+    public int Count => _states.Count;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        _seen = 0;
+    }
+
+    /// <summary>Notes how <paramref name="renderer"/> looks this frame; true when it has looked so for long enough.</summary>
+    public bool Observe(MeshRenderer renderer)
+    {
+        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_states, renderer, out var known);
+        if (!known || state.LastFrame != _frame - 1 || !state.Look.Matches(renderer))
+        {
+            state.Look = RendererLook.Of(renderer);
+            state.Since = _frame;
+        }
+        if (state.LastFrame != _frame)
+        {
+            _seen++;
+        }
+        state.LastFrame = _frame;
+        return _frame - state.Since >= FramesToRest;
+    }
+
+    /// <summary>Forgets the renderers not drawn this frame (destroyed, hidden or faded out): they start afresh when they come back.</summary>
+    public void EndFrame()
+    {
+        if (_seen == _states.Count)
+        {
+            return;
+        }
+        foreach (var (renderer, state) in _states)
+        {
+            if (state.LastFrame != _frame)
+            {
+                _gone.Add(renderer);
+            }
+        }
+        foreach (var renderer in _gone)
+        {
+            _states.Remove(renderer);
+        }
+        _gone.Clear();
+    }
+
+    private struct State
+    {
+        public RendererLook Look;
+        public int Since;
+        public int LastFrame;
+    }
+}

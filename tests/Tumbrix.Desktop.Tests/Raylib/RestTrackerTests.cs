@@ -1,0 +1,80 @@
+using System.Numerics;
+using Tumbrix.Desktop.Raylib;
+using Tumbrix.Engine;
+
+namespace Tumbrix.Desktop.Tests.Raylib;
+
+public sealed class RestTrackerTests
+{
+    private readonly Scene _scene = new();
+    private readonly RestTracker _tracker = new();
+
+    private bool Frame(params MeshRenderer[] seen)
+    {
+        _tracker.BeginFrame();
+        var resting = seen.Select(_tracker.Observe).ToList();
+        _tracker.EndFrame();
+        return resting.All(r => r);
+    }
+
+    [Fact]
+    public void ARendererRestsOnceItHasLookedTheSameForEnoughFrames()
+    {
+        var tile = _scene.CreateObject("tile").AddComponent<MeshRenderer>();
+
+        for (var i = 0; i < RestTracker.FramesToRest; i++)
+        {
+            Assert.False(Frame(tile));
+        }
+        Assert.True(Frame(tile));
+        Assert.True(Frame(tile));
+    }
+
+    public static TheoryData<string> Changes => new() { "move", "move the parent", "colour", "own material", "texture", "mesh", "shadow", "unseen" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AnyChangeThatShowsEndsTheRestInThatFrame(string change)
+    {
+        var board = _scene.CreateObject("board");
+        var material = new Material("stone", Tumbrix.Engine.Color.White);
+        var tile = _scene.CreateObject("tile", board).AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
+        var other = _scene.CreateObject("other").AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
+        for (var i = 0; i <= RestTracker.FramesToRest; i++)
+        {
+            Frame(tile, other);
+        }
+        Assert.True(Frame(tile, other));
+
+        switch (change)
+        {
+            case "move": tile.Transform.LocalPosition = Vector3.UnitX; break;
+            case "move the parent": board.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f); break;
+            case "colour": material.color = Tumbrix.Engine.Color.Black; break;
+            case "own material": tile.Material.emission = 0.5f; break;
+            case "texture": material.mainTexture = new Tumbrix.Engine.Texture2D("t", 1, 1); break;
+            case "mesh": tile.mesh = Tumbrix.Engine.Mesh.Cylinder; break;
+            case "shadow": tile.castsShadow = false; break;
+            case "unseen": Frame(other); break;
+        }
+
+        Assert.False(Frame(tile));
+        for (var i = 1; i < RestTracker.FramesToRest; i++)
+        {
+            Assert.False(Frame(tile));
+        }
+        Assert.True(Frame(tile));
+    }
+
+    [Fact]
+    public void RenderersNoLongerDrawnAreForgotten()
+    {
+        var tiles = Enumerable.Range(0, 3).Select(i => _scene.CreateObject("tile " + i).AddComponent<MeshRenderer>()).ToArray();
+        Frame(tiles);
+        Assert.Equal(3, _tracker.Count);
+
+        Frame(tiles[1]);
+
+        Assert.Equal(1, _tracker.Count);
+    }
+}

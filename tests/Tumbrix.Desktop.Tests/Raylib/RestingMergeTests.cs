@@ -1,0 +1,103 @@
+using Tumbrix.Desktop.Raylib;
+using Tumbrix.Engine;
+using Tumbrix.Game;
+using static Tumbrix.Game.Core.RollableBlock;
+using Tumbrix.Game.UI;
+
+namespace Tumbrix.Desktop.Tests.Raylib;
+
+/// <summary>
+/// The renderer's sorting and merging on the shipped game scene, headless on a manual clock: what rests
+/// is merged, what moves is drawn on its own from the frame it moves, and nothing is drawn twice or lost.
+/// </summary>
+[Collection("Serial")]
+public sealed class RestingMergeTests
+{
+    private readonly Scene _scene;
+    private readonly GameSceneParts _parts;
+    private readonly ManualClock _clock = new();
+    private readonly DrawLists _lists = new();
+    private readonly StaticBatcher _batcher = new();
+    private readonly Dictionary<Tumbrix.Engine.Mesh, Geometry> _geometry = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, int> _versions = new(ReferenceEqualityComparer.Instance);
+
+    public RestingMergeTests()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(ProgressKeys.Tutorial, 1);
+        foreach (var entry in TileLegend.Entries)
+        {
+            store.SetInt(TileLegend.ShownKeyPrefix + entry.Kind, 1);
+        }
+        _scene = new Scene(store);
+        _scene.Screen.Width = 1280;
+        _scene.Screen.Height = 720;
+        _parts = GameScene.Build(_scene, new GameSceneSettings { StartLevel = "30" }, GameArt.Plain());
+    }
+
+    private Geometry GeometryOf(Tumbrix.Engine.Mesh mesh)
+    {
+        if (!_geometry.TryGetValue(mesh, out var g))
+        {
+            _geometry[mesh] = g = Primitives.Build(mesh);
+        }
+        return g;
+    }
+
+    /// <summary>One frame as the window runs it: the scene ticks, then the renderer sorts and merges what it draws.</summary>
+    private void Frame()
+    {
+        _clock.Step(_scene);
+        _lists.Fill(_scene, _scene.MainCamera!.Transform.Position, GeometryOf);
+        _batcher.Update(_lists.Merged, GeometryOf);
+
+        var visible = _scene.FindObjectsOfType<MeshRenderer>().Where(r => r.DrawMaterial.color.a > 0f).ToList();
+        var drawn = _lists.Merged.Concat(_lists.Single).Concat(_lists.SeeThrough.Select(s => s.Renderer)).ToList();
+        Assert.Equal(visible.Count, drawn.Count);
+        Assert.Equal(visible.ToHashSet(), drawn.ToHashSet());
+        Assert.Equal(_lists.Merged.Count, _batcher.Parts.Sum(p => p.RendererCount));
+        foreach (var r in visible)
+        {
+            if (_versions.TryGetValue(r, out var version) && version != r.Transform.Version)
+            {
+                Assert.DoesNotContain(r, _lists.Merged);
+            }
+            _versions[r] = r.Transform.Version;
+        }
+    }
+
+    [Fact]
+    public void ABoardAtRestIsMergedAndTheBlockLeavesTheMergeTheFrameItRolls()
+    {
+        // The level's entrance and the camera's approach, then a rest.
+        for (var i = 0; i < 300; i++)
+        {
+            Frame();
+        }
+        var block = _scene.FindObjectsOfType<MeshRenderer>().Single(r => r.castsBlobShadow && r.SceneObject.Name != "Coin");
+        Assert.Contains(block, _lists.Merged);
+        // Every opaque renderer is merged: nothing at rest keeps writing its place or its colours.
+        Assert.Empty(_lists.Single);
+        var builds = _batcher.GroupBuilds;
+        Frame();
+        Assert.Equal(builds, _batcher.GroupBuilds);
+
+        _parts.PlayerController.RequestRoll(RollDirection.Right);
+        var frames = 0;
+        do
+        {
+            Frame();
+            frames++;
+        }
+        while (_lists.Merged.Contains(block) && frames < 10);
+        Assert.Contains(block, _lists.Single);
+        Assert.Equal(_lists.Merged.Count, _batcher.Parts.Sum(p => p.RendererCount));
+
+        // The roll and whatever it sets off play out, and the board comes to rest again.
+        for (var i = 0; i < 300; i++)
+        {
+            Frame();
+        }
+        Assert.Empty(_lists.Single);
+    }
+}
