@@ -7,21 +7,30 @@ namespace Tumbrix.Desktop.Raylib;
 /// <summary>
 /// The backdrop's layers laid over the clear colour once, into one opaque picture, so a frame fills the
 /// sky with a single quad and no blending instead of one blended quad per layer. Made again only when a
-/// layer's sprite, pixels or tint, or the clear colour, change (a level load), and only once the same
-/// layers come a second frame running, so the first frame of a start or a level is not made to wait for
-/// it (the layers are drawn one by one until then). Layers of different sizes cannot share a picture.
+/// layer's sprite, pixels or tint, or the clear colour, change (a level load). The picture is painted on a
+/// worker, so neither the first frame nor a level load waits for it: the layers are drawn one by one until
+/// it is ready, a few frames later. Layers of different sizes cannot share a picture.
 /// </summary>
 internal sealed class BackdropComposite
 {
+    private readonly Func<Action, Task> _run;
     private readonly List<(Sprite Sprite, int Version, EngineColor Tint)> _layers = [];
     private EngineColor _clear;
     private EngineTexture? _picture;
-    private bool _painted;
+    private Task? _painting;
+    private byte[]? _paintedPixels;
+    private bool _ready;
+
+    /// <param name="run">Runs a painting and tells when it is done; the thread pool when not given.</param>
+    public BackdropComposite(Func<Action, Task>? run = null) => _run = run ?? Task.Run;
 
     /// <summary>The picture made last, to hand back to the texture cache when the renderer is done.</summary>
     public EngineTexture? Picture => _picture;
 
-    /// <summary>One picture of <paramref name="sorted"/> (bottom first) over <paramref name="clear"/>; null when the layers differ in size or are new this frame.</summary>
+    /// <summary>
+    /// One picture of <paramref name="sorted"/> (bottom first) over <paramref name="clear"/>; null when the
+    /// layers differ in size or the picture of these layers is still being painted.
+    /// </summary>
     public EngineTexture? Combine(List<SpriteRenderer> sorted, EngineColor clear, TextureCache textures)
     {
         var first = sorted[0].sprite!;
@@ -41,12 +50,16 @@ internal sealed class BackdropComposite
                 _layers.Add((s.sprite!, s.sprite!.Texture.Version, s.color));
             }
             _clear = clear;
-            _painted = false;
-            return null;
+            _ready = false;
+            StartPainting(width, height);
         }
-        if (_painted)
+        if (_ready)
         {
             return _picture;
+        }
+        if (_painting is not { IsCompleted: true })
+        {
+            return null;
         }
         if (_picture is null || _picture.Width != width || _picture.Height != height)
         {
@@ -56,9 +69,9 @@ internal sealed class BackdropComposite
             }
             _picture = new EngineTexture("backdrop", width, height) { Repeat = false, Filter = first.Texture.Filter };
         }
-        Paint(_picture, clear);
+        _paintedPixels!.CopyTo(_picture.Pixels, 0);
         _picture.Apply();
-        _painted = true;
+        _ready = true;
         return _picture;
     }
 
@@ -79,11 +92,19 @@ internal sealed class BackdropComposite
         return false;
     }
 
-    // Each layer tinted and laid over what is below with its alpha, as the blended draws would.
-    private void Paint(EngineTexture picture, EngineColor clear)
+    // A painting started before the layers changed again writes into pixels nobody reads any more.
+    private void StartPainting(int width, int height)
     {
-        var output = picture.Pixels;
-        int width = picture.Width, height = picture.Height;
+        var layers = _layers.ToArray();
+        var clear = _clear;
+        var pixels = new byte[width * height * 4];
+        _paintedPixels = pixels;
+        _painting = _run(() => Paint(layers, clear, pixels, width, height));
+    }
+
+    // Each layer tinted and laid over what is below with its alpha, as the blended draws would.
+    private static void Paint((Sprite Sprite, int Version, EngineColor Tint)[] layers, EngineColor clear, byte[] output, int width, int height)
+    {
         var colour = new float[width * height * 3];
         for (var i = 0; i < width * height; i++)
         {
@@ -91,7 +112,7 @@ internal sealed class BackdropComposite
             colour[i * 3 + 1] = clear.g;
             colour[i * 3 + 2] = clear.b;
         }
-        foreach (var (sprite, _, tint) in _layers)
+        foreach (var (sprite, _, tint) in layers)
         {
             var source = sprite.Texture.Pixels;
             var stride = sprite.Texture.Width;
