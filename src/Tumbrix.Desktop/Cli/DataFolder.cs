@@ -18,6 +18,9 @@ internal sealed class DataFolder
 
     public string AnalyticsFile => Path.Combine(Root, "analytics.jsonl");
 
+    /// <summary>The methods a start compiled, for the runtime to compile ahead on the next start.</summary>
+    public string StartupProfile => Path.Combine(Root, "startup.jitprofile");
+
     /// <summary>The levels document that dev runs save into and read, in the folder <paramref name="root"/>.</summary>
     public static string SavedLevelsFile(string root) => Path.Combine(Path.GetFullPath(root), "levels.xml");
 

@@ -5,8 +5,8 @@ using Tumbrix.Engine;
 namespace Tumbrix.Desktop.Hosting;
 
 /// <summary>
-/// One run of the game: read the script, check the display, start the scene's slow parts on workers,
-/// open the window and (meanwhile, on a worker) the data folder, fill the scene, and run the frame loop
+/// One run of the game: read the script, check the display, start the compile profile and the scene's slow
+/// parts on workers, open the window and (meanwhile, on a worker) the data folder, fill the scene, and run the frame loop
 /// with the window's parts or the headless ones. Every component is made, and wakes, on the launching
 /// thread, which runs the frames too. Exit codes: 0 fine, 1 a setup error (one line on stderr, no stack
 /// trace), 2 a script error.
@@ -46,6 +46,7 @@ internal static class GameLauncher
             return 1;
         }
 
+        hosts.StartCompileProfile?.Invoke(options.DataDir);
         var fill = hosts.PrepareScene(options);
         var scene = new Scene();
         // The window has to open on this thread; the data folder does not, so it is opened on a worker meanwhile.

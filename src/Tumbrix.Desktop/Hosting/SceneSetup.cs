@@ -22,6 +22,7 @@ internal static class SceneSetup
         HasDisplay = RaylibWindow.DisplayAvailable,
         DisplayProblem = XDisplayProbe.Problem,
         OpenWindow = RaylibWindow.Open,
+        StartCompileProfile = StartupProfile.Start,
     };
 
     /// <summary>

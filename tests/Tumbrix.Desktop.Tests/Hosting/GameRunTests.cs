@@ -37,6 +37,8 @@ public sealed class GameRunTests : IDisposable
         var analytics = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
         Assert.Contains(analytics, l => l.Contains("\"type\":\"activation\"", StringComparison.Ordinal));
         Assert.Contains(analytics, l => l.Contains("\"name\":\"Win LVL 1\"", StringComparison.Ordinal));
+        // What the start compiled, for the next start to compile ahead.
+        Assert.True(new FileInfo(Path.Combine(data, "startup.jitprofile")).Length > 0);
     }
 
     private static long? ReadKey(string database, string key)
