@@ -54,19 +54,20 @@ internal static class TumbrixCli
     /// <summary>Parses and runs; returns the exit code (0 fine, 1 setup error or bad command line, 2 script error).</summary>
     public static int Run(string[] args, HostChoices hosts, TextWriter output, TextWriter error)
     {
-        var configuration = new InvocationConfiguration
-        {
-            Output = output,
-            Error = error,
-            // Our own handlers print one line; the default one would print a stack trace.
-            EnableDefaultExceptionHandler = false,
-        };
         try
         {
+            // The plain game's start does not load the parser at all.
             if (QuickCommandLine.TryRead(args) is { } quick)
             {
                 return GameLauncher.Run(quick, hosts, output, error);
             }
+            var configuration = new InvocationConfiguration
+            {
+                Output = output,
+                Error = error,
+                // Our own handlers print one line; the default one would print a stack trace.
+                EnableDefaultExceptionHandler = false,
+            };
             var options = new GameOptions();
             var parsed = CreateRoot(hosts, options).Parse(args);
             if (parsed.Errors.Count > 0)
