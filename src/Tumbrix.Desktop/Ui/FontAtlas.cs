@@ -31,6 +31,16 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public bool Bold { get; }
 
+    /// <summary>The atlas image's size, before its upload.</summary>
+    internal (int Width, int Height) ImageSize => (_image.Width, _image.Height);
+
+    /// <summary>Where each glyph lies in the atlas, before its upload.</summary>
+    internal Rectangle[] GlyphRects()
+    {
+        ObjectDisposedException.ThrowIf(_recs == null, this);
+        return new ReadOnlySpan<Rectangle>(_recs, _glyphCount).ToArray();
+    }
+
     /// <summary>The face in <paramref name="fileData"/> rasterised at <paramref name="size"/> pixels, or null when it does not rasterise.</summary>
     public static FontAtlas? Rasterise(byte[] fileData, int size, bool bold, int[] codepoints)
     {
@@ -54,7 +64,24 @@ internal sealed unsafe class FontAtlas : IDisposable
             MemFree(recs);
             return null;
         }
+        CropToGlyphs(&image, recs, codepoints.Length);
         return new FontAtlas(size, bold, glyphs, recs, image, codepoints.Length);
+    }
+
+    // Raylib sizes an atlas by a power of two from its estimate; the rows the glyphs did not reach (up to half
+    // of it) would only make the upload, which the first frame waits for, longer.
+    private static void CropToGlyphs(Image* image, Rectangle* recs, int count)
+    {
+        var bottom = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+        var height = Math.Min(image->Height, (int)MathF.Ceiling(bottom) + Padding);
+        if (height < image->Height)
+        {
+            ImageCrop(image, new Rectangle(0, 0, image->Width, height));
+        }
     }
 
     /// <summary>Uploads the atlas and hands its glyph tables over to the font, which owns them from then on. Needs the window open.</summary>
