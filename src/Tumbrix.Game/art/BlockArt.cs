@@ -24,7 +24,7 @@ public static class BlockArt
     public static Mesh CreateMesh()
     {
         var b = new MeshBuilder();
-        MeshShapes.RoundedBox(b, Vector3.Zero, new Vector3(0.5f, 1f, 0.5f), 0.11f, 4, _ => Color.White, FaceUv);
+        MeshShapes.RoundedBox(b, Vector3.Zero, new Vector3(0.5f, 1f, 0.5f), 0.11f, 2, _ => Color.White, FaceUv);
         return b.Build("block");
 
         static Vector2 FaceUv(Vector3 p, int axis) => axis switch

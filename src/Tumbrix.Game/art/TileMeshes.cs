@@ -25,6 +25,12 @@ public sealed class TileMeshes
 
     private static readonly Color SideShade = new(0.58f, 0.58f, 0.6f);
 
+    /// <summary>
+    /// Segments round every round part: a device is some 60 pixels across on a 1280 x 720 screen, where
+    /// 28 straight sides stray from the circle by under a third of a pixel.
+    /// </summary>
+    private const int RoundSegments = 28;
+
     private TileMeshes()
     {
     }
@@ -127,7 +133,8 @@ public sealed class TileMeshes
     private static Mesh Slab(string name, float halfWidth, float height, float radius)
     {
         var b = new MeshBuilder();
-        RoundedBox(b, new Vector3(0, -height / 2f, 0), new Vector3(halfWidth, height / 2f, halfWidth), radius, 3, TopAndSides(Color.White, SideShade));
+        // One step round the edge: the bevel is a few pixels wide, and smooth normals round it off.
+        RoundedBox(b, new Vector3(0, -height / 2f, 0), new Vector3(halfWidth, height / 2f, halfWidth), radius, 1, TopAndSides(Color.White, SideShade));
         return b.Build(name);
     }
 
@@ -198,11 +205,12 @@ public sealed class TileMeshes
         var b = new MeshBuilder();
         var collar = new Color(0.45f, 0.45f, 0.48f);
         b.Tint = collar;
-        Lathe(b, Vector3.Zero, 40,
-            [new(0.29f, 0.025f), new(0.34f, 0.025f)],
+        Lathe(b, Vector3.Zero, RoundSegments,
+            // The collar's top starts under the cap, so no sliver opens where the cap's side leans in.
+            [new(0.28f, 0.025f), new(0.34f, 0.025f)],
             [new(0.34f, 0.025f), new(0.345f, 0f)]);
         b.Tint = Color.White;
-        Lathe(b, Vector3.Zero, 40, Cap(0.29f, 0.09f, 0f, 14));
+        Lathe(b, Vector3.Zero, RoundSegments, Cap(0.29f, 0.09f, 0f, 7));
         return b.Build("button cap");
     }
 
@@ -211,11 +219,11 @@ public sealed class TileMeshes
         var b = new MeshBuilder();
         var collar = new Color(0.4f, 0.4f, 0.43f);
         b.Tint = collar;
-        Lathe(b, Vector3.Zero, 48,
-            [new(0.36f, 0.03f), new(0.42f, 0.03f)],
+        Lathe(b, Vector3.Zero, RoundSegments,
+            [new(0.35f, 0.03f), new(0.42f, 0.03f)],
             [new(0.42f, 0.03f), new(0.43f, 0f)]);
         b.Tint = new Color(0.82f, 0.82f, 0.84f);
-        Lathe(b, Vector3.Zero, 48, Cap(0.36f, 0.1f, 0f, 14, 6f));
+        Lathe(b, Vector3.Zero, RoundSegments, Cap(0.36f, 0.1f, 0f, 7, 6f));
         // a raised square on the top face, the foot of an upright block: the mark of the heavy button
         b.Tint = Color.White;
         Prism(b, Rectangle(-0.15f, -0.15f, 0.15f, 0.15f), 0.08f, 0.16f, Color.White, new Color(0.7f, 0.7f, 0.72f));
@@ -227,7 +235,7 @@ public sealed class TileMeshes
     {
         var b = new MeshBuilder();
         const float tube = 0.055f;
-        Lathe(b, Vector3.Zero, 48, Circle(0.31f, tube, tube, 16));
+        Lathe(b, Vector3.Zero, RoundSegments, Circle(0.31f, tube, tube, 10));
         return b.Build("teleport ring");
     }
 
@@ -252,7 +260,7 @@ public sealed class TileMeshes
         var radius = count == 1 ? 0.085f : 0.045f;
         foreach (var (x, z) in cells)
         {
-            var dot = RegularPolygon(16, radius);
+            var dot = RegularPolygon(12, radius);
             for (var i = 0; i < dot.Length; i++)
             {
                 dot[i] += new Vector2(x * spacing, z * spacing);
@@ -285,21 +293,21 @@ public sealed class TileMeshes
     private static Mesh EnableOnlyRing()
     {
         var b = new MeshBuilder();
-        Lathe(b, Vector3.Zero, 40, [[new(0.44f, 0.004f), new(0.48f, 0.004f)]]);
+        Lathe(b, Vector3.Zero, RoundSegments, [[new(0.44f, 0.004f), new(0.48f, 0.004f)]]);
         return b.Build("enable-only ring");
     }
 
     private static Mesh TeleportPad()
     {
         var b = new MeshBuilder();
-        Lathe(b, Vector3.Zero, 40, [[new(0f, 0.006f), new(0.26f, 0.006f)]]);
+        Lathe(b, Vector3.Zero, RoundSegments, [[new(0f, 0.006f), new(0.26f, 0.006f)]]);
         return b.Build("teleport pad");
     }
 
     private static Mesh MoverPlate()
     {
         var b = new MeshBuilder();
-        RoundedBox(b, new Vector3(0, MoverPlateHeight / 2f, 0), new Vector3(0.42f, MoverPlateHeight / 2f, 0.42f), 0.012f, 2,
+        RoundedBox(b, new Vector3(0, MoverPlateHeight / 2f, 0), new Vector3(0.42f, MoverPlateHeight / 2f, 0.42f), 0.012f, 1,
             TopAndSides(Color.White, SideShade));
         return b.Build("mover plate");
     }
@@ -338,24 +346,24 @@ public sealed class TileMeshes
             rimTop[i] = new ProfilePoint(edge + half * 0.6f * MathF.Cos(angle), half * MathF.Sin(angle));
         }
         b.Tint = new Color(0.9f, 0.9f, 0.9f);
-        Lathe(b, Vector3.Zero, 40,
+        Lathe(b, Vector3.Zero, RoundSegments,
             [new(bossCorners == 0 ? radius * 0.3f : 0f, face), new(rimInner, face)],
             [new(rimInner, face), new(rimInner + 0.004f, half)],
             [new(rimInner + 0.004f, half), new(edge, half)]);
         b.Tint = Color.White;
-        Lathe(b, Vector3.Zero, 40, rimTop);
+        Lathe(b, Vector3.Zero, RoundSegments, rimTop);
         b.Tint = new Color(0.9f, 0.9f, 0.9f);
-        Lathe(b, Vector3.Zero, 40,
+        Lathe(b, Vector3.Zero, RoundSegments,
             [new(edge, -half), new(rimInner + 0.004f, -half)],
             [new(rimInner + 0.004f, -half), new(rimInner, -face)],
             [new(rimInner, -face), new(bossCorners == 0 ? radius * 0.3f : 0f, -face)]);
         b.Tint = Color.White;
         if (bossCorners == 0)
         {
-            Lathe(b, Vector3.Zero, 40,
+            Lathe(b, Vector3.Zero, RoundSegments,
                 [new(0f, half * 0.95f), new(radius * 0.3f, half * 0.95f)],
                 [new(radius * 0.3f, half * 0.95f), new(radius * 0.3f, face)]);
-            Lathe(b, Vector3.Zero, 40,
+            Lathe(b, Vector3.Zero, RoundSegments,
                 [new(radius * 0.3f, -face), new(radius * 0.3f, -half * 0.95f)],
                 [new(radius * 0.3f, -half * 0.95f), new(0f, -half * 0.95f)]);
         }
@@ -382,7 +390,7 @@ public sealed class TileMeshes
             var x = -span / 2f + width / 2f + i * (width + gap);
             // each plank a slightly different shade, as real boards are
             var shade = 0.9f + 0.1f * ((i * 7 % count) / (float)(count - 1));
-            RoundedBox(b, new Vector3(x, -0.05f, 0), new Vector3(width / 2f, 0.05f, 0.48f), 0.018f, 2,
+            RoundedBox(b, new Vector3(x, -0.05f, 0), new Vector3(width / 2f, 0.05f, 0.48f), 0.018f, 1,
                 TopAndSides(new Color(shade, shade, shade), SideShade));
             planks[i] = b.Build("grid plank " + (i + 1));
         }
@@ -404,7 +412,7 @@ public sealed class TileMeshes
     {
         var b = new MeshBuilder();
         const float plate = 0.035f;
-        RoundedBox(b, new Vector3(0, plate / 2f, 0), new Vector3(0.4f, plate / 2f, 0.4f), 0.012f, 2,
+        RoundedBox(b, new Vector3(0, plate / 2f, 0), new Vector3(0.4f, plate / 2f, 0.4f), 0.012f, 1,
             TopAndSides(new Color(0.38f, 0.38f, 0.4f), new Color(0.25f, 0.25f, 0.27f)));
         var side = new Color(0.72f, 0.72f, 0.74f);
         const float outer = 0.3f;
