@@ -78,6 +78,43 @@ internal static class MeshShapes
     }
 
     /// <summary>
+    /// A box whose top edges are bevelled by <paramref name="bevel"/>, in 20 triangles: a flat top, a band
+    /// round it that turns from the top's normal to the sides' (so it shades like a rounded edge), flat
+    /// sides and a flat bottom. For slabs seen from above, where a few pixels of edge would not show
+    /// the difference from a rounded box of many times the triangles.
+    /// </summary>
+    public static void BevelledSlab(MeshBuilder b, Vector3 centre, Vector3 half, float bevel, Func<Vector3, Color> tint)
+    {
+        var top = centre.Y + half.Y;
+        var shoulder = top - bevel;
+        var bottom = centre.Y - half.Y;
+        var inner = new Vector2(half.X - bevel, half.Z - bevel);
+        // Corners in turn round the slab, with the side each edge from a corner to the next faces.
+        Vector2[] corner = [new(-1, -1), new(1, -1), new(1, 1), new(-1, 1)];
+        Vector3[] side = [-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitX];
+        Vector3 At(Vector2 c, Vector2 extent, float y) => new(centre.X + c.X * extent.X, y, centre.Z + c.Y * extent.Y);
+        var outer = new Vector2(half.X, half.Z);
+
+        b.Tint = tint(Vector3.UnitY);
+        b.Face(Vector3.UnitY, At(corner[0], inner, top), At(corner[1], inner, top), At(corner[2], inner, top), At(corner[3], inner, top));
+        b.Tint = tint(-Vector3.UnitY);
+        b.Face(-Vector3.UnitY, At(corner[0], outer, bottom), At(corner[1], outer, bottom), At(corner[2], outer, bottom), At(corner[3], outer, bottom));
+        for (var i = 0; i < 4; i++)
+        {
+            var (from, to) = (corner[i], corner[(i + 1) % 4]);
+            b.Tint = tint(Vector3.UnitY);
+            var a = b.Add(At(from, inner, top), Vector3.UnitY);
+            var c = b.Add(At(to, inner, top), Vector3.UnitY);
+            b.Tint = tint(side[i]);
+            var d = b.Add(At(from, outer, shoulder), side[i]);
+            var e = b.Add(At(to, outer, shoulder), side[i]);
+            b.Triangle(a, c, e);
+            b.Triangle(a, e, d);
+            b.Face(side[i], At(from, outer, shoulder), At(to, outer, shoulder), At(to, outer, bottom), At(from, outer, bottom));
+        }
+    }
+
+    /// <summary>
     /// A surface of revolution about the y axis through <paramref name="centre"/>. Each strip is a run of
     /// profile points with smooth shading along it; separate strips meet at a hard edge. Give each strip
     /// from the axis outwards over the top and down the outside (clockwise with r to the right and y up),

@@ -35,7 +35,7 @@ public sealed class TileMeshes
     {
     }
 
-    /// <summary>1 x 0.3 x 1 with rounded top edges; the top shows the whole ground texture.</summary>
+    /// <summary>1 x 0.3 x 1 with softened top edges; the top shows the whole ground texture.</summary>
     public required Mesh floorSlab { get; init; }
 
     /// <summary>A thinner, slightly smaller slab for switchable bridges.</summary>
@@ -133,8 +133,7 @@ public sealed class TileMeshes
     private static Mesh Slab(string name, float halfWidth, float height, float radius)
     {
         var b = new MeshBuilder();
-        // One step round the edge: the bevel is a few pixels wide, and smooth normals round it off.
-        RoundedBox(b, new Vector3(0, -height / 2f, 0), new Vector3(halfWidth, height / 2f, halfWidth), radius, 1, TopAndSides(Color.White, SideShade));
+        BevelledSlab(b, new Vector3(0, -height / 2f, 0), new Vector3(halfWidth, height / 2f, halfWidth), radius, TopAndSides(Color.White, SideShade));
         return b.Build(name);
     }
 
