@@ -66,9 +66,9 @@ internal static class LevelsCommand
         {
             stats = LevelStats.Measure(data);
         }
-        catch (AggregateException e) when (e.InnerException is KeyNotFoundException or NotSupportedException)
+        catch (InvalidDataException e)
         {
-            error.WriteLine($"tumbrix levels stats: {e.InnerException.Message}");
+            error.WriteLine($"tumbrix levels stats: {e.Message}");
             return 1;
         }
         if (json)

@@ -13,12 +13,29 @@ public sealed class LevelStats
     public IReadOnlyList<(string Name, LevelMetrics Metrics)> Levels { get; }
 
     /// <summary>Measures every level of <paramref name="data"/>, several at a time.</summary>
+    /// <exception cref="InvalidDataException">A level cannot be measured (a tile kind the game lacks, a board it cannot build); the message names the first such level.</exception>
     public static LevelStats Measure(SaveData data, PlatformDatabase? database = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         var levels = data.Levels;
         var metrics = new LevelMetrics[levels.Count];
-        Parallel.For(0, levels.Count, i => metrics[i] = LevelMetrics.Measure(levels[i], database ?? PlatformCatalog.Create()));
+        var faults = new Exception?[levels.Count];
+        Parallel.For(0, levels.Count, i =>
+        {
+            try
+            {
+                metrics[i] = LevelMetrics.Measure(levels[i], database ?? PlatformCatalog.Create());
+            }
+            catch (Exception e) when (e is KeyNotFoundException or NotSupportedException)
+            {
+                faults[i] = e;
+            }
+        });
+        // The first in the document, whichever worker met its fault first.
+        if (Array.FindIndex(faults, fault => fault is not null) is var bad and >= 0)
+        {
+            throw new InvalidDataException($"level {LevelsDocument.Describe(levels[bad], bad)}: {faults[bad]!.Message}", faults[bad]);
+        }
         return new LevelStats([.. levels.Select((level, i) => (level.Name ?? "(none)", metrics[i]))]);
     }
 

@@ -156,6 +156,23 @@ public sealed class LevelsCommandTests
         }
     }
 
+    [Fact]
+    public void StatsOfADocumentWithATileKindTheGameLacksNamesTheFirstSuchLevel()
+    {
+        using var dir = new TempFolder();
+        var data = ShippedLevels.Read();
+        data.Levels[4].Platforms[0].PlatformName = "lava";
+        data.Levels[7].Platforms[0].PlatformName = "ice";
+        var file = dir.File("levels.xml");
+        File.WriteAllText(file, LevelsDocument.Write(data));
+
+        var (code, output, error) = Invoke("levels", "stats", file);
+
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        Assert.Equal($"tumbrix levels stats: level {data.Levels[4].Name}: No platform definition is named \"lava\" (names are case-sensitive).", error.Trim());
+    }
+
     private static (int Code, string Output, string Error) Invoke(params string[] args)
     {
         using var output = new StringWriter();
