@@ -11,15 +11,23 @@ using EngineTexture = Tumbrix.Engine.Texture2D;
 namespace Tumbrix.Desktop.Raylib;
 
 /// <summary>
-/// Draws what the scene's render data says, through its main camera: the geometry that is static or at
-/// rest merged per texture, the moving renderers one call each, blob shadows, the backdrop behind them,
-/// and last the see-through surfaces from far to near. Reads the scene only; drawing never changes it.
+/// Draws what the scene's render data says, through its main camera: the backdrop (copied in first when it
+/// is one opaque picture, else drawn behind the world), the geometry that is static or at rest merged per
+/// texture, blob shadows on it, the moving renderers one call each, and last the see-through surfaces from
+/// far to near. Reads the scene only; drawing never changes it.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     // RL_CULL_FACE_FRONT / RL_CULL_FACE_BACK in rlgl.
     private const int CullFront = 0;
     private const int CullBack = 1;
+    /// <summary>
+    /// Blob shadows lie this little below the ground and pass the depth test only where something is in
+    /// front of them, so they darken the tiles they fall on and never the sky past a board's edge.
+    /// </summary>
+    private const float ShadowDepth = 0.005f;
+
+    /// <summary>Without the farther-passes depth test, blob shadows float this little above the ground instead.</summary>
     private const float ShadowHeight = 0.01f;
 
     /// <summary>Below this height an object has left the board for good.</summary>
@@ -42,6 +50,8 @@ internal sealed class SceneRenderer : IDisposable
     private int _shadowMapBatchBuild = -1;
     private readonly List<SpriteRenderer> _sprites = [];
     private readonly BackdropComposite _backdrop = new();
+    private readonly BackdropCopy _backdropCopy = new();
+    private EngineTexture? _combinedBackdrop;
     private readonly ShadowMap? _shadowMap;
     private Raylib_cs.Material _material;
     private (Vector3 Min, Vector3 Max)? _staticBounds;
@@ -107,10 +117,16 @@ internal sealed class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         var camera = scene.MainCamera is { IsActiveAndEnabled: true } c ? c : null;
-        ClearBackground((camera?.clearColor ?? EngineColor.Black).ToRaylib());
+        var clear = camera?.clearColor ?? EngineColor.Black;
+        ClearBackground(clear.ToRaylib());
+        // An opaque backdrop is copied in at once, over the clear colour; any other is drawn after the world.
+        var backdropCopied = CopyBackdrop(scene, clear);
         if (camera is null)
         {
-            DrawBackdrop(scene, EngineColor.Black);
+            if (!backdropCopied)
+            {
+                DrawBackdrop(scene, clear);
+            }
             return;
         }
 
@@ -130,20 +146,24 @@ internal sealed class SceneRenderer : IDisposable
         {
             DrawOne(gpu, Matrix4x4.Identity, EngineColor.White, part.Key.Texture, Vector2.One, part.Key.Unlit, part.Key.Emission);
         }
+        // The blob shadows go onto the merged ground before the moving things (the casters among them) are drawn over them.
+        DrawShadows(blobsOnlyForNonCasters: DrewShadowMap);
         foreach (var r in _lists.Single)
         {
             DrawRenderer(r);
         }
-        DrawShadows(blobsOnlyForNonCasters: DrewShadowMap);
         End3D();
 
         // The backdrop goes in after the opaque world, at the far end of the depth range (where raylib's
         // 2D drawing sits), so the depth test skips every pixel the world already covers: filling pixels
         // is what a software GL pays for, and a board hides much of the sky.
-        Rlgl.EnableDepthTest();
-        DrawBackdrop(scene, camera.clearColor);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
+        if (!backdropCopied)
+        {
+            Rlgl.EnableDepthTest();
+            DrawBackdrop(scene, clear);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+        }
 
         Begin3D(camera, scene.Screen.Aspect);
         Rlgl.DisableDepthMask();
@@ -172,6 +192,7 @@ internal sealed class SceneRenderer : IDisposable
             // The material's only allocation is its map array; the shader and textures are freed by their owners.
             MemFree(_material.Maps);
         }
+        _backdropCopy.Dispose();
         _shadowMap?.Dispose();
         _shadowedShader?.Dispose();
         _plainShader.Dispose();
@@ -187,12 +208,24 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Gathers the backdrop's layers, bottom first, and copies them in when they make one opaque
+    /// picture (not in the first frame of new layers: see <see cref="BackdropComposite"/>); true when copied.
+    /// </summary>
+    private bool CopyBackdrop(Scene scene, EngineColor clear)
+    {
+        scene.FindObjectsOfType(_sprites);
+        _sprites.RemoveAll(s => s.sprite is null);
+        SortSprites();
+        _combinedBackdrop = _sprites.Count > 1 ? _backdrop.Combine(_sprites, clear, _textures) : null;
+        return _combinedBackdrop is { } picture && _backdropCopy.TryCopy(picture, _textures, scene.Screen.Width, scene.Screen.Height);
+    }
+
+    /// <summary>Draws the layers <see cref="CopyBackdrop"/> gathered this frame, or a sky gradient when there are none.</summary>
     private void DrawBackdrop(Scene scene, EngineColor clear)
     {
         var width = scene.Screen.Width;
         var height = scene.Screen.Height;
-        scene.FindObjectsOfType(_sprites);
-        _sprites.RemoveAll(s => s.sprite is null);
         if (_sprites.Count == 0)
         {
             // A gentle vertical gradient reads as sky better than a flat fill.
@@ -201,20 +234,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawRectangleGradientV(0, 0, width, height, top.ToRaylib(), bottom.ToRaylib());
             return;
         }
-
-        // Higher orders land on top; equal orders keep the order the sprites were made in.
-        for (var i = 1; i < _sprites.Count; i++)
-        {
-            var s = _sprites[i];
-            var j = i - 1;
-            while (j >= 0 && _sprites[j].sortingOrder > s.sortingOrder)
-            {
-                _sprites[j + 1] = _sprites[j];
-                j--;
-            }
-            _sprites[j + 1] = s;
-        }
-        if (_sprites.Count > 1 && _backdrop.Combine(_sprites, clear, _textures) is { } combined)
+        if (_combinedBackdrop is { } combined)
         {
             // One opaque picture: nothing below it shows through, so it is drawn without blending.
             var cover = Backdrop.Cover(combined.Width, combined.Height, width, height);
@@ -243,6 +263,22 @@ internal sealed class SceneRenderer : IDisposable
                 Vector2.Zero,
                 0f,
                 s.color.ToRaylib());
+        }
+    }
+
+    // Higher orders land on top; equal orders keep the order the sprites were made in.
+    private void SortSprites()
+    {
+        for (var i = 1; i < _sprites.Count; i++)
+        {
+            var s = _sprites[i];
+            var j = i - 1;
+            while (j >= 0 && _sprites[j].sortingOrder > s.sortingOrder)
+            {
+                _sprites[j + 1] = _sprites[j];
+                j--;
+            }
+            _sprites[j + 1] = s;
         }
     }
 
@@ -444,6 +480,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawShadows(bool blobsOnlyForNonCasters)
     {
         Rlgl.DisableDepthMask();
+        var groundY = GlDepthFunction.TrySet(fartherPasses: true) ? -ShadowDepth : ShadowHeight;
         foreach (var r in _lists.BlobShadowCasters)
         {
             if (blobsOnlyForNonCasters && r.castsShadow)
@@ -451,13 +488,14 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
             var bounds = EntryFor(r.mesh).Bounds;
-            if (BlobShadow.Place(bounds.Min, bounds.Max, r.Transform.LocalToWorld, ShadowHeight) is not { } shadow)
+            if (BlobShadow.Place(bounds.Min, bounds.Max, r.Transform.LocalToWorld, groundY) is not { } shadow)
             {
                 continue;
             }
             var model = Matrix4x4.CreateScale(shadow.Size.X, 1f, shadow.Size.Y) * Matrix4x4.CreateTranslation(shadow.Centre);
             DrawOne(EntryFor(EngineMesh.Plane).Gpu, model, new EngineColor(0f, 0f, 0f, shadow.Alpha), _shadowTexture, Vector2.One, unlit: true, emission: 0f);
         }
+        GlDepthFunction.TrySet(fartherPasses: false);
         Rlgl.EnableDepthMask();
     }
 

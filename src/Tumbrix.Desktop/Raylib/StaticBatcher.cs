@@ -69,12 +69,13 @@ internal sealed class StaticBatcher
     /// <summary>
     /// Static or at rest, opaque, coloured within what a vertex colour holds, and small enough to share a
     /// 16-bit part. See-through surfaces are drawn after the opaque ones, sorted by distance, so they
-    /// stay out of the merge.
+    /// stay out of the merge; so do the casters of blob shadows, which are drawn over their shadows.
     /// </summary>
     public static bool IsBatchable(MeshRenderer renderer, Geometry geometry, bool resting)
     {
         var c = renderer.DrawMaterial.color;
         return c.a >= 1f
+            && !renderer.castsBlobShadow
             && c.r <= 1f && c.g <= 1f && c.b <= 1f
             && geometry.VertexCount is > 0 and <= MaxVerticesPerPart
             && (resting || IsStatic(renderer));

@@ -67,37 +67,39 @@ public sealed class RestingMergeTests
     }
 
     [Fact]
-    public void ABoardAtRestIsMergedAndTheBlockLeavesTheMergeTheFrameItRolls()
+    public void ABoardAtRestIsMergedAndWhatMovesLeavesTheMergeInTheFrameItMoves()
     {
         // The level's entrance and the camera's approach, then a rest.
         for (var i = 0; i < 300; i++)
         {
             Frame();
         }
-        var block = _scene.FindObjectsOfType<MeshRenderer>().Single(r => r.castsBlobShadow && r.SceneObject.Name != "Coin");
-        Assert.Contains(block, _lists.Merged);
-        // Every opaque renderer is merged: nothing at rest keeps writing its place or its colours.
-        Assert.Empty(_lists.Single);
+        // Every opaque renderer but the block (drawn over its blob shadow) is merged: nothing at rest
+        // keeps writing its place or its colours.
+        var block = _scene.FindObjectsOfType<MeshRenderer>().Single(r => r.castsBlobShadow);
+        Assert.Equal([block], _lists.Single);
         var builds = _batcher.GroupBuilds;
         Frame();
         Assert.Equal(builds, _batcher.GroupBuilds);
 
-        _parts.PlayerController.RequestRoll(RollDirection.Right);
-        var frames = 0;
-        do
+        // A tile lifted leaves the merge at once, its key's merge alone is made again, and it comes back once still.
+        var tile = _lists.Merged.First(r => r.mesh.Name == "floor slab");
+        tile.Transform.LocalPosition += new System.Numerics.Vector3(0f, 0.1f, 0f);
+        Frame();
+        Assert.Contains(tile, _lists.Single);
+        Assert.Equal(builds + 1, _batcher.GroupBuilds);
+        for (var i = 0; i < RestTracker.FramesToRest; i++)
         {
             Frame();
-            frames++;
         }
-        while (_lists.Merged.Contains(block) && frames < 10);
-        Assert.Contains(block, _lists.Single);
-        Assert.Equal(_lists.Merged.Count, _batcher.Parts.Sum(p => p.RendererCount));
+        Assert.Contains(tile, _lists.Merged);
 
-        // The roll and whatever it sets off play out, and the board comes to rest again.
+        // A roll and whatever it sets off play out, every frame checked, and the board comes to rest again.
+        _parts.PlayerController.RequestRoll(RollDirection.Right);
         for (var i = 0; i < 300; i++)
         {
             Frame();
         }
-        Assert.Empty(_lists.Single);
+        Assert.Equal([block], _lists.Single);
     }
 }

@@ -41,6 +41,8 @@ public sealed class StaticBatcherTests
         // Brighter than white: a vertex colour could not hold it.
         var glowing = Tile(tiles[0].SceneObject.Parent!, Vector3.Zero, new Material("glow", new Tumbrix.Engine.Color(1.5f, 1f, 1f)));
         var block = _scene.CreateObject("block").AddComponent<MeshRenderer>();
+        // Drawn over the blob shadow it casts, so never merged into the ground below it.
+        var coin = _scene.CreateObject("coin").AddComponent<MeshRenderer>(r => r.castsBlobShadow = true);
 
         Assert.True(StaticBatcher.IsStatic(tiles[0]));   // static through its parent
         Assert.True(StaticBatcher.IsBatchable(tiles[0], GeometryOf(tiles[0].mesh), resting: false));
@@ -48,6 +50,7 @@ public sealed class StaticBatcherTests
         Assert.False(StaticBatcher.IsBatchable(glowing, GeometryOf(glowing.mesh), resting: true));
         Assert.False(StaticBatcher.IsBatchable(block, GeometryOf(block.mesh), resting: false));
         Assert.True(StaticBatcher.IsBatchable(block, GeometryOf(block.mesh), resting: true));
+        Assert.False(StaticBatcher.IsBatchable(coin, GeometryOf(coin.mesh), resting: true));
     }
 
     [Fact]
