@@ -68,7 +68,7 @@ public sealed partial class LevelLoader : Component
     /// <summary>Where a confirmed save writes the document; without one nothing is saved.</summary>
     public ILevelsWriter? levelsWriter;
 
-    /// <summary>Raised after a save changed the document, so lists of levels can show it.</summary>
+    /// <summary>Raised after a save or a deletion changed the document, so lists of levels can show it.</summary>
     public event Action? LevelsChanged;
 
     // The level manager's window first, then the document, unless a caller already had it read.
@@ -111,7 +111,11 @@ public sealed partial class LevelLoader : Component
     public List<string?> GetLevelList() => _levels.GetLevelList();
 
     /// <summary>Removes the level from the in-memory document; it stays in a file until a save writes the document again.</summary>
-    internal void DeleteLevel(string levelName) => _levels.RemoveLevel(levelName);
+    internal void DeleteLevel(string levelName)
+    {
+        _levels.RemoveLevel(levelName);
+        LevelsChanged?.Invoke();
+    }
 
     /// <summary>
     /// Stores the board as it stands as the level <paramref name="levelName"/> with these values and the coin

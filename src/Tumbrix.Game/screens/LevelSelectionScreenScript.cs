@@ -44,15 +44,22 @@ public sealed class LevelSelectionScreenScript : Component
     /// <summary>Builds the buttons once, from the loader's level names.</summary>
     public void GenerateLevelList()
     {
-        lvl.Clear();
         _levels = [.. levelLoader!.GetLevelList()];
-        for (var n = 1; n <= MaxLevels; n++)
+        var numbers = Enumerable.Range(1, MaxLevels).Where(n => _levels.Contains(Name(n))).ToList();
+        if (numbers.SequenceEqual(_levelButtons.Keys.Order()))
+        {
+            return;
+        }
+        // The level editor added or took away a level: the list is made anew, so it stays in order.
+        foreach (var o in _levelButtons.Values)
+        {
+            Scene.Destroy(o);
+        }
+        _levelButtons.Clear();
+        lvl.Clear();
+        foreach (var n in numbers)
         {
             var name = Name(n);
-            if (!_levels.Contains(name) || _levelButtons.ContainsKey(n))
-            {
-                continue;
-            }
             var o = Scene.Instantiate(buttonTemplate!, buttonList);
             var levelButton = o.GetComponent<LevelButton>()!;
             levelButton.openSprite = n - 1 < openSprite.Length ? openSprite[n - 1] : null;

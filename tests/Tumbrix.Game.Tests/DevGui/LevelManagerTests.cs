@@ -1,4 +1,5 @@
 using Tumbrix.Engine;
+using Tumbrix.Engine.Ui;
 using Tumbrix.Engine.DebugGui;
 using Tumbrix.Game.Core;
 using Tumbrix.Game.Core.Save;
@@ -173,7 +174,8 @@ public sealed class LevelManagerTests
 
         Assert.Equal(["1", "10", "2", "3"], dev.Writer.Last.Levels.Select(l => l.Name).Order(StringComparer.Ordinal));
         Assert.Contains("3", dev.Clickable());
-        Assert.True(dev.Game.Parts.Screens.LevelList.LevelButtons.ContainsKey(3));
+        dev.Tick(2);
+        AssertListShows(dev, [1, 2, 3, 10]);
     }
 
     [Theory]
@@ -273,6 +275,18 @@ public sealed class LevelManagerTests
         Assert.Equal(["1", "10"], dev.Loader.GetLevelList());
         Assert.Equal(board, dev.Board.GameLevel.Platforms.Count);
         Assert.Empty(dev.Writer.Written);
+        AssertListShows(dev, [1, 10]);
+    }
+
+    // The level list's buttons, left to right, and the ones it scrolls to.
+    private static void AssertListShows(DevGame dev, int[] levels)
+    {
+        var list = dev.Game.Parts.Screens.LevelList;
+        Assert.Equal(levels, list.LevelButtons.Keys.Order());
+        Assert.Equal(levels.Select(n => list.LevelButtons[n].GetComponent<RectTransform>()), list.lvl);
+        Assert.All(list.LevelButtons.Values, o => Assert.True(o.Exists));
+        var left = levels.Select(n => list.LevelButtons[n].GetComponent<RectTransform>()!.WorldRect.x).ToList();
+        Assert.Equal(left.Order(), left);
     }
 
     [Fact]
