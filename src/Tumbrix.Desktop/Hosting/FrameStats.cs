@@ -9,12 +9,12 @@ namespace Tumbrix.Desktop.Hosting;
 internal sealed class FrameStats
 {
     private readonly List<double> _frameMs = [];
-    private double? _firstFrameMs;
+    private long? _firstFrameEnd;
 
     public int Frames => _frameMs.Count;
 
-    /// <summary>When the first frame was drawn, in milliseconds after the process start; null before it.</summary>
-    public double? FirstFrameMs => _firstFrameMs;
+    /// <summary>The clock reading (<see cref="Stopwatch.GetTimestamp"/>) when the first frame was drawn; null before it.</summary>
+    public long? FirstFrameEnd => _firstFrameEnd;
 
     /// <summary>The update-and-draw time of the last frame recorded; 0 before the first.</summary>
     public double LastFrameMs => _frameMs.Count > 0 ? _frameMs[^1] : 0;
@@ -22,17 +22,18 @@ internal sealed class FrameStats
     public void RecordFrame(double milliseconds)
     {
         _frameMs.Add(milliseconds);
-        // From the start as the operating system recorded it, so runtime start-up counts too.
-        _firstFrameMs ??= StartupPhases.ProcessAgeMs();
+        _firstFrameEnd ??= Stopwatch.GetTimestamp();
     }
 
     public string Summary()
     {
         var sorted = _frameMs.Order().ToArray();
+        // From the start as the operating system recorded it, so runtime start-up counts too.
+        var firstFrameMs = _firstFrameEnd is { } end ? StartupPhases.ProcessAgeAt(end) : 0;
         using var process = Process.GetCurrentProcess();
         var peakMb = process.PeakWorkingSet64 / (1024.0 * 1024.0);
         return FormattableString.Invariant(
-            $"stats: first_frame_ms={_firstFrameMs ?? 0:F0} p50_ms={Percentile(sorted, 0.50):F2} p99_ms={Percentile(sorted, 0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} peak_mb={peakMb:F0} frames={sorted.Length}");
+            $"stats: first_frame_ms={firstFrameMs:F0} p50_ms={Percentile(sorted, 0.50):F2} p99_ms={Percentile(sorted, 0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} peak_mb={peakMb:F0} frames={sorted.Length}");
     }
 
     private static double Percentile(double[] sorted, double q)

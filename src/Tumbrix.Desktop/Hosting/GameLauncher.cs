@@ -116,7 +116,7 @@ internal static class GameLauncher
             if (options.Stats)
             {
                 output.WriteLine(stats.Summary());
-                if (stats.FirstFrameMs is { } firstFrame)
+                if (stats.FirstFrameEnd is { } firstFrame)
                 {
                     output.WriteLine(phases.Summary(firstFrame));
                 }
