@@ -13,7 +13,7 @@ namespace Tumbrix.Desktop.Hosting;
 /// fonts, and the drawing (<see cref="RaylibDrawer"/>) and real-time pace of a windowed run.
 /// <para>
 /// It opens on the thread that then runs the frame loop (<see cref="Open"/>); the font atlases are
-/// readied on a worker meanwhile. The sound device is looked for on a worker once the first frame is
+/// readied and its icon painted on workers meanwhile. The sound device is looked for on a worker once the first frame is
 /// drawn, so its search (threads, libraries, servers) does not compete with the window's start.
 /// </para>
 /// </summary>
@@ -79,7 +79,8 @@ internal sealed class RaylibWindow : IHostWindow
         // Raylib narrates every step of its start-up at information level; we log what matters ourselves.
         SetTraceLogLevel(TraceLogLevel.Error);
         var fonts = Task.Run(UiFonts.Prepare);
-        if (OpenWindow(options))
+        var icon = Task.Run(() => IconSprites.AppIcon(WindowIconSize));
+        if (OpenWindow(options, icon))
         {
             return new RaylibWindow(fonts);
         }
@@ -143,7 +144,7 @@ internal sealed class RaylibWindow : IHostWindow
         _fonts.Result.Dispose();
     }
 
-    private static bool OpenWindow(RunOptions options)
+    private static bool OpenWindow(RunOptions options, Task<Tumbrix.Engine.Texture2D> icon)
     {
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(DefaultWidth, DefaultHeight, "Tumbrix");
@@ -151,7 +152,7 @@ internal sealed class RaylibWindow : IHostWindow
         {
             return false;
         }
-        IconImage.SetWindowIcon(IconSprites.AppIcon(WindowIconSize));
+        IconImage.SetWindowIcon(icon.Result);
         // Escape belongs to the game (back, pause), not to raylib's quit shortcut.
         SetExitKey(KeyboardKey.Null);
         // The frame cap is ours (the real-time pacer), so that frame times can leave the wait out.
