@@ -17,17 +17,14 @@ internal sealed class RaylibInputSource : IInputSource
     {
         frame.KeysHeld.Clear();
         ReadPressedKeys(GetKeyPressed, frame.KeysPressed);
-        foreach (var (key, raylibKey) in KeyMap.Keyboard.Concat(KeyMap.KeyboardAliases))
-        {
-            if (IsKeyDown(raylibKey))
-            {
-                frame.KeysHeld.Add(key);
-            }
-        }
+        // By index: a foreach over the read-only lists would box an enumerator every frame.
+        AddHeld(KeyMap.Keyboard, frame.KeysHeld);
+        AddHeld(KeyMap.KeyboardAliases, frame.KeysHeld);
         if (IsGamepadAvailable(Gamepad))
         {
-            foreach (var (key, button) in KeyMap.Gamepad)
+            for (var i = 0; i < KeyMap.Gamepad.Count; i++)
             {
+                var (key, button) = KeyMap.Gamepad[i];
                 if (IsGamepadButtonPressed(Gamepad, button))
                 {
                     frame.KeysPressed.Add(key);
@@ -73,6 +70,17 @@ internal sealed class RaylibInputSource : IInputSource
             _points.Clear();
         }
         _touches.Update(_points, GetScreenHeight(), frame.Touches);
+    }
+
+    private static void AddHeld(IReadOnlyList<(Key Key, Raylib_cs.KeyboardKey Raylib)> keys, HashSet<Key> held)
+    {
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (IsKeyDown(keys[i].Raylib))
+            {
+                held.Add(keys[i].Key);
+            }
+        }
     }
 
     /// <summary>

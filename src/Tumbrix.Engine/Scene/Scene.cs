@@ -26,6 +26,13 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _components = [];
+
+    // The live components (active and enabled), in creation order: what a frame visits. Most of a
+    // scene's components sit on screens that are not shown, and walking all of them every frame costs
+    // more in memory fetches than the frame's own work.
+    private readonly List<Component> _live = [];
+    private int _liveEdits;
+    private bool _destroyedSinceSweep;
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _pendingAwake = [];
     private readonly List<Routine> _routines = [];
@@ -182,15 +189,16 @@ public sealed class Scene
 
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with every live component of type
-    /// <typeparamref name="T"/>, in creation order, without allocating: for per-frame callers such as renderers.
+    /// <typeparamref name="T"/>, in creation order, without allocating: for per-frame callers such as
+    /// renderers. A component of a tree still being built is not live until the tree is done.
     /// </summary>
     public void FindObjectsOfType<T>(List<T> results) where T : class
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _live.Count; i++)
         {
-            if (_components[i] is T match && _components[i].IsActiveAndEnabled)
+            if (_live[i] is T match && _live[i].IsActiveAndEnabled)
             {
                 results.Add(match);
             }
@@ -228,7 +236,11 @@ public sealed class Scene
         _triggers.Detect(this);
         RunOnGui();
         RunTimedDestroys();
-        _components.RemoveAll(c => c.IsDestroyed);
+        if (_destroyedSinceSweep)
+        {
+            _destroyedSinceSweep = false;
+            _components.RemoveAll(c => c.IsDestroyed);
+        }
     }
 
     /// <summary>Tells every live component that the application was paused or resumed.</summary>
@@ -277,14 +289,16 @@ public sealed class Scene
     private void UpdateLive()
     {
         // Components added from here on wait for the next frame's Start.
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
+        var last = _nextInstanceId;
+        for (var i = 0; i < _live.Count && _live[i].InstanceId <= last;)
         {
-            var c = _components[i];
-            if (c.IsLive && c.IsStarted && !c.IsDestroyed)
+            var c = _live[i];
+            var edits = _liveEdits;
+            if (c.IsStarted && !c.IsDestroyed)
             {
                 CallUpdate(c);
             }
+            i = NextLive(i, c, edits);
         }
     }
 
@@ -293,14 +307,16 @@ public sealed class Scene
         Gui?.BeginFrame(this);
         try
         {
-            var count = _components.Count;
-            for (var i = 0; i < count; i++)
+            var last = _nextInstanceId;
+            for (var i = 0; i < _live.Count && _live[i].InstanceId <= last;)
             {
-                var c = _components[i];
-                if (c.IsLive && c.IsStarted && !c.IsDestroyed)
+                var c = _live[i];
+                var edits = _liveEdits;
+                if (c.IsStarted && !c.IsDestroyed)
                 {
                     CallOnGui(c);
                 }
+                i = NextLive(i, c, edits);
             }
         }
         finally
@@ -408,7 +424,7 @@ public sealed class Scene
                 c.StopAllRoutines();
                 if (c.IsLive)
                 {
-                    c.IsLive = false;
+                    SetNotLive(c);
                     Call(c, c.OnDisable, "OnDisable");
                 }
             }
@@ -427,12 +443,53 @@ public sealed class Scene
         }
         else if (!live && c.IsLive)
         {
-            c.IsLive = false;
+            SetNotLive(c);
             Call(c, c.OnDisable, "OnDisable");
         }
     }
 
     internal void RegisterRoutine(Routine routine) => _routines.Add(routine);
+
+    private void SetLive(Component c)
+    {
+        c.IsLive = true;
+        _live.Insert(LiveIndexAfter(c.InstanceId - 1), c);
+        _liveEdits++;
+    }
+
+    private void SetNotLive(Component c)
+    {
+        c.IsLive = false;
+        var i = LiveIndexAfter(c.InstanceId - 1);
+        if (i < _live.Count && ReferenceEquals(_live[i], c))
+        {
+            _live.RemoveAt(i);
+            _liveEdits++;
+        }
+    }
+
+    /// <summary>Where a frame's walk goes after <paramref name="c"/> at <paramref name="i"/>: the next one, or wherever the live list now puts what came after it.</summary>
+    private int NextLive(int i, Component c, int editsBefore) =>
+        editsBefore == _liveEdits ? i + 1 : LiveIndexAfter(c.InstanceId);
+
+    /// <summary>The index of the first live component made after instance <paramref name="id"/>.</summary>
+    private int LiveIndexAfter(long id)
+    {
+        int low = 0, high = _live.Count;
+        while (low < high)
+        {
+            var mid = (low + high) / 2;
+            if (_live[mid].InstanceId <= id)
+            {
+                low = mid + 1;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+        return low;
+    }
 
     internal void OnReparented(SceneObject obj, SceneObject? oldParent)
     {
@@ -461,7 +518,7 @@ public sealed class Scene
 
     private void GoLive(Component c)
     {
-        c.IsLive = true;
+        SetLive(c);
         Call(c, c.OnEnable, "OnEnable");
         if (!c.IsStarted)
         {
@@ -494,7 +551,7 @@ public sealed class Scene
         c.StopAllRoutines();
         if (c.IsLive)
         {
-            c.IsLive = false;
+            SetNotLive(c);
             Call(c, c.OnDisable, "OnDisable");
         }
         if (c.IsAwake)
@@ -502,6 +559,7 @@ public sealed class Scene
             Call(c, c.OnDestroy, "OnDestroy");
         }
         c.IsDestroyed = true;
+        _destroyedSinceSweep = true;
     }
 
     private void ResumeRoutines()
