@@ -13,11 +13,12 @@ namespace Tumbrix.Desktop.Raylib;
 /// </summary>
 internal sealed partial class BackdropCopy : IDisposable
 {
-    // GL_READ_FRAMEBUFFER, GL_DRAW_FRAMEBUFFER, GL_FRAMEBUFFER, GL_COLOR_BUFFER_BIT.
+    // GL_READ_FRAMEBUFFER, GL_DRAW_FRAMEBUFFER, GL_FRAMEBUFFER, GL_COLOR_BUFFER_BIT, GL_DEPTH_BUFFER_BIT.
     private const uint ReadFramebuffer = 0x8CA8;
     private const uint DrawFramebuffer = 0x8CA9;
     private const uint Framebuffer = 0x8D40;
     private const int ColorBufferBit = 0x4000;
+    private const int DepthBufferBit = 0x0100;
 
     private RenderTexture2D _target;
     private EngineTexture? _painted;
@@ -25,12 +26,14 @@ internal sealed partial class BackdropCopy : IDisposable
     private bool _unavailable;
 
     /// <summary>
-    /// Copies <paramref name="picture"/>, scaled to cover the window, over the whole window; false when
-    /// this GL cannot copy frame buffers, and the picture is to be drawn instead.
+    /// Copies <paramref name="picture"/>, scaled to cover the window, over the whole window and clears the
+    /// depth: the frame's clear, with the backdrop for colour. False when this GL cannot copy frame
+    /// buffers, and nothing was done.
     /// </summary>
     public bool TryCopy(EngineTexture picture, TextureCache textures, int width, int height)
     {
-        if (_unavailable)
+        // The depth clear goes to the system's GL library, found by its Linux name.
+        if (_unavailable || !OperatingSystem.IsLinux())
         {
             return false;
         }
@@ -54,12 +57,14 @@ internal sealed partial class BackdropCopy : IDisposable
         try
         {
             Blit(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+            ClearBuffers(DepthBufferBit);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             _unavailable = true;
+            Rlgl.BindFramebuffer(Framebuffer, 0);
         }
-        Rlgl.BindFramebuffer(Framebuffer, 0);
         return !_unavailable;
     }
 
@@ -94,6 +99,10 @@ internal sealed partial class BackdropCopy : IDisposable
         }
         _painted = null;
     }
+
+    // Raylib clears colour and depth together; with the colour copied in, clearing it too is wasted filling.
+    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
+    private static partial void ClearBuffers(int mask);
 
     // Raylib-cs 7.0.2 declares rlBlitFramebuffer without the parameters raylib 5.5 takes.
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]

@@ -118,9 +118,13 @@ internal sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         var camera = scene.MainCamera is { IsActiveAndEnabled: true } c ? c : null;
         var clear = camera?.clearColor ?? EngineColor.Black;
-        ClearBackground(clear.ToRaylib());
-        // An opaque backdrop is copied in at once, over the clear colour; any other is drawn after the world.
+        // An opaque backdrop is copied in at once and fills every pixel, so only the depth is cleared
+        // then; any other backdrop is drawn after the world, over the clear colour.
         var backdropCopied = CopyBackdrop(scene, clear);
+        if (!backdropCopied)
+        {
+            ClearBackground(clear.ToRaylib());
+        }
         if (camera is null)
         {
             if (!backdropCopied)
