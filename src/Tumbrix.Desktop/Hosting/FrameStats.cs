@@ -10,11 +10,18 @@ internal sealed class FrameStats
 {
     private readonly List<double> _frameMs = [];
     private long? _firstFrameEnd;
+    private double? _firstFrameMs;
 
     public int Frames => _frameMs.Count;
 
     /// <summary>The clock reading (<see cref="Stopwatch.GetTimestamp"/>) when the first frame was drawn; null before it.</summary>
     public long? FirstFrameEnd => _firstFrameEnd;
+
+    /// <summary>
+    /// When the first frame was drawn, in milliseconds after the process start (so runtime start-up counts
+    /// too); null before it. Worked out once, when first asked, so every report of it gives the same figure.
+    /// </summary>
+    public double? FirstFrameMs => _firstFrameEnd is { } end ? _firstFrameMs ??= StartupPhases.ProcessAgeAt(end) : null;
 
     /// <summary>The update-and-draw time of the last frame recorded; 0 before the first.</summary>
     public double LastFrameMs => _frameMs.Count > 0 ? _frameMs[^1] : 0;
@@ -28,12 +35,10 @@ internal sealed class FrameStats
     public string Summary()
     {
         var sorted = _frameMs.Order().ToArray();
-        // From the start as the operating system recorded it, so runtime start-up counts too.
-        var firstFrameMs = _firstFrameEnd is { } end ? StartupPhases.ProcessAgeAt(end) : 0;
         using var process = Process.GetCurrentProcess();
         var peakMb = process.PeakWorkingSet64 / (1024.0 * 1024.0);
         return FormattableString.Invariant(
-            $"stats: first_frame_ms={firstFrameMs:F0} p50_ms={Percentile(sorted, 0.50):F2} p99_ms={Percentile(sorted, 0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} peak_mb={peakMb:F0} frames={sorted.Length}");
+            $"stats: first_frame_ms={FirstFrameMs ?? 0:F0} p50_ms={Percentile(sorted, 0.50):F2} p99_ms={Percentile(sorted, 0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} peak_mb={peakMb:F0} frames={sorted.Length}");
     }
 
     private static double Percentile(double[] sorted, double q)

@@ -116,9 +116,9 @@ internal static class GameLauncher
             if (options.Stats)
             {
                 output.WriteLine(stats.Summary());
-                if (stats.FirstFrameEnd is { } firstFrame)
+                if (stats.FirstFrameEnd is { } firstFrame && stats.FirstFrameMs is { } firstFrameMs)
                 {
-                    output.WriteLine(phases.Summary(firstFrame));
+                    output.WriteLine(phases.Summary(firstFrame, firstFrameMs));
                 }
             }
             return exitCode;

@@ -27,10 +27,13 @@ internal sealed class StartupPhases
     /// <summary>Ends the phase named <paramref name="phase"/> now; the next one starts.</summary>
     public void End(string phase) => _ends.Add((phase, Stopwatch.GetTimestamp()));
 
-    /// <summary>One line: each phase's milliseconds in order, the first frame last, given the clock reading when it ended.</summary>
-    public string Summary(long firstFrame)
+    /// <summary>
+    /// One line: each phase's milliseconds in order, the first frame last, given the clock reading when it ended
+    /// and its time after the process start.
+    /// </summary>
+    public string Summary(long firstFrame, double firstFrameMs)
     {
-        var launchedMs = ProcessAgeAt(_launched);
+        var launchedMs = firstFrameMs - Milliseconds(_launched, firstFrame);
         var line = new StringBuilder("startup:");
         line.Append(CultureInfo.InvariantCulture, $" runtime_ms={Math.Max(0, launchedMs):F0}");
         var previous = _launched;
@@ -39,7 +42,7 @@ internal sealed class StartupPhases
             line.Append(CultureInfo.InvariantCulture, $" {phase}_ms={Math.Max(0, Milliseconds(previous, end)):F0}");
             previous = end;
         }
-        return line.Append(CultureInfo.InvariantCulture, $" total_ms={launchedMs + Milliseconds(_launched, firstFrame):F0}").ToString();
+        return line.Append(CultureInfo.InvariantCulture, $" total_ms={firstFrameMs:F0}").ToString();
     }
 
     private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
