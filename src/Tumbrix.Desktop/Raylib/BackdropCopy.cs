@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -72,19 +71,9 @@ internal sealed partial class BackdropCopy : IDisposable
 
     private void Paint(EngineTexture picture, TextureCache textures, int width, int height)
     {
-        var cover = Backdrop.Cover(picture.Width, picture.Height, width, height);
         BeginTextureMode(_target);
         ClearBackground(Raylib_cs.Color.Black);
-        Rlgl.DisableColorBlend();
-        DrawTexturePro(
-            textures.Get(picture),
-            new Rectangle(0, 0, picture.Width, picture.Height),
-            new Rectangle(cover.X, cover.Y, cover.Width, cover.Height),
-            Vector2.Zero,
-            0f,
-            Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Backdrop.DrawOpaque(textures.Get(picture), width, height);
         EndTextureMode();
         _painted = picture;
         _paintedVersion = picture.Version;

@@ -88,4 +88,21 @@ internal static class Backdrop
         var h = sourceHeight * scale;
         return ((screenWidth - w) * 0.5f, (screenHeight - h) * 0.5f, w, h);
     }
+
+    /// <summary>Draws an opaque picture covering the screen, without blending, as nothing below it shows through.</summary>
+    public static void DrawOpaque(Raylib_cs.Texture2D picture, int screenWidth, int screenHeight)
+    {
+        var cover = Cover(picture.Width, picture.Height, screenWidth, screenHeight);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Rlgl.DisableColorBlend();
+        Raylib_cs.Raylib.DrawTexturePro(
+            picture,
+            new Raylib_cs.Rectangle(0, 0, picture.Width, picture.Height),
+            new Raylib_cs.Rectangle(cover.X, cover.Y, cover.Width, cover.Height),
+            Vector2.Zero,
+            0f,
+            Raylib_cs.Color.White);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Rlgl.EnableColorBlend();
+    }
 }

@@ -240,19 +240,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (_combinedBackdrop is { } combined)
         {
-            // One opaque picture: nothing below it shows through, so it is drawn without blending.
-            var cover = Backdrop.Cover(combined.Width, combined.Height, width, height);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            DrawTexturePro(
-                _textures.Get(combined),
-                new Rectangle(0, 0, combined.Width, combined.Height),
-                new Rectangle(cover.X, cover.Y, cover.Width, cover.Height),
-                Vector2.Zero,
-                0f,
-                Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            Backdrop.DrawOpaque(_textures.Get(combined), width, height);
             return;
         }
         foreach (var s in _sprites)
