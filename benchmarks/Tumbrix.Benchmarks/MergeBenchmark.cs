@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tumbrix.Desktop.Raylib;
 using Tumbrix.Engine;
-using Tumbrix.Game;
 
 namespace Tumbrix.Benchmarks;
 
@@ -13,8 +12,6 @@ namespace Tumbrix.Benchmarks;
 [MemoryDiagnoser]
 public class MergeBenchmark
 {
-    private const float FrameSeconds = 1f / 60f;
-
     private readonly Dictionary<Mesh, Geometry> _geometry = new(ReferenceEqualityComparer.Instance);
     private readonly DrawLists _lists = new();
     private readonly StaticBatcher _batcher = new();
@@ -27,12 +24,7 @@ public class MergeBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var store = new MemoryKeyValueStore();
-        store.SetInt(ProgressKeys.Tutorial, 1);
-        _scene = new Scene(store);
-        _scene.Screen.Width = 1280;
-        _scene.Screen.Height = 720;
-        GameScene.Build(_scene, new GameSceneSettings { StartLevel = "30" }, GameArt.Plain());
+        _scene = Level30Scene.Build();
         _geometryOf = mesh =>
         {
             if (!_geometry.TryGetValue(mesh, out var g))
@@ -41,9 +33,9 @@ public class MergeBenchmark
             }
             return g;
         };
-        for (var i = 0; i < 600; i++)
+        for (var i = 0; i < Level30Scene.SettlingFrames; i++)
         {
-            _scene.Tick(FrameSeconds);
+            _scene.Tick(Level30Scene.FrameSeconds);
             Sort();
         }
         _all = [.. _lists.Merged];
