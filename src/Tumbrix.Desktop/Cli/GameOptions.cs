@@ -40,6 +40,11 @@ internal sealed class GameOptions
 
     public Option<bool> Stats { get; } = new("--stats") { Description = "Show frame statistics and print a summary line at exit" };
 
+    public Option<bool> DrawEveryFrame { get; } = new("--draw-every-frame")
+    {
+        Description = "Draw every frame in full, even one that would show the last frame's picture again (for measuring)",
+    };
+
     public Option<int?> SampleTiles { get; } = new("--sample-tiles") { Hidden = true, HelpName = "N" };
 
     public Option<bool> Gallery { get; } = new("--gallery") { Hidden = true };
@@ -119,7 +124,7 @@ internal sealed class GameOptions
     public void AddTo(Command command)
     {
         ArgumentNullException.ThrowIfNull(command);
-        Option[] all = [Level, Dev, DataDir, LevelsFile, Fullscreen, Headless, Script, Frames, Screenshot, Stats, SampleTiles, Gallery, Shadows];
+        Option[] all = [Level, Dev, DataDir, LevelsFile, Fullscreen, Headless, Script, Frames, Screenshot, Stats, DrawEveryFrame, SampleTiles, Gallery, Shadows];
         foreach (var option in all)
         {
             command.Options.Add(option);
@@ -142,6 +147,7 @@ internal sealed class GameOptions
             Frames = result.GetValue(Frames),
             ScreenshotFile = result.GetValue(Screenshot),
             Stats = result.GetValue(Stats),
+            DrawEveryFrame = result.GetValue(DrawEveryFrame),
             SampleTiles = result.GetValue(SampleTiles),
             Gallery = result.GetValue(Gallery),
             Shadows = result.GetValue(Shadows) switch { "on" => true, "off" => false, _ => null },

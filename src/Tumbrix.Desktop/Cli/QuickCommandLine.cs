@@ -19,7 +19,7 @@ internal static class QuickCommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (name is "--dev" or "--fullscreen" or "--headless" or "--stats" or "--gallery")
+            if (name is "--dev" or "--fullscreen" or "--headless" or "--stats" or "--draw-every-frame" or "--gallery")
             {
                 if (!flags.Add(name))
                 {
@@ -61,6 +61,7 @@ internal static class QuickCommandLine
             Frames = frames,
             ScreenshotFile = values.GetValueOrDefault("--screenshot"),
             Stats = flags.Contains("--stats"),
+            DrawEveryFrame = flags.Contains("--draw-every-frame"),
             SampleTiles = sampleTiles,
             Gallery = flags.Contains("--gallery"),
             Shadows = shadows,

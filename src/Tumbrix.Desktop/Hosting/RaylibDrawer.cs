@@ -9,7 +9,8 @@ namespace Tumbrix.Desktop.Hosting;
 /// <summary>
 /// The windowed drawing of a frame: the 3D view, then the UI, then (with <c>--stats</c>) the stats
 /// corner; a screenshot, when asked for, is saved before the stats corner is drawn, and the frame is presented.
-/// Made once the window is open, on the thread that draws.
+/// A frame that would draw the same as the one before puts back the picture kept of that one instead
+/// (unless told to draw every frame). Made once the window is open, on the thread that draws.
 /// </summary>
 internal sealed class RaylibDrawer : IFrameDrawer
 {
@@ -17,14 +18,18 @@ internal sealed class RaylibDrawer : IFrameDrawer
     private readonly UiPainter _ui;
     private readonly FrameStats? _stats;
     private readonly StatsOverlay _overlay = new();
+    private readonly StillPicture _still = new();
+    private readonly bool _drawEveryFrame;
 
     /// <param name="scene">The scene drawn; its UI measures text with <paramref name="fonts"/> from now on.</param>
     /// <param name="fonts">Font atlases rasterised while the window opened.</param>
     /// <param name="stats">The run's frame times, shown in the stats corner; null shows none.</param>
-    public RaylibDrawer(Scene scene, PreparedFonts fonts, FrameStats? stats)
+    /// <param name="drawEveryFrame">Draw each frame in full, even one that shows the last one's picture again.</param>
+    public RaylibDrawer(Scene scene, PreparedFonts fonts, FrameStats? stats, bool drawEveryFrame)
     {
         _ui = new UiPainter(scene, fonts);
         _stats = stats;
+        _drawEveryFrame = drawEveryFrame;
         if (!_renderer.ShaderReady)
         {
             scene.Log.Warning("renderer: the lighting shader did not compile; drawing unlit");
@@ -38,8 +43,24 @@ internal sealed class RaylibDrawer : IFrameDrawer
     public string? Draw(Scene scene, string? screenshot)
     {
         BeginDrawing();
-        _renderer.Draw(scene);
-        _ui.Draw(scene.Screen.Width, scene.Screen.Height);
+        // Both every frame: each keeps account of what the last frame showed.
+        var worldChanged = _renderer.Prepare(scene);
+        var uiChanged = _ui.Prepare();
+        var same = !worldChanged && !uiChanged && !_drawEveryFrame;
+        if (!same || !_still.TryShow(scene.Screen.Width, scene.Screen.Height))
+        {
+            _renderer.Draw(scene);
+            _ui.Paint();
+            // The second frame alike is kept: a picture that changes every frame is never copied.
+            if (same)
+            {
+                _still.Keep(scene.Screen.Width, scene.Screen.Height);
+            }
+            else
+            {
+                _still.Forget();
+            }
+        }
         var failure = screenshot is null ? null : SaveScreenshot(screenshot, scene.Log);
         if (_stats != null)
         {
@@ -51,6 +72,7 @@ internal sealed class RaylibDrawer : IFrameDrawer
 
     public void Dispose()
     {
+        _still.Dispose();
         _ui.Dispose();
         _renderer.Dispose();
     }

@@ -94,7 +94,7 @@ internal sealed class RaylibWindow : IHostWindow
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stats);
         ObjectDisposedException.ThrowIf(_closed, this);
-        var drawer = new RaylibDrawer(scene, _fonts.Result, options.Stats ? stats : null);
+        var drawer = new RaylibDrawer(scene, _fonts.Result, options.Stats ? stats : null, options.DrawEveryFrame);
         return new HostParts(this, drawer, new RaylibInputSource(), new RealTimePacer(TargetFrameSeconds, MaxTickSeconds, WaitTime));
     }
 

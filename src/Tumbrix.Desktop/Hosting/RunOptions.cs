@@ -13,6 +13,9 @@ internal sealed record RunOptions
     public int? Frames { get; init; }
     public string? ScreenshotFile { get; init; }
     public bool Stats { get; init; }
+
+    /// <summary>Draw each frame in full, never putting back the last frame's picture.</summary>
+    public bool DrawEveryFrame { get; init; }
     public int? SampleTiles { get; init; }
     public bool Gallery { get; init; }
 

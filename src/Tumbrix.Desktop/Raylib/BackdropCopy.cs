@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineTexture = Tumbrix.Engine.Texture2D;
@@ -10,15 +9,8 @@ namespace Tumbrix.Desktop.Raylib;
 /// size, into a frame buffer of its own, then copied in at the start of every frame in place of the clear
 /// colour. A software GL copies rows of memory far faster than it shades a screen of textured pixels.
 /// </summary>
-internal sealed partial class BackdropCopy : IDisposable
+internal sealed class BackdropCopy : IDisposable
 {
-    // GL_READ_FRAMEBUFFER, GL_DRAW_FRAMEBUFFER, GL_FRAMEBUFFER, GL_COLOR_BUFFER_BIT, GL_DEPTH_BUFFER_BIT.
-    private const uint ReadFramebuffer = 0x8CA8;
-    private const uint DrawFramebuffer = 0x8CA9;
-    private const uint Framebuffer = 0x8D40;
-    private const int ColorBufferBit = 0x4000;
-    private const int DepthBufferBit = 0x0100;
-
     private RenderTexture2D _target;
     private EngineTexture? _painted;
     private int _paintedVersion;
@@ -31,8 +23,7 @@ internal sealed partial class BackdropCopy : IDisposable
     /// </summary>
     public bool TryCopy(EngineTexture picture, TextureCache textures, int width, int height)
     {
-        // The depth clear goes to the system's GL library, found by its Linux name.
-        if (_unavailable || !OperatingSystem.IsLinux())
+        if (_unavailable || !FrameBufferBlit.Supported)
         {
             return false;
         }
@@ -50,19 +41,14 @@ internal sealed partial class BackdropCopy : IDisposable
         {
             Paint(picture, textures, width, height);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         try
         {
-            Blit(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
-            Rlgl.BindFramebuffer(Framebuffer, 0);
-            ClearBuffers(DepthBufferBit);
+            FrameBufferBlit.CopyColour(_target.Id, 0, width, height);
+            FrameBufferBlit.ClearDepth();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             _unavailable = true;
-            Rlgl.BindFramebuffer(Framebuffer, 0);
         }
         return !_unavailable;
     }
@@ -88,12 +74,4 @@ internal sealed partial class BackdropCopy : IDisposable
         }
         _painted = null;
     }
-
-    // Raylib clears colour and depth together; with the colour copied in, clearing it too is wasted filling.
-    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
-    private static partial void ClearBuffers(int mask);
-
-    // Raylib-cs 7.0.2 declares rlBlitFramebuffer without the parameters raylib 5.5 takes.
-    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static partial void Blit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 }

@@ -21,6 +21,9 @@ internal sealed class DrawLists
 
     public List<MeshRenderer> BlobShadowCasters { get; } = [];
 
+    /// <summary>Whether a renderer looks different from the last frame, or came or went.</summary>
+    public bool Changed => _rest.Changed;
+
     public void Fill(Scene scene, Vector3 eye, Func<Tumbrix.Engine.Mesh, Geometry> geometryOf)
     {
         Merged.Clear();

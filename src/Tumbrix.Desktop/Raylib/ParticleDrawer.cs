@@ -22,10 +22,24 @@ internal sealed class ParticleDrawer
     /// <summary>Particles drawn in the last frame.</summary>
     public int Drawn { get; private set; }
 
-    public void Draw(Scene scene, Camera camera, TextureCache textures)
+    /// <summary>Finds the frame's bursts; true when any has a particle to draw.</summary>
+    public bool Gather(Scene scene)
     {
         Drawn = 0;
         scene.FindObjectsOfType(_bursts);
+        foreach (var burst in _bursts)
+        {
+            if (burst.IsActiveAndEnabled && burst.IsPlaying)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Draws the bursts <see cref="Gather"/> found this frame.</summary>
+    public void Draw(Camera camera, TextureCache textures)
+    {
         if (_bursts.Count == 0)
         {
             return;

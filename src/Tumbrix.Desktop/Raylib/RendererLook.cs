@@ -5,7 +5,7 @@ namespace Tumbrix.Desktop.Raylib;
 
 /// <summary>
 /// Everything about a mesh renderer that shows in a merged mesh: where it is, its material and the
-/// material's values, its mesh and the mesh's arrays. Two frames with the same look draw the same.
+/// material's values (the texture's pixels too), its mesh and the mesh's arrays. Two frames with the same look draw the same.
 /// </summary>
 internal readonly record struct RendererLook(
     MeshRenderer Renderer,
@@ -13,6 +13,7 @@ internal readonly record struct RendererLook(
     Material Material,
     Tumbrix.Engine.Color Color,
     Tumbrix.Engine.Texture2D? Texture,
+    int TextureVersion,
     Vector2 TextureScale,
     bool Unlit,
     float Emission,
@@ -23,7 +24,7 @@ internal readonly record struct RendererLook(
     public static RendererLook Of(MeshRenderer r)
     {
         var m = r.DrawMaterial;
-        return new RendererLook(r, r.Transform.Version, m, m.color, m.mainTexture, m.textureScale, m.unlit, m.emission, r.castsShadow, r.mesh, r.mesh.Vertices);
+        return new RendererLook(r, r.Transform.Version, m, m.color, m.mainTexture, m.mainTexture?.Version ?? 0, m.textureScale, m.unlit, m.emission, r.castsShadow, r.mesh, r.mesh.Vertices);
     }
 
     public bool Matches(MeshRenderer r)
@@ -34,6 +35,7 @@ internal readonly record struct RendererLook(
             && ReferenceEquals(Material, m)
             && Color == m.color
             && ReferenceEquals(Texture, m.mainTexture)
+            && TextureVersion == (m.mainTexture?.Version ?? 0)
             && TextureScale == m.textureScale
             && Unlit == m.unlit
             && Emission == m.emission

@@ -24,10 +24,14 @@ internal sealed class RestTracker
     /// <summary>Renderers followed now (seen in the last frame).</summary>
     public int Count => _states.Count;
 
+    /// <summary>Whether this frame saw a renderer look different from the last frame, come or go.</summary>
+    public bool Changed { get; private set; }
+
     public void BeginFrame()
     {
         _frame++;
         _seen = 0;
+        Changed = false;
     }
 
     /// <summary>Notes how <paramref name="renderer"/> looks this frame; true when it has looked so for long enough.</summary>
@@ -38,6 +42,7 @@ internal sealed class RestTracker
         {
             state.Look = RendererLook.Of(renderer);
             state.Since = _frame;
+            Changed = true;
         }
         if (state.LastFrame != _frame)
         {
@@ -65,6 +70,7 @@ internal sealed class RestTracker
         {
             _states.Remove(renderer);
         }
+        Changed |= _gone.Count > 0;
         _gone.Clear();
     }
 

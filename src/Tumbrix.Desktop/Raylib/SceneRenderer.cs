@@ -14,7 +14,8 @@ namespace Tumbrix.Desktop.Raylib;
 /// Draws what the scene's render data says, through its main camera: the backdrop (copied in first when it
 /// is one opaque picture, else drawn behind the world), the geometry that is static or at rest merged per
 /// texture, blob shadows on it, the moving renderers one call each, and last the see-through surfaces from
-/// far to near. Reads the scene only; drawing never changes it.
+/// far to near. Each frame is prepared first, which tells whether it would draw the same picture as the
+/// last. Reads the scene only; drawing never changes it.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -56,6 +57,10 @@ internal sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private (Vector3 Min, Vector3 Max)? _staticBounds;
     private ShadowsSetting? _shadowsSetting;
+    private readonly SceneLook _look = new();
+    private Camera? _camera;
+    private EngineColor _clear;
+    private bool _shadowsWanted;
 
     public SceneRenderer(TextureCache? textures = null)
     {
@@ -113,14 +118,45 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Particles drawn in the last frame.</summary>
     public int ParticlesDrawn => _particles.Drawn;
 
-    public void Draw(Scene scene)
+    /// <summary>
+    /// Gathers what the frame draws: the backdrop's layers, the renderers sorted, the merged geometry
+    /// brought up to date. True when the picture would differ from the last frame's; false when
+    /// <see cref="Draw"/> would draw exactly what it drew then.
+    /// </summary>
+    public bool Prepare(Scene scene)
     {
         DrawCalls = 0;
-        var camera = scene.MainCamera is { IsActiveAndEnabled: true } c ? c : null;
-        var clear = camera?.clearColor ?? EngineColor.Black;
+        _camera = scene.MainCamera is { IsActiveAndEnabled: true } c ? c : null;
+        _clear = _camera?.clearColor ?? EngineColor.Black;
+        GatherBackdrop(scene);
+        _shadowsWanted = _shadowMap is not null && ShadowsWanted(scene);
+        _look.View(_camera, scene.Screen.Width, scene.Screen.Height, _shadowsWanted, _combinedBackdrop);
+        foreach (var layer in _sprites)
+        {
+            _look.Layer(layer);
+        }
+        if (_camera is null)
+        {
+            return _look.Settle(renderersChanged: false, particles: false);
+        }
+        _lists.Fill(scene, _camera.Transform.Position, _geometryOf);
+        var rebuilt = RefreshBatches();
+        foreach (var caster in _lists.BlobShadowCasters)
+        {
+            _look.Caster(caster);
+        }
+        var particles = _particles.Gather(scene);
+        return _look.Settle(_lists.Changed || rebuilt, particles);
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> gathered this frame.</summary>
+    public void Draw(Scene scene)
+    {
+        var camera = _camera;
+        var clear = _clear;
         // An opaque backdrop is copied in at once and fills every pixel, so only the depth is cleared
         // then; any other backdrop is drawn after the world, over the clear colour.
-        var backdropCopied = CopyBackdrop(scene, clear);
+        var backdropCopied = _combinedBackdrop is { } picture && _backdropCopy.TryCopy(picture, _textures, scene.Screen.Width, scene.Screen.Height);
         if (!backdropCopied)
         {
             ClearBackground(clear.ToRaylib());
@@ -134,9 +170,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        _lists.Fill(scene, camera.Transform.Position, _geometryOf);
-        RefreshBatches();
-        DrewShadowMap = _shadowMap is not null && ShadowsWanted(scene) && DrawShadowMap(scene);
+        DrewShadowMap = _shadowsWanted && DrawShadowMap(scene);
         _shader = DrewShadowMap ? _shadowedShader! : _plainShader;
         _material.Shader = _shader.Shader;
         if (DrewShadowMap)
@@ -175,7 +209,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             DrawRenderer(r);
         }
-        _particles.Draw(scene, camera, _textures);
+        _particles.Draw(camera, _textures);
         End3D();
     }
 
@@ -213,19 +247,18 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Gathers the backdrop's layers, bottom first, and copies them in when they make one opaque
-    /// picture (not in the first frame of new layers: see <see cref="BackdropComposite"/>); true when copied.
+    /// Gathers the backdrop's layers, bottom first, and the one opaque picture they make, when they make
+    /// one (not in the first frame of new layers: see <see cref="BackdropComposite"/>).
     /// </summary>
-    private bool CopyBackdrop(Scene scene, EngineColor clear)
+    private void GatherBackdrop(Scene scene)
     {
         scene.FindObjectsOfType(_sprites);
         _sprites.RemoveAll(s => s.sprite is null);
         SortSprites();
-        _combinedBackdrop = _sprites.Count > 1 ? _backdrop.Combine(_sprites, clear, _textures) : null;
-        return _combinedBackdrop is { } picture && _backdropCopy.TryCopy(picture, _textures, scene.Screen.Width, scene.Screen.Height);
+        _combinedBackdrop = _sprites.Count > 1 ? _backdrop.Combine(_sprites, _clear, _textures) : null;
     }
 
-    /// <summary>Draws the layers <see cref="CopyBackdrop"/> gathered this frame, or a sky gradient when there are none.</summary>
+    /// <summary>Draws the layers <see cref="GatherBackdrop"/> gathered this frame, or a sky gradient when there are none.</summary>
     private void DrawBackdrop(Scene scene, EngineColor clear)
     {
         var width = scene.Screen.Width;
@@ -274,12 +307,12 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Uploads the parts the batcher made again and lets go of the ones it no longer has.</summary>
-    private void RefreshBatches()
+    /// <summary>Uploads the parts the batcher made again and lets go of the ones it no longer has; true when it made any.</summary>
+    private bool RefreshBatches()
     {
         if (!_batcher.Update(_lists.Merged, _geometryOf))
         {
-            return;
+            return false;
         }
         var parts = _batcher.Parts;
         for (var i = _batches.Count - 1; i >= 0; i--)
@@ -303,6 +336,7 @@ internal sealed class SceneRenderer : IDisposable
             _staticBounds = Union(_staticBounds, Bounds(part.Geometry));
         }
         BatchBuilds++;
+        return true;
 
         static bool Contains(IReadOnlyList<BatchPart> parts, BatchPart part)
         {

@@ -21,8 +21,10 @@ internal sealed class UiPainter : IDisposable
     private readonly Stack<Rect> _clips = new();
     private readonly TextLines _lines = new();
     private readonly List<Vector2> _outline = [];
-    private int _width;
-    private int _height;
+    private readonly LookList<UiDrawCommand> _retainedLook = new();
+    private readonly LookList<UiDrawCommand> _guiLook = new();
+    private readonly LookList<int> _pictureVersions = new();
+    private ImmediateGui? _gui;
 
     /// <param name="scene">The scene whose UI is drawn; its layouts measure text with these fonts from now on.</param>
     /// <param name="fonts">Atlases rasterised ahead, while the window opened; null loads the fonts here.</param>
@@ -36,17 +38,50 @@ internal sealed class UiPainter : IDisposable
 
     public Scene Scene { get; }
 
-    /// <summary>Called by the host inside the frame's drawing, after the 3D view.</summary>
-    public void Draw(int screenWidth, int screenHeight)
+    /// <summary>
+    /// Collects the frame's draw commands, the retained UI's and then the debug windows'; true when they
+    /// differ from the last frame's (or a picture they show has new pixels), false when <see cref="Paint"/>
+    /// would paint exactly what it painted then.
+    /// </summary>
+    public bool Prepare()
     {
-        _width = screenWidth;
-        _height = screenHeight;
         _retained.Clear();
         Scene.Ui.Emit(_retained);
-        Paint(_retained);
-        if (Scene.Gui is ImmediateGui gui)
+        _retainedLook.AddRange(_retained.Commands);
+        _gui = Scene.Gui as ImmediateGui;
+        if (_gui is not null)
         {
-            Paint(gui.DrawList);
+            _guiLook.AddRange(_gui.DrawList.Commands);
+        }
+        AddPictureVersions(_retained);
+        if (_gui is not null)
+        {
+            AddPictureVersions(_gui.DrawList);
+        }
+        var changed = _retainedLook.Settle();
+        changed |= _guiLook.Settle();
+        changed |= _pictureVersions.Settle();
+        return changed;
+    }
+
+    /// <summary>Paints what <see cref="Prepare"/> collected, over the 3D view.</summary>
+    public void Paint()
+    {
+        PaintList(_retained);
+        if (_gui is not null)
+        {
+            PaintList(_gui.DrawList);
+        }
+    }
+
+    private void AddPictureVersions(UiDrawList list)
+    {
+        foreach (var c in list.Commands)
+        {
+            if (c.Sprite is { } sprite)
+            {
+                _pictureVersions.Add(sprite.Texture.Version);
+            }
         }
     }
 
@@ -56,7 +91,7 @@ internal sealed class UiPainter : IDisposable
         _fonts.Dispose();
     }
 
-    private void Paint(UiDrawList list)
+    private void PaintList(UiDrawList list)
     {
         _clips.Clear();
         foreach (var c in list.Commands)

@@ -30,14 +30,15 @@ public sealed class RestTrackerTests
         Assert.True(Frame(tile));
     }
 
-    public static TheoryData<string> Changes => new() { "move", "move the parent", "colour", "own material", "texture", "mesh", "shadow", "unseen" };
+    public static TheoryData<string> Changes => new() { "move", "move the parent", "colour", "own material", "texture", "new pixels", "mesh", "shadow", "unseen" };
 
     [Theory]
     [MemberData(nameof(Changes))]
     public void AnyChangeThatShowsEndsTheRestInThatFrame(string change)
     {
         var board = _scene.CreateObject("board");
-        var material = new Material("stone", Tumbrix.Engine.Color.White);
+        var pixels = new Tumbrix.Engine.Texture2D("grass", 1, 1);
+        var material = new Material("stone", Tumbrix.Engine.Color.White) { mainTexture = pixels };
         var tile = _scene.CreateObject("tile", board).AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
         var other = _scene.CreateObject("other").AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
         for (var i = 0; i <= RestTracker.FramesToRest; i++)
@@ -53,13 +54,17 @@ public sealed class RestTrackerTests
             case "colour": material.color = Tumbrix.Engine.Color.Black; break;
             case "own material": tile.Material.emission = 0.5f; break;
             case "texture": material.mainTexture = new Tumbrix.Engine.Texture2D("t", 1, 1); break;
+            case "new pixels": pixels.Apply(); break;
             case "mesh": tile.mesh = Tumbrix.Engine.Mesh.Cylinder; break;
             case "shadow": tile.castsShadow = false; break;
             case "unseen": Frame(other); break;
         }
 
         Assert.False(Frame(tile));
-        for (var i = 1; i < RestTracker.FramesToRest; i++)
+        Assert.True(_tracker.Changed, "the frame of the change does not count as changed");
+        Frame(tile);
+        Assert.False(_tracker.Changed, "a frame like the one before counts as changed");
+        for (var i = 2; i < RestTracker.FramesToRest; i++)
         {
             Assert.False(Frame(tile));
         }
@@ -67,14 +72,18 @@ public sealed class RestTrackerTests
     }
 
     [Fact]
-    public void RenderersNoLongerDrawnAreForgotten()
+    public void RenderersNoLongerDrawnAreForgottenAndTheirGoingIsAChange()
     {
         var tiles = Enumerable.Range(0, 3).Select(i => _scene.CreateObject("tile " + i).AddComponent<MeshRenderer>()).ToArray();
         Frame(tiles);
+        Assert.True(_tracker.Changed, "renderers seen for the first time are no change");
+        Frame(tiles);
+        Assert.False(_tracker.Changed);
         Assert.Equal(3, _tracker.Count);
 
         Frame(tiles[1]);
 
         Assert.Equal(1, _tracker.Count);
+        Assert.True(_tracker.Changed, "renderers gone are no change");
     }
 }

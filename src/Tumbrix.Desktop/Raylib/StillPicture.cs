@@ -1,0 +1,76 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tumbrix.Desktop.Raylib;
+
+/// <summary>
+/// A finished picture of the window (the world and the UI, not the stats corner), kept in a frame buffer
+/// of its own. While the game stands still (a puzzle mostly does, while the player thinks) a frame that
+/// would draw the same again puts it back with one copy of pixels instead.
+/// </summary>
+internal sealed class StillPicture : IDisposable
+{
+    private RenderTexture2D _target;
+    private bool _held;
+    private bool _unavailable;
+
+    /// <summary>Copies the kept picture into the window; false when none is kept at this size, and nothing was done.</summary>
+    public bool TryShow(int width, int height)
+    {
+        if (!_held || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            return false;
+        }
+        return Copy(_target.Id, 0, width, height);
+    }
+
+    /// <summary>Keeps a copy of what the window shows now.</summary>
+    public void Keep(int width, int height)
+    {
+        if (_unavailable || !FrameBufferBlit.Supported)
+        {
+            return;
+        }
+        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            Release();
+            _target = LoadRenderTexture(width, height);
+            if (_target.Id == 0)
+            {
+                _unavailable = true;
+                return;
+            }
+        }
+        _held = Copy(0, _target.Id, width, height);
+    }
+
+    /// <summary>Lets go of the kept picture: the window shows something else now.</summary>
+    public void Forget() => _held = false;
+
+    public void Dispose() => Release();
+
+    private bool Copy(uint from, uint to, int width, int height)
+    {
+        try
+        {
+            FrameBufferBlit.CopyColour(from, to, width, height);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+            _held = false;
+            return false;
+        }
+    }
+
+    private void Release()
+    {
+        if (_target.Id != 0)
+        {
+            UnloadRenderTexture(_target);
+            _target = default;
+        }
+        _held = false;
+    }
+}
