@@ -7,6 +7,7 @@ using static Raylib_cs.Raylib;
 // A bare Raylib-cs program: a 1280x720 window drawing lit boxes on a grid, each its own draw call, or
 // all of them merged into one mesh with --merged. It prints the same "stats:" line as the game's --stats
 // (the first frame after the process start, the median update-and-draw time), so the two compare directly.
+var mainStarted = Stopwatch.GetTimestamp();
 var boxes = 1000;
 var frames = 1;
 var merged = false;
@@ -33,6 +34,7 @@ SetTraceLogLevel(TraceLogLevel.Error);
 SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
 InitWindow(1280, 720, "bare window");
 SetTargetFPS(0);
+var windowOpen = Stopwatch.GetTimestamp();
 
 const string VertexShader = """
     #version 330
@@ -70,8 +72,10 @@ for (var i = 0; i < boxes; i++)
 var all = merged ? Merge(box, places) : default;
 
 var camera = new Camera3D(new Vector3(side * 0.6f, side * 0.8f, side * 0.9f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+var sceneReady = Stopwatch.GetTimestamp();
 var frameMs = new List<double>();
 double? firstFrameMs = null;
+long firstFrameEnd = 0;
 for (var f = 0; f < frames && !WindowShouldClose(); f++)
 {
     var started = Stopwatch.GetTimestamp();
@@ -94,7 +98,11 @@ for (var f = 0; f < frames && !WindowShouldClose(); f++)
     EndDrawing();
     var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     frameMs.Add(ms);
-    firstFrameMs ??= ProcessAgeMs();
+    if (firstFrameMs is null)
+    {
+        firstFrameEnd = Stopwatch.GetTimestamp();
+        firstFrameMs = ProcessAgeMs();
+    }
     var wait = 1.0 / 60 - ms / 1000;
     if (wait > 0)
     {
@@ -107,9 +115,16 @@ using (var process = Process.GetCurrentProcess())
 {
     Console.WriteLine(FormattableString.Invariant(
         $"stats: first_frame_ms={firstFrameMs:F0} p50_ms={p50:F2} peak_mb={process.PeakWorkingSet64 / 1048576.0:F0} frames={frameMs.Count}"));
+    // The game's start-up phases that a bare window has: the runtime up to the program, the window, the
+    // scene (a shader and a mesh here) and the first frame.
+    var runtimeMs = firstFrameMs - Stopwatch.GetElapsedTime(mainStarted, firstFrameEnd).TotalMilliseconds;
+    Console.WriteLine(FormattableString.Invariant(
+        $"startup: runtime_ms={runtimeMs:F0} window_ms={Ms(mainStarted, windowOpen):F0} scene_ms={Ms(windowOpen, sceneReady):F0} frame_ms={Ms(sceneReady, firstFrameEnd):F0} total_ms={firstFrameMs:F0}"));
 }
 CloseWindow();
 return 0;
+
+static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
 static double ProcessAgeMs()
 {
