@@ -14,6 +14,11 @@ internal sealed class ArtCanvas
         Width = width;
         Height = height;
         Pixels = new Vector4[width * height];
+        // A large array comes in fresh pages the runtime knows are zero and leaves untouched. Painting
+        // reads a pixel before it writes it, and a page read first is mapped to the system's shared zero
+        // page, then copied at the first write, which stalls every core the program runs on to flush its
+        // address cache. Writing the zeros now maps each page once, for writing.
+        Pixels.AsSpan().Clear();
     }
 
     public int Width { get; }
