@@ -34,10 +34,6 @@ internal sealed class RaylibDrawer : IFrameDrawer
         {
             scene.Log.Warning("renderer: the lighting shader did not compile; drawing unlit");
         }
-        if (_renderer.ShadowFallbackReason is { } why)
-        {
-            scene.Log.Info($"renderer: no shadow map ({why}); soft blob shadows instead");
-        }
     }
 
     public string? Draw(Scene scene, string? screenshot)

@@ -37,7 +37,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly bool _ownsTextures;
     private readonly LitShader _plainShader;
-    private readonly LitShader? _shadowedShader;
+    private readonly ShadowResources _shadows;
     private LitShader _shader;
     private readonly Raylib_cs.Texture2D _white;
     private readonly EngineTexture _shadowTexture = BlobShadow.MakeTexture(64);
@@ -49,11 +49,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Func<EngineMesh, Geometry> _geometryOf;
     private readonly List<(MeshRenderer Renderer, Matrix4x4 LocalToWorld)> _inShadowMap = [];
     private int _shadowMapBatchBuild = -1;
+    private bool _shadowMapDrawn;
     private readonly List<SpriteRenderer> _sprites = [];
     private readonly BackdropComposite _backdrop = new();
     private readonly BackdropCopy _backdropCopy = new();
     private EngineTexture? _combinedBackdrop;
-    private readonly ShadowMap? _shadowMap;
     private Raylib_cs.Material _material;
     private (Vector3 Min, Vector3 Max)? _staticBounds;
     private ShadowsSetting? _shadowsSetting;
@@ -79,24 +79,8 @@ internal sealed class SceneRenderer : IDisposable
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        _shadowMap = ShadowMap.TryCreate(_plainShader.IsOwn, out var whyNot);
-        if (_shadowMap is not null)
-        {
-            _shadowedShader = new LitShader(shadowed: true);
-            if (!_shadowedShader.IsOwn)
-            {
-                _shadowedShader.Dispose();
-                _shadowedShader = null;
-                _shadowMap.Dispose();
-                _shadowMap = null;
-                whyNot = "the shadowed lighting shader did not compile";
-            }
-        }
-        ShadowFallbackReason = whyNot;
+        _shadows = new ShadowResources(_plainShader.IsOwn);
     }
-
-    /// <summary>Why the shadow map could not be made (the scene then gets soft blob shadows), or null.</summary>
-    public string? ShadowFallbackReason { get; }
 
     /// <summary>Whether the last frame was drawn with the shadow map.</summary>
     public bool DrewShadowMap { get; private set; }
@@ -129,7 +113,7 @@ internal sealed class SceneRenderer : IDisposable
         _camera = scene.MainCamera is { IsActiveAndEnabled: true } c ? c : null;
         _clear = _camera?.clearColor ?? EngineColor.Black;
         GatherBackdrop(scene);
-        _shadowsWanted = _shadowMap is not null && ShadowsWanted(scene);
+        _shadowsWanted = _shadows.FallbackReason is null && ShadowsWanted(scene);
         _look.View(_camera, scene.Screen.Width, scene.Screen.Height, _shadowsWanted, _combinedBackdrop);
         foreach (var layer in _sprites)
         {
@@ -170,12 +154,13 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        DrewShadowMap = _shadowsWanted && DrawShadowMap(scene);
-        _shader = DrewShadowMap ? _shadowedShader! : _plainShader;
+        var shadowed = _shadowsWanted ? DrawShadowMap(scene) : null;
+        DrewShadowMap = shadowed is not null;
+        _shader = shadowed?.Shader ?? _plainShader;
         _material.Shader = _shader.Shader;
-        if (DrewShadowMap)
+        if (shadowed is { } drawn)
         {
-            _shader.SetLight(_shadowMap!.LightViewProjection);
+            _shader.SetLight(drawn.Map.LightViewProjection);
             _shader.SetContact(ContactBox());
         }
 
@@ -231,8 +216,7 @@ internal sealed class SceneRenderer : IDisposable
             MemFree(_material.Maps);
         }
         _backdropCopy.Dispose();
-        _shadowMap?.Dispose();
-        _shadowedShader?.Dispose();
+        _shadows.Dispose();
         _plainShader.Dispose();
         if (_backdrop.Picture is { } backdrop)
         {
@@ -374,16 +358,16 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// The light's depth of every opaque caster, through a view fitted round all of them; kept from the
-    /// last frame while no caster has moved.
+    /// last frame while no caster has moved. Null when nothing casts, or this GL cannot make the map.
     /// </summary>
-    private bool DrawShadowMap(Scene scene)
+    private (ShadowMap Map, LitShader Shader)? DrawShadowMap(Scene scene)
     {
-        var shadowMap = _shadowMap!;
-        if (ShadowMapIsCurrent())
+        if (_shadowMapDrawn && ShadowMapIsCurrent() && _shadows.TryGet(scene.Log, out var current, out var currentShader))
         {
-            shadowMap.Bind();
-            return true;
+            current.Bind();
+            return (current, currentShader);
         }
+        _shadowMapDrawn = false;
         _inShadowMap.Clear();
         _shadowMapBatchBuild = BatchBuilds;
         var bounds = _staticBounds;
@@ -400,9 +384,9 @@ internal sealed class SceneRenderer : IDisposable
                 bounds = Union(bounds, b);
             }
         }
-        if (bounds is not { } box)
+        if (bounds is not { } box || !_shadows.TryGet(scene.Log, out var shadowMap, out var shader))
         {
-            return false;
+            return null;
         }
         // Room above for a block standing up at the edge, and round the sides for its shadow.
         shadowMap.Fit(box.Min - new Vector3(1f, 0.5f, 1f), box.Max + new Vector3(1f, 2.5f, 1f), LitShader.LightDirection);
@@ -422,7 +406,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         ShadowMap.End(scene.Screen.Width, scene.Screen.Height);
         shadowMap.Bind();
-        return true;
+        _shadowMapDrawn = true;
+        return (shadowMap, shader);
     }
 
     /// <summary>True when the casters are the same renderers in the same places as when the map was drawn.</summary>
