@@ -47,7 +47,11 @@ internal static class SceneSetup
         // The levels document is read and the art painted while the window opens; the level loader takes
         // the document when it starts, and reports a fault in it then.
         var settings = Settings(options).ReadingLevelsAhead();
-        var painting = Task.Run(PaintArt);
+        var painting = Task.Run(GameArt.Create);
+        // Painting and reading leave tens of megabytes of garbage, and the document they leave alive is
+        // young, so the first collection after them copies it all: collecting once both are done, while the
+        // window opens, keeps that pause out of the making of the scene and its first frame.
+        Task.WhenAll(painting, settings.LevelsReading!).ContinueWith(_ => GC.Collect(), TaskScheduler.Default);
         var analyticsFile = DataFolder.At(options.DataDir).AnalyticsFile;
         return scene => GameScene.Build(scene, settings with
         {
@@ -72,14 +76,5 @@ internal static class SceneSetup
             // Without a window nobody waits for an advert, so it is ready as soon as it is asked for.
             AdLoadSeconds = options.Headless ? 0f : new GameSceneSettings().AdLoadSeconds,
         };
-    }
-
-    private static GameArt PaintArt()
-    {
-        var art = GameArt.Create();
-        // Painting leaves tens of megabytes of garbage; collecting it here, while the window opens, keeps
-        // that pause out of the first seconds of play.
-        GC.Collect();
-        return art;
     }
 }

@@ -94,6 +94,19 @@ public static partial class LevelsDocument
 
     private static SaveData? Parse(string xml, string sourceName)
     {
+        using (var plain = CreateReader(xml))
+        {
+            if (PlainLevelsReader.TryRead(plain) is { } read)
+            {
+                return read;
+            }
+        }
+        return ReadBySerializer(xml, sourceName);
+    }
+
+    /// <summary>The document as the serializer reads it, with the holes it leaves and its faults named; what the plain reader gives up on.</summary>
+    internal static SaveData? ReadBySerializer(string xml, string sourceName)
+    {
         try
         {
             SaveData? data;
