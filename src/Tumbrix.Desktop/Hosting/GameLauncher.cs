@@ -47,7 +47,9 @@ internal static class GameLauncher
         }
 
         hosts.StartCompileProfile?.Invoke(options.DataDir);
-        var fill = hosts.PrepareScene(options);
+        // Preparing only starts the scene's slow parts on workers, but its own first run is compiled code
+        // the window does not need, so a JIT start would compile it on this thread before opening the window.
+        var preparing = Task.Run(() => hosts.PrepareScene(options));
         var scene = new Scene();
         // The window has to open on this thread; the data folder does not, so it is opened on a worker meanwhile.
         var opening = Task.Run(() => HostSession.TryOpen(options.DataDir, error, scene.Log, out var opened) ? opened : null);
@@ -80,7 +82,7 @@ internal static class GameLauncher
                     return 1;
                 }
                 scene.Store = session.Store;
-                return RunScene(scene, fill, window, options, script, output, error, session, phases);
+                return RunScene(scene, preparing, window, options, script, output, error, session, phases);
             }
         }
         finally
@@ -89,12 +91,12 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunScene(Scene scene, Action<Scene> fill, IHostWindow? window, RunOptions options, ScriptRunner? script,
+    private static int RunScene(Scene scene, Task<Action<Scene>> preparing, IHostWindow? window, RunOptions options, ScriptRunner? script,
         TextWriter output, TextWriter error, HostSession session, StartupPhases phases)
     {
         try
         {
-            fill(scene);
+            preparing.GetAwaiter().GetResult()(scene);
             phases.End("scene");
             var stats = new FrameStats();
             var parts = window?.Parts(scene, options, stats) ?? HostParts.Headless(options, scene.Log);
