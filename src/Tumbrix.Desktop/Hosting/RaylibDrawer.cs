@@ -45,7 +45,10 @@ internal sealed class RaylibDrawer : IFrameDrawer
         var same = !worldChanged && !uiChanged && !_drawEveryFrame;
         if (!same || !_still.TryShow(scene.Screen.Width, scene.Screen.Height))
         {
-            _renderer.Draw(scene);
+            // Copying the backdrop in waits for the first still picture to have been copied back: the
+            // copying is then ready, and building it would have stalled a frame that moves. Measuring
+            // the drawing, there are no still pictures, so it copies from the start.
+            _renderer.Draw(scene, copyBackdrop: _still.HasShown || _drawEveryFrame);
             _ui.Paint();
             // The second frame alike is kept: a picture that changes every frame is never copied.
             if (same)

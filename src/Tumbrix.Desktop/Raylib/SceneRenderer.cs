@@ -134,13 +134,16 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws what <see cref="Prepare"/> gathered this frame.</summary>
-    public void Draw(Scene scene)
+    /// <param name="scene">The scene prepared.</param>
+    /// <param name="copyBackdrop">Whether an opaque backdrop may be copied in as pixels; else it is drawn like any other.</param>
+    public void Draw(Scene scene, bool copyBackdrop = true)
     {
         var camera = _camera;
         var clear = _clear;
         // An opaque backdrop is copied in at once and fills every pixel, so only the depth is cleared
         // then; any other backdrop is drawn after the world, over the clear colour.
-        var backdropCopied = _combinedBackdrop is { } picture && _backdropCopy.TryCopy(picture, _textures, scene.Screen.Width, scene.Screen.Height);
+        var backdropCopied = copyBackdrop && _combinedBackdrop is { } picture
+            && _backdropCopy.TryCopy(picture, _textures, scene.Screen.Width, scene.Screen.Height);
         if (!backdropCopied)
         {
             ClearBackground(clear.ToRaylib());

@@ -14,6 +14,13 @@ internal sealed class StillPicture : IDisposable
     private bool _held;
     private bool _unavailable;
 
+    /// <summary>
+    /// Whether a kept picture has been copied back into the window in this run. The first copy each way
+    /// makes the software GL build its copying code, some tens of milliseconds, which a frame that shows
+    /// the picture before it again can afford and a moving one cannot.
+    /// </summary>
+    public bool HasShown { get; private set; }
+
     /// <summary>Copies the kept picture into the window; false when none is kept at this size, and nothing was done.</summary>
     public bool TryShow(int width, int height)
     {
@@ -21,7 +28,9 @@ internal sealed class StillPicture : IDisposable
         {
             return false;
         }
-        return Copy(_target.Id, 0, width, height);
+        var shown = Copy(_target.Id, 0, width, height);
+        HasShown |= shown;
+        return shown;
     }
 
     /// <summary>Keeps a copy of what the window shows now.</summary>
