@@ -12,6 +12,19 @@ namespace Tumbrix.Game.Core.Save;
 /// </summary>
 internal static class PlainLevelsReader
 {
+    /// <summary>Where the reader stands after <see cref="NextChild"/>.</summary>
+    private enum Step
+    {
+        /// <summary>On a child element, in no namespace and without attributes.</summary>
+        Child,
+
+        /// <summary>Past the parent's end.</summary>
+        End,
+
+        /// <summary>On something the plain form does not have.</summary>
+        Refused,
+    }
+
     /// <summary>The document, or null when it is not in the plain form and the serializer has to read it.</summary>
     public static SaveData? TryRead(XmlReader reader)
     {
@@ -24,12 +37,13 @@ internal static class PlainLevelsReader
                 return null;
             }
             var data = new SaveData();
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            var read = Children(reader, name => seen.Add(name) && name == "Levels"
-                && Items(reader, "LevelSaveData", () => Level(reader) is { } level && Add(data.Levels, level)));
-            if (!read)
+            var seen = 0;
+            for (var step = Enter(reader); step != Step.End; step = NextChild(reader))
             {
-                return null;
+                if (step == Step.Refused || reader.LocalName != "Levels" || !Once(ref seen, 1) || !Levels(reader, data.Levels))
+                {
+                    return null;
+                }
             }
             // What follows the root must parse too, as the serializer's path reads the whole text.
             while (reader.Read())
@@ -43,62 +57,134 @@ internal static class PlainLevelsReader
         }
     }
 
+    private static bool Levels(XmlReader reader, List<LevelSaveData> levels)
+    {
+        for (var step = Enter(reader); step != Step.End; step = NextChild(reader))
+        {
+            if (step == Step.Refused || reader.LocalName != "LevelSaveData" || Level(reader) is not { } level)
+            {
+                return false;
+            }
+            levels.Add(level);
+        }
+        return true;
+    }
+
     private static LevelSaveData? Level(XmlReader reader)
     {
         var level = new LevelSaveData();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var read = Children(reader, name => seen.Add(name) && name switch
+        var seen = 0;
+        for (var step = Enter(reader); step != Step.End; step = NextChild(reader))
         {
-            "CoinCount" => Int(reader, out level.CoinCount),
-            "FirstStarTurns" => Int(reader, out level.FirstStarTurns),
-            "SecondStarTurns" => Int(reader, out level.SecondStarTurns),
-            "ThirdStarTurns" => Int(reader, out level.ThirdStarTurns),
-            "TurnLimit" => Int(reader, out level.TurnLimit),
-            "StarsMode" => Bool(reader, out level.StarsMode),
-            // An empty name is a hole, which the serializer's path names.
-            "Name" => Text(reader) is { } text && !string.IsNullOrWhiteSpace(text) && Keep(text, out level.Name),
-            "Platforms" => Items(reader, "PlatformSaveData", () => Platform(reader) is { } platform && Add(level.Platforms, platform)),
-            "SolutionSequence" => Items(reader, "RollDirection", () => Direction(reader) is { } direction && Add(level.SolutionSequence, direction)),
-            _ => false,
-        });
-        return read ? level : null;
+            var read = step == Step.Child && reader.LocalName switch
+            {
+                "CoinCount" => Once(ref seen, 1 << 0) && Int(reader, out level.CoinCount),
+                "FirstStarTurns" => Once(ref seen, 1 << 1) && Int(reader, out level.FirstStarTurns),
+                "SecondStarTurns" => Once(ref seen, 1 << 2) && Int(reader, out level.SecondStarTurns),
+                "ThirdStarTurns" => Once(ref seen, 1 << 3) && Int(reader, out level.ThirdStarTurns),
+                "TurnLimit" => Once(ref seen, 1 << 4) && Int(reader, out level.TurnLimit),
+                "StarsMode" => Once(ref seen, 1 << 5) && Bool(reader, out level.StarsMode),
+                // An empty name is a hole, which the serializer's path names.
+                "Name" => Once(ref seen, 1 << 6) && Text(reader) is { } name && !string.IsNullOrWhiteSpace(name) && Keep(name, out level.Name),
+                "Platforms" => Once(ref seen, 1 << 7) && Platforms(reader, level.Platforms),
+                "SolutionSequence" => Once(ref seen, 1 << 8) && Directions(reader, level.SolutionSequence),
+                _ => false,
+            };
+            if (!read)
+            {
+                return null;
+            }
+        }
+        return level;
+    }
+
+    private static bool Platforms(XmlReader reader, List<PlatformSaveData> platforms)
+    {
+        for (var step = Enter(reader); step != Step.End; step = NextChild(reader))
+        {
+            if (step == Step.Refused || reader.LocalName != "PlatformSaveData" || Platform(reader) is not { } platform)
+            {
+                return false;
+            }
+            platforms.Add(platform);
+        }
+        return true;
     }
 
     private static PlatformSaveData? Platform(XmlReader reader)
     {
         var platform = new PlatformSaveData();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var read = Children(reader, name => seen.Add(name) && name switch
+        var seen = 0;
+        for (var step = Enter(reader); step != Step.End; step = NextChild(reader))
         {
-            "PlatformName" => Text(reader) is { } text && Keep(text, out platform.PlatformName),
-            "Position" => Position(reader, out platform.Position),
-            "Properties" => Properties(reader, out platform.Properties),
-            _ => false,
-        });
-        return read ? platform : null;
+            var read = step == Step.Child && reader.LocalName switch
+            {
+                "PlatformName" => Once(ref seen, 1 << 0) && Text(reader) is { } name && Keep(name, out platform.PlatformName),
+                "Position" => Once(ref seen, 1 << 1) && Position(reader, out platform.Position),
+                "Properties" => Once(ref seen, 1 << 2) && Properties(reader, out platform.Properties),
+                _ => false,
+            };
+            if (!read)
+            {
+                return null;
+            }
+        }
+        return platform;
     }
 
     private static bool Position(XmlReader reader, out GridPosition position)
     {
-        var (x, z) = (0, 0);
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var (x, z, seen) = (0, 0, 0);
+        position = default;
         // A position with nothing in it is a hole, which the serializer's path names.
-        var read = !reader.IsEmptyElement && Children(reader, name => seen.Add(name) && name switch
+        if (reader.IsEmptyElement)
         {
-            "x" => Int(reader, out x),
-            "z" => Int(reader, out z),
-            _ => false,
-        }) && seen.Count > 0;
+            return false;
+        }
+        for (var step = Enter(reader); step != Step.End; step = NextChild(reader))
+        {
+            var read = step == Step.Child && reader.LocalName switch
+            {
+                "x" => Once(ref seen, 1 << 0) && Int(reader, out x),
+                "z" => Once(ref seen, 1 << 1) && Int(reader, out z),
+                _ => false,
+            };
+            if (!read)
+            {
+                return false;
+            }
+        }
         position = new GridPosition(x, z);
-        return read;
+        return seen != 0;
     }
 
     private static bool Properties(XmlReader reader, out string[]? properties)
     {
+        properties = null;
         var items = new List<string>();
-        var read = Items(reader, "string", () => Text(reader) is { } text && Add(items, text));
-        properties = read ? [.. items] : null;
-        return read;
+        for (var step = Enter(reader); step != Step.End; step = NextChild(reader))
+        {
+            if (step == Step.Refused || reader.LocalName != "string" || Text(reader) is not { } item)
+            {
+                return false;
+            }
+            items.Add(item);
+        }
+        properties = [.. items];
+        return true;
+    }
+
+    private static bool Directions(XmlReader reader, List<RollableBlock.RollDirection> directions)
+    {
+        for (var step = Enter(reader); step != Step.End; step = NextChild(reader))
+        {
+            if (step == Step.Refused || reader.LocalName != "RollDirection" || Direction(reader) is not { } direction)
+            {
+                return false;
+            }
+            directions.Add(direction);
+        }
+        return true;
     }
 
     private static RollableBlock.RollDirection? Direction(XmlReader reader) => Text(reader) switch
@@ -132,50 +218,41 @@ internal static class PlainLevelsReader
         return true;
     }
 
-    /// <summary>Each child element named <paramref name="item"/>, read by <paramref name="readItem"/>; false on any other.</summary>
-    private static bool Items(XmlReader reader, string item, Func<bool> readItem) =>
-        Children(reader, name => name == item && readItem());
-
     /// <summary>
-    /// Steps into the element the reader stands on and hands each child element, by name, to
-    /// <paramref name="readChild"/>, which reads it whole; ends past the element. False, where the reader
-    /// then stands anywhere, on an attribute, text between the children, or a child refused.
+    /// Steps into the element the reader stands on, as <see cref="NextChild"/> steps on: to its first child
+    /// element, or past its end when it has none. Refused when the element has attributes, or text.
     /// </summary>
-    private static bool Children(XmlReader reader, Func<string, bool> readChild)
+    private static Step Enter(XmlReader reader)
     {
         if (reader.HasAttributes && !OnlyNamespaceDeclarations(reader))
         {
-            return false;
+            return Step.Refused;
         }
-        if (reader.IsEmptyElement)
+        var empty = reader.IsEmptyElement;
+        reader.Read();
+        return empty ? Step.End : NextChild(reader);
+    }
+
+    /// <summary>From just past a child element (or the parent's start), to the next child element or past the parent's end.</summary>
+    private static Step NextChild(XmlReader reader)
+    {
+        while (reader.NodeType is XmlNodeType.Whitespace or XmlNodeType.SignificantWhitespace)
         {
             reader.Read();
-            return true;
         }
-        reader.Read();
-        while (true)
+        switch (reader.NodeType)
         {
-            switch (reader.NodeType)
-            {
-                case XmlNodeType.Whitespace or XmlNodeType.SignificantWhitespace:
-                    reader.Read();
-                    break;
-                case XmlNodeType.EndElement:
-                    reader.Read();
-                    return true;
-                case XmlNodeType.Element when reader.NamespaceURI.Length == 0 && !reader.HasAttributes:
-                    if (!readChild(reader.LocalName))
-                    {
-                        return false;
-                    }
-                    break;
-                default:
-                    return false;
-            }
+            case XmlNodeType.EndElement:
+                reader.Read();
+                return Step.End;
+            case XmlNodeType.Element when reader.NamespaceURI.Length == 0 && !reader.HasAttributes:
+                return Step.Child;
+            default:
+                return Step.Refused;
         }
     }
 
-    /// <summary>The text of the element the reader stands on, as the serializer reads it; null when it holds anything but text.</summary>
+    /// <summary>The text of the element the reader stands on, as the serializer reads it, with the reader past it; null when it holds anything but text.</summary>
     private static string? Text(XmlReader reader)
     {
         if (reader.HasAttributes)
@@ -216,9 +293,14 @@ internal static class PlainLevelsReader
         return true;
     }
 
-    private static bool Add<T>(List<T> list, T item)
+    /// <summary>Marks the member <paramref name="bit"/> as read; false when it was read before (the serializer keeps the first of two).</summary>
+    private static bool Once(ref int seen, int bit)
     {
-        list.Add(item);
+        if ((seen & bit) != 0)
+        {
+            return false;
+        }
+        seen |= bit;
         return true;
     }
 
