@@ -25,6 +25,9 @@ internal static class PlainLevelsReader
         Refused,
     }
 
+    /// <summary>Reads the element the reader stands on into <paramref name="item"/>; false when it is not in the plain form.</summary>
+    private delegate bool ItemReader<T>(XmlReader reader, out T item);
+
     /// <summary>The document, or null when it is not in the plain form and the serializer has to read it.</summary>
     public static SaveData? TryRead(XmlReader reader)
     {
@@ -40,7 +43,7 @@ internal static class PlainLevelsReader
             var seen = 0;
             for (var step = Enter(reader); step != Step.End; step = NextChild(reader))
             {
-                if (step == Step.Refused || reader.LocalName != "Levels" || !Once(ref seen, 1) || !Levels(reader, data.Levels))
+                if (step == Step.Refused || reader.LocalName != "Levels" || !Once(ref seen, 1) || !Items(reader, "LevelSaveData", data.Levels, Level))
                 {
                     return null;
                 }
@@ -57,22 +60,23 @@ internal static class PlainLevelsReader
         }
     }
 
-    private static bool Levels(XmlReader reader, List<LevelSaveData> levels)
+    /// <summary>Each child element, all named <paramref name="name"/>, read by <paramref name="read"/> into <paramref name="items"/>.</summary>
+    private static bool Items<T>(XmlReader reader, string name, List<T> items, ItemReader<T> read)
     {
         for (var step = Enter(reader); step != Step.End; step = NextChild(reader))
         {
-            if (step == Step.Refused || reader.LocalName != "LevelSaveData" || Level(reader) is not { } level)
+            if (step == Step.Refused || reader.LocalName != name || !read(reader, out var item))
             {
                 return false;
             }
-            levels.Add(level);
+            items.Add(item);
         }
         return true;
     }
 
-    private static LevelSaveData? Level(XmlReader reader)
+    private static bool Level(XmlReader reader, out LevelSaveData level)
     {
-        var level = new LevelSaveData();
+        level = new LevelSaveData();
         var seen = 0;
         for (var step = Enter(reader); step != Step.End; step = NextChild(reader))
         {
@@ -86,34 +90,21 @@ internal static class PlainLevelsReader
                 "StarsMode" => Once(ref seen, 1 << 5) && Bool(reader, out level.StarsMode),
                 // An empty name is a hole, which the serializer's path names.
                 "Name" => Once(ref seen, 1 << 6) && Text(reader) is { } name && !string.IsNullOrWhiteSpace(name) && Keep(name, out level.Name),
-                "Platforms" => Once(ref seen, 1 << 7) && Platforms(reader, level.Platforms),
-                "SolutionSequence" => Once(ref seen, 1 << 8) && Directions(reader, level.SolutionSequence),
+                "Platforms" => Once(ref seen, 1 << 7) && Items(reader, "PlatformSaveData", level.Platforms, Platform),
+                "SolutionSequence" => Once(ref seen, 1 << 8) && Items(reader, "RollDirection", level.SolutionSequence, Direction),
                 _ => false,
             };
             if (!read)
             {
-                return null;
-            }
-        }
-        return level;
-    }
-
-    private static bool Platforms(XmlReader reader, List<PlatformSaveData> platforms)
-    {
-        for (var step = Enter(reader); step != Step.End; step = NextChild(reader))
-        {
-            if (step == Step.Refused || reader.LocalName != "PlatformSaveData" || Platform(reader) is not { } platform)
-            {
                 return false;
             }
-            platforms.Add(platform);
         }
         return true;
     }
 
-    private static PlatformSaveData? Platform(XmlReader reader)
+    private static bool Platform(XmlReader reader, out PlatformSaveData platform)
     {
-        var platform = new PlatformSaveData();
+        platform = new PlatformSaveData();
         var seen = 0;
         for (var step = Enter(reader); step != Step.End; step = NextChild(reader))
         {
@@ -126,10 +117,10 @@ internal static class PlainLevelsReader
             };
             if (!read)
             {
-                return null;
+                return false;
             }
         }
-        return platform;
+        return true;
     }
 
     private static bool Position(XmlReader reader, out GridPosition position)
@@ -160,41 +151,31 @@ internal static class PlainLevelsReader
 
     private static bool Properties(XmlReader reader, out string[]? properties)
     {
-        properties = null;
         var items = new List<string>();
-        for (var step = Enter(reader); step != Step.End; step = NextChild(reader))
-        {
-            if (step == Step.Refused || reader.LocalName != "string" || Text(reader) is not { } item)
-            {
-                return false;
-            }
-            items.Add(item);
-        }
-        properties = [.. items];
-        return true;
+        var read = Items(reader, "string", items, TextItem);
+        properties = read ? [.. items] : null;
+        return read;
     }
 
-    private static bool Directions(XmlReader reader, List<RollableBlock.RollDirection> directions)
+    private static bool TextItem(XmlReader reader, out string text)
     {
-        for (var step = Enter(reader); step != Step.End; step = NextChild(reader))
-        {
-            if (step == Step.Refused || reader.LocalName != "RollDirection" || Direction(reader) is not { } direction)
-            {
-                return false;
-            }
-            directions.Add(direction);
-        }
-        return true;
+        text = Text(reader)!;
+        return text is not null;
     }
 
-    private static RollableBlock.RollDirection? Direction(XmlReader reader) => Text(reader) switch
+    private static bool Direction(XmlReader reader, out RollableBlock.RollDirection direction)
     {
-        "Up" => RollableBlock.RollDirection.Up,
-        "Down" => RollableBlock.RollDirection.Down,
-        "Right" => RollableBlock.RollDirection.Right,
-        "Left" => RollableBlock.RollDirection.Left,
-        _ => null,
-    };
+        RollableBlock.RollDirection? read = Text(reader) switch
+        {
+            "Up" => RollableBlock.RollDirection.Up,
+            "Down" => RollableBlock.RollDirection.Down,
+            "Right" => RollableBlock.RollDirection.Right,
+            "Left" => RollableBlock.RollDirection.Left,
+            _ => null,
+        };
+        direction = read.GetValueOrDefault();
+        return read is not null;
+    }
 
     private static bool Int(XmlReader reader, out int value)
     {
