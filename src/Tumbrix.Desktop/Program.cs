@@ -5,5 +5,6 @@ namespace Tumbrix.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => TumbrixCli.Run(args, SceneSetup.ProgramHosts, Console.Out, Console.Error);
+    public static int Main(string[] args) => TumbrixCli.Run(
+        args, SceneSetup.ProgramHosts, new LazyConsoleWriter(() => Console.Out), new LazyConsoleWriter(() => Console.Error));
 }

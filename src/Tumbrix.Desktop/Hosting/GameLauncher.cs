@@ -5,10 +5,10 @@ using Tumbrix.Engine;
 namespace Tumbrix.Desktop.Hosting;
 
 /// <summary>
-/// One run of the game: read the script, check the display, start the compile profile and the scene's slow
-/// parts on workers, open the window and (meanwhile, on a worker) the data folder, fill the scene, and run the frame loop
-/// with the window's parts or the headless ones. Every component is made, and wakes, on the launching
-/// thread, which runs the frames too. Exit codes: 0 fine, 1 a setup error (one line on stderr, no stack
+/// One run of the game: read the script, check the display, open the window while workers start the compile
+/// profile and the scene's slow parts, make the scene and open the data folder, fill the scene, and run the
+/// frame loop with the window's parts or the headless ones. Every component is made, and wakes, on the
+/// launching thread, which runs the frames too. Exit codes: 0 fine, 1 a setup error (one line on stderr, no stack
 /// trace), 2 a script error.
 /// </summary>
 internal static class GameLauncher
@@ -46,13 +46,17 @@ internal static class GameLauncher
             return 1;
         }
 
-        hosts.StartCompileProfile?.Invoke(options.DataDir);
+        // The window has to open on this thread and is the longest step of the start; everything else before
+        // the first frame that can go on a worker goes there meanwhile: the compile profile (a file to read),
+        // the scene's slow parts, and the scene itself with the data folder it logs to.
+        if (hosts.StartCompileProfile is { } startCompileProfile)
+        {
+            _ = Task.Run(() => startCompileProfile(options.DataDir));
+        }
         // Preparing only starts the scene's slow parts on workers, but its own first run is compiled code
         // the window does not need, so a JIT start would compile it on this thread before opening the window.
         var preparing = Task.Run(() => hosts.PrepareScene(options));
-        var scene = new Scene();
-        // The window has to open on this thread; the data folder does not, so it is opened on a worker meanwhile.
-        var opening = Task.Run(() => HostSession.TryOpen(options.DataDir, error, scene.Log, out var opened) ? opened : null);
+        var opening = Task.Run(() => OpenSession(options.DataDir, error));
         IHostWindow? window = null;
         try
         {
@@ -65,11 +69,11 @@ internal static class GameLauncher
                 }
                 catch
                 {
-                    opening.GetAwaiter().GetResult()?.Dispose();
+                    opening.GetAwaiter().GetResult()?.Session.Dispose();
                     throw;
                 }
             }
-            if (opening.GetAwaiter().GetResult() is not { } session)
+            if (opening.GetAwaiter().GetResult() is not var (scene, session))
             {
                 return 1;
             }
@@ -91,45 +95,61 @@ internal static class GameLauncher
         }
     }
 
+    /// <summary>A new scene, and the data folder opened with its log added to the scene's; null when the folder cannot be used (one line on <paramref name="error"/>).</summary>
+    private static (Scene Scene, HostSession Session)? OpenSession(string dataDir, TextWriter error)
+    {
+        var scene = new Scene();
+        return HostSession.TryOpen(dataDir, error, scene.Log, out var session) ? (scene, session) : null;
+    }
+
     private static int RunScene(Scene scene, Task<Action<Scene>> preparing, IHostWindow? window, RunOptions options, ScriptRunner? script,
         TextWriter output, TextWriter error, HostSession session, StartupPhases phases)
     {
+        // Installing the handlers starts the runtime's signal handling, milliseconds a worker spends while the
+        // scene is filled; they are taken out again when the run ends, however it ends.
+        var installing = Task.Run(() => QuitSignals.Install(scene));
         try
         {
-            preparing.GetAwaiter().GetResult()(scene);
-            phases.End("scene");
-            var stats = new FrameStats();
-            var parts = window?.Parts(scene, options, stats) ?? HostParts.Headless(options, scene.Log);
-            phases.End("parts");
-            int exitCode;
-            using (parts.Drawer)
-            using (QuitSignals.Install(scene))
+            try
             {
-                exitCode = FrameLoop.Run(scene, parts, new RunDriver(options.Frames, options.ScreenshotFile, script), stats);
-            }
-            // Whatever the game wrote and did not flush yet is kept; the writes themselves are durable already.
-            scene.Store.Save();
-            if (options.Headless && scene.Store.WriteProblem is { } problem)
-            {
-                // The player of a window saw it on screen; a headless run's caller learns it from the end.
-                error.WriteLine(problem);
-                exitCode = exitCode == 0 ? 1 : exitCode;
-            }
-            if (options.Stats)
-            {
-                output.WriteLine(stats.Summary());
-                if (stats.FirstFrameEnd is { } firstFrame && stats.FirstFrameMs is { } firstFrameMs)
+                preparing.GetAwaiter().GetResult()(scene);
+                phases.End("scene");
+                var stats = new FrameStats();
+                var parts = window?.Parts(scene, options, stats) ?? HostParts.Headless(options, scene.Log);
+                phases.End("parts");
+                int exitCode;
+                using (parts.Drawer)
                 {
-                    output.WriteLine(phases.Summary(firstFrame, firstFrameMs));
+                    exitCode = FrameLoop.Run(scene, parts, new RunDriver(options.Frames, options.ScreenshotFile, script), stats);
                 }
+                // Whatever the game wrote and did not flush yet is kept; the writes themselves are durable already.
+                scene.Store.Save();
+                if (options.Headless && scene.Store.WriteProblem is { } problem)
+                {
+                    // The player of a window saw it on screen; a headless run's caller learns it from the end.
+                    error.WriteLine(problem);
+                    exitCode = exitCode == 0 ? 1 : exitCode;
+                }
+                if (options.Stats)
+                {
+                    output.WriteLine(stats.Summary());
+                    if (stats.FirstFrameEnd is { } firstFrame && stats.FirstFrameMs is { } firstFrameMs)
+                    {
+                        output.WriteLine(phases.Summary(firstFrame, firstFrameMs));
+                    }
+                }
+                return exitCode;
             }
-            return exitCode;
+            catch (Exception e)
+            {
+                session.Sink.WriteFileOnly(LogLevel.Warning, $"unexpected error: {e}");
+                error.WriteLine($"unexpected error: {e.Message} (details in {session.Folder.LogFile})");
+                return 1;
+            }
         }
-        catch (Exception e)
+        finally
         {
-            session.Sink.WriteFileOnly(LogLevel.Warning, $"unexpected error: {e}");
-            error.WriteLine($"unexpected error: {e.Message} (details in {session.Folder.LogFile})");
-            return 1;
+            installing.GetAwaiter().GetResult().Dispose();
         }
     }
 
