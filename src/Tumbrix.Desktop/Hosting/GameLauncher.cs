@@ -105,51 +105,42 @@ internal static class GameLauncher
     private static int RunScene(Scene scene, Task<Action<Scene>> preparing, IHostWindow? window, RunOptions options, ScriptRunner? script,
         TextWriter output, TextWriter error, HostSession session, StartupPhases phases)
     {
-        // Installing the handlers starts the runtime's signal handling, milliseconds a worker spends while the
-        // scene is filled; they are taken out again when the run ends, however it ends.
-        var installing = Task.Run(() => QuitSignals.Install(scene));
         try
         {
-            try
+            preparing.GetAwaiter().GetResult()(scene);
+            phases.End("scene");
+            var stats = new FrameStats();
+            var parts = window?.Parts(scene, options, stats) ?? HostParts.Headless(options, scene.Log);
+            phases.End("parts");
+            int exitCode;
+            using (parts.Drawer)
+            using (QuitSignals.Install(scene))
             {
-                preparing.GetAwaiter().GetResult()(scene);
-                phases.End("scene");
-                var stats = new FrameStats();
-                var parts = window?.Parts(scene, options, stats) ?? HostParts.Headless(options, scene.Log);
-                phases.End("parts");
-                int exitCode;
-                using (parts.Drawer)
-                {
-                    exitCode = FrameLoop.Run(scene, parts, new RunDriver(options.Frames, options.ScreenshotFile, script), stats);
-                }
-                // Whatever the game wrote and did not flush yet is kept; the writes themselves are durable already.
-                scene.Store.Save();
-                if (options.Headless && scene.Store.WriteProblem is { } problem)
-                {
-                    // The player of a window saw it on screen; a headless run's caller learns it from the end.
-                    error.WriteLine(problem);
-                    exitCode = exitCode == 0 ? 1 : exitCode;
-                }
-                if (options.Stats)
-                {
-                    output.WriteLine(stats.Summary());
-                    if (stats.FirstFrameEnd is { } firstFrame && stats.FirstFrameMs is { } firstFrameMs)
-                    {
-                        output.WriteLine(phases.Summary(firstFrame, firstFrameMs));
-                    }
-                }
-                return exitCode;
+                exitCode = FrameLoop.Run(scene, parts, new RunDriver(options.Frames, options.ScreenshotFile, script), stats);
             }
-            catch (Exception e)
+            // Whatever the game wrote and did not flush yet is kept; the writes themselves are durable already.
+            scene.Store.Save();
+            if (options.Headless && scene.Store.WriteProblem is { } problem)
             {
-                session.Sink.WriteFileOnly(LogLevel.Warning, $"unexpected error: {e}");
-                error.WriteLine($"unexpected error: {e.Message} (details in {session.Folder.LogFile})");
-                return 1;
+                // The player of a window saw it on screen; a headless run's caller learns it from the end.
+                error.WriteLine(problem);
+                exitCode = exitCode == 0 ? 1 : exitCode;
             }
+            if (options.Stats)
+            {
+                output.WriteLine(stats.Summary());
+                if (stats.FirstFrameEnd is { } firstFrame && stats.FirstFrameMs is { } firstFrameMs)
+                {
+                    output.WriteLine(phases.Summary(firstFrame, firstFrameMs));
+                }
+            }
+            return exitCode;
         }
-        finally
+        catch (Exception e)
         {
-            installing.GetAwaiter().GetResult().Dispose();
+            session.Sink.WriteFileOnly(LogLevel.Warning, $"unexpected error: {e}");
+            error.WriteLine($"unexpected error: {e.Message} (details in {session.Folder.LogFile})");
+            return 1;
         }
     }
 
