@@ -18,8 +18,11 @@ internal sealed class DataFolder
 
     public string AnalyticsFile => Path.Combine(Root, "analytics.jsonl");
 
-    /// <summary>The methods a start compiled, for the runtime to compile ahead on the next start.</summary>
+    /// <summary>The methods a start compiled once its preparations were done, for the runtime to compile ahead on the next start.</summary>
     public string StartupProfile => Path.Combine(Root, "startup.jitprofile");
+
+    /// <summary>Where a start records what it compiles until its preparations are done; a start that never gets there leaves all it compiled here.</summary>
+    public string StartupProfileRecording => Path.Combine(Root, "startup.jitprofile.recording");
 
     /// <summary>The levels document that dev runs save into and read, in the folder <paramref name="root"/>.</summary>
     public static string SavedLevelsFile(string root) => Path.Combine(Path.GetFullPath(root), "levels.xml");

@@ -48,15 +48,25 @@ internal static class SceneSetup
         // the document when it starts, and reports a fault in it then.
         var settings = Settings(options).ReadingLevelsAhead();
         var painting = Task.Run(GameArt.Create);
-        // Painting and reading leave tens of megabytes of garbage, and the document they leave alive is
-        // young, so the first collection after them copies it all: collecting once both are done, while the
-        // window opens, keeps that pause out of the making of the scene and its first frame.
-        Task.WhenAll(painting, settings.LevelsReading!).ContinueWith(_ => GC.Collect(), TaskScheduler.Default);
-        var analyticsFile = DataFolder.At(options.DataDir).AnalyticsFile;
-        return scene => GameScene.Build(scene, settings with
+        // Once both are done, still while the window opens: the compile profile starts keeping what the
+        // scene and its first frame compile, and the garbage is collected. Painting and reading leave tens
+        // of megabytes of it, and the document they leave alive is young, so the first collection after
+        // them copies it all; collecting here keeps that pause out of the making of the scene. The scene
+        // is filled after both, so neither stops it halfway.
+        var prepared = Task.WhenAll(painting, settings.LevelsReading!).ContinueWith(_ =>
         {
-            AnalyticsSink = new JsonLinesAnalyticsSink(analyticsFile, scene.Log, TimeProvider.System),
-        }, painting.GetAwaiter().GetResult());
+            StartupProfile.KeepFromHere();
+            GC.Collect();
+        }, TaskScheduler.Default);
+        var analyticsFile = DataFolder.At(options.DataDir).AnalyticsFile;
+        return scene =>
+        {
+            prepared.GetAwaiter().GetResult();
+            GameScene.Build(scene, settings with
+            {
+                AnalyticsSink = new JsonLinesAnalyticsSink(analyticsFile, scene.Log, TimeProvider.System),
+            }, painting.GetAwaiter().GetResult());
+        };
     }
 
     /// <summary>
