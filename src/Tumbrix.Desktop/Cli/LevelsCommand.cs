@@ -41,7 +41,11 @@ internal static class LevelsCommand
         var stats = new Command("stats", "Print each level's metrics: moves, forced steps, decisions, bits, states, dead ends, shortest wins, what each special tile does") { statsFile, statsJson };
         stats.SetAction(result => Stats(result.GetValue(statsFile), result.GetValue(statsJson), result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
 
-        return new Command("levels", "Check, solve and measure levels documents") { Subcommands = { check, solve, platforms, stats, GenerateCommand.Create() } };
+        var code = CodeCommands.Code((file, error) => TryRead(file, error, out var data) ? data : null);
+        return new Command("levels", "Check, solve and measure levels documents")
+        {
+            Subcommands = { check, solve, platforms, stats, GenerateCommand.Create(), code, CodeCommands.Decode() },
+        };
     }
 
     private static int Check(FileInfo? file, TextWriter output, TextWriter error)

@@ -173,6 +173,33 @@ public sealed class LevelsCommandTests
         Assert.Equal($"tumbrix levels stats: level {data.Levels[4].Name}: No platform definition is named \"lava\" (names are case-sensitive).", error.Trim());
     }
 
+    [Fact]
+    public void ALevelsCodeDecodesToTheSameLevelAsADocument()
+    {
+        var (code, output, error) = Invoke("levels", "code", "12");
+
+        Assert.Equal((0, ""), (code, error));
+        var (decodedExit, document, decodeError) = Invoke("levels", "decode", output.Trim());
+        Assert.Equal((0, ""), (decodedExit, decodeError));
+        var level = Assert.Single(LevelsDocument.Read(document)!.Levels);
+        var shipped = new SaveData();
+        shipped.AddLevel(ShippedLevels.Read().GetLevel("12")!);
+        var back = new SaveData();
+        back.AddLevel(level);
+        Assert.Equal(LevelsDocument.Write(shipped), LevelsDocument.Write(back));
+    }
+
+    [Theory]
+    [InlineData("levels code 999", "tumbrix levels code: no level is named \"999\"")]
+    [InlineData("levels decode TBX1-AAAA", "tumbrix levels decode: this code is damaged")]
+    [InlineData("levels decode hello", "tumbrix levels decode: this is not a level code (codes start with \"TBX1-\")")]
+    public void ACodeThatCannotBeMadeOrReadSaysWhyInOneLine(string commandLine, string message)
+    {
+        var (code, output, error) = Invoke(commandLine.Split(' '));
+
+        Assert.Equal((1, "", message), (code, output, error.TrimEnd()));
+    }
+
     private static (int Code, string Output, string Error) Invoke(params string[] args)
     {
         using var output = new StringWriter();
