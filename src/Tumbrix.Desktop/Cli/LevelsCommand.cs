@@ -44,7 +44,7 @@ internal static class LevelsCommand
         var code = CodeCommands.Code((file, error) => TryRead(file, error, out var data) ? data : null);
         return new Command("levels", "Check, solve and measure levels documents")
         {
-            Subcommands = { check, solve, platforms, stats, GenerateCommand.Create(), code, CodeCommands.Decode() },
+            Subcommands = { check, solve, platforms, stats, GenerateCommand.Create(), code, CodeCommands.Decode(), DailyCommand.Create() },
         };
     }
 

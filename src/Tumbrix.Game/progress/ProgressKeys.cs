@@ -35,6 +35,16 @@ public static class ProgressKeys
     /// <summary>Present once the tutorial has been shown; its value does not matter.</summary>
     public const string Tutorial = "tutor";
 
+    /// <summary>
+    /// Prefix of a daily puzzle's best turns, followed by its date (yyyy-mm-dd); the same key and "_stars"
+    /// hold its best stars. Missing means that day was not won.
+    /// </summary>
+    public const string DailyPrefix = "daily_";
+
+    public static string DailyTurns(string date) => DailyPrefix + date;
+
+    public static string DailyStars(string date) => DailyPrefix + date + "_stars";
+
     public static string LevelStars(string levelName) => LevelStarsPrefix + levelName;
 
     public static string LevelCoins(string levelName) => LevelCoinsPrefix + levelName;
