@@ -1,0 +1,52 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Tumbrix.Game.Core.Save;
+
+namespace Tumbrix.Game.Tests.Authoring;
+
+public sealed class DailyPuzzleTests
+{
+    private static DateOnly Day(string text) => DateOnly.ParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    private static string Fingerprint(LevelSaveData level) =>
+        Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(LevelCode.Encode(level)!)))[..16];
+
+    // The puzzle of a date must never change under a player's feet: a change to the generator that moves
+    // these is a change to every past and future daily puzzle, and must be made on purpose.
+    public static TheoryData<string, string, int, string> Pinned => new()
+    {
+        { "2027-01-04", "bridges", 39, "396B0FB506381B4D" },
+        { "2027-01-05", "teleports", 16, "6D898A959ACDB26A" },
+        { "2027-02-28", "gentle", 23, "C0D78CBA87AAD2C6" },
+        { "2028-02-29", "teleports", 23, "0C944B60AAAACE86" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pinned))]
+    public void ADatesPuzzleIsPinnedAndPassesThePuzzleRules(string date, string theme, int moves, string fingerprint)
+    {
+        var level = new DailyPuzzle().Make(Day(date));
+
+        Assert.Equal(theme, DailyPuzzle.StyleOf(Day(date)).Theme);
+        Assert.Equal(($"daily-{date}", moves, fingerprint), (level.Name, level.SolutionSequence.Count, Fingerprint(level)));
+        var solved = new LevelSolver().Solve(level);
+        Assert.Equal(moves, solved.Shortest?.Count);
+        var limits = StarLimits.From(moves);
+        Assert.Equal((limits.Second, limits.Third), (level.SecondStarTurns, level.ThirdStarTurns));
+        var problems = new List<string>();
+        new PuzzleChecks(PlatformCatalog.Create()).Check(level, PuzzleChecks.FirstPuzzleLevel, solved, problems);
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void TheSeedDependsOnTheDateAloneAndEveryDayOfAWeekHasItsOwnStyle()
+    {
+        var week = Enumerable.Range(0, 7).Select(i => Day("2027-01-04").AddDays(i)).ToList();
+
+        Assert.Equal(7, week.Select(DailyPuzzle.SeedOf).Distinct().Count());
+        Assert.Equal(DailyPuzzle.SeedOf(Day("2027-01-04")), DailyPuzzle.SeedOf(new DateOnly(2027, 1, 4)));
+        Assert.Equal(7, week.Select(day => DailyPuzzle.StyleOf(day).Theme).Distinct().Count());
+        Assert.Equal(DailyPuzzle.StyleOf(week[0]), DailyPuzzle.StyleOf(week[0].AddDays(7)));
+    }
+}
