@@ -95,6 +95,7 @@ internal sealed class RaylibWindow : IHostWindow
         ArgumentNullException.ThrowIfNull(stats);
         ObjectDisposedException.ThrowIf(_closed, this);
         var drawer = new RaylibDrawer(scene, _fonts.Result, options.Stats ? stats : null, options.DrawEveryFrame);
+        scene.Clipboard = new RaylibClipboard();
         return new HostParts(this, drawer, new RaylibInputSource(), new RealTimePacer(TargetFrameSeconds, MaxTickSeconds, WaitTime));
     }
 

@@ -55,6 +55,9 @@ public sealed class Scene
     public Log Log { get; } = new();
     public IKeyValueStore Store { get; set; }
 
+    /// <summary>The clipboard; the window replaces this one with the system's.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     /// <summary>Where audio sources are heard; silent unless the host sets a device.</summary>
     public IAudioDevice Audio { get; set; } = SilentAudioDevice.Instance;
 
