@@ -26,7 +26,16 @@ public sealed record SpecialEffect(
 {
     /// <summary>Neutralising it changes at least one of the four figures.</summary>
     public bool Matters => ChangesShortest || ChangesSolvable || ChangesSolutions || ChangesDeadEnds;
+
+    /// <summary>The level needs it: neutralised, the shortest win's length or solvability changes.</summary>
+    public bool Shapes => ChangesShortest || ChangesSolvable;
 }
+
+/// <summary>What turning one device (<see cref="Devices"/>) into plain floor does to a level's figures.</summary>
+/// <param name="Device">How a message names the device ("the Red_Channel buttons").</param>
+/// <param name="Neutralised">The figures of the level with the device turned into floor.</param>
+/// <param name="Inert">None of the four figures changes: the device is noise.</param>
+public sealed record DeviceEffect(string Device, LevelFigures Neutralised, bool Inert);
 
 /// <summary>
 /// How much thought a level asks for, measured on its state graph (<see cref="StateGraph"/>: block and
@@ -46,6 +55,11 @@ public sealed record SpecialEffect(
 /// <param name="EarliestDeadEnd">The fewest moves from the spawn to a dead-end state, or null when there is none.</param>
 /// <param name="LongestForcedRun">The longest run of consecutive forced steps on the path.</param>
 /// <param name="Specials">Per special tile kind and flag present, what neutralising it does.</param>
+/// <param name="Devices">Per device, what turning it into floor does.</param>
+/// <param name="CostlyDecisions">Steps of the path where some move that does not fall costs 4 or more moves extra, or leads to a dead end.</param>
+/// <param name="Traps">Steps of the path where every greedy move (see <see cref="StepCosts"/>) costs 6 or more moves extra, or leads to a dead end.</param>
+/// <param name="LargestExtraCost">The largest finite extra cost of a move that does not fall, over the steps of the path.</param>
+/// <param name="DeadEndSteps">Steps of the path where some move leads to a dead end.</param>
 /// <param name="Truncated">The state search stopped at its limit; the figures cover only part of the level.</param>
 public sealed record LevelMetrics(
     LevelFigures Figures,
@@ -58,8 +72,22 @@ public sealed record LevelMetrics(
     int? EarliestDeadEnd,
     int LongestForcedRun,
     IReadOnlyList<SpecialEffect> Specials,
+    IReadOnlyList<DeviceEffect> Devices,
+    int CostlyDecisions,
+    int Traps,
+    int LargestExtraCost,
+    int DeadEndSteps,
     bool Truncated)
 {
+    /// <summary>The extra cost of a move into a dead end.</summary>
+    public const int DeadEnd = int.MaxValue;
+
+    /// <summary>A step where some move costs at least this much extra is a costly decision.</summary>
+    public const int CostlyExtra = 4;
+
+    /// <summary>A step where every greedy move costs at least this much extra is a trap.</summary>
+    public const int TrapExtra = 6;
+
     /// <summary>Shortest wins are counted up to this many.</summary>
     public const int SolutionCap = 10_000;
 
@@ -88,8 +116,81 @@ public sealed record LevelMetrics(
         var specials = withSpecials
             ? Neutraliser.Specials(level, database).Select(special => Effect(special, figures, Neutraliser.Apply(level, special), database, stateLimit)).ToList()
             : [];
+        var devices = withSpecials
+            ? Game.Devices.Of(level).Select(device => DeviceOf(device, figures, level, database, stateLimit)).ToList()
+            : [];
+        var costs = ExtraCosts(graph, path, ExitCells(level, database));
         return new LevelMetrics(figures, path, walk.Forward, walk.Forced, walk.Decisions, walk.Bits, graph.Count, earliest,
-            walk.LongestForcedRun, specials, graph.Truncated);
+            walk.LongestForcedRun, specials, devices,
+            costs.Count(step => step.Costly), costs.Count(step => step.Trap),
+            costs.Select(step => step.LargestFinite).DefaultIfEmpty(0).Max(), costs.Count(step => step.ToDeadEnd),
+            graph.Truncated);
+    }
+
+    /// <summary>
+    /// The moves of one step of the path: the extra cost of each move that does not fall
+    /// (1 + distance to a win after it - distance before it, so a move on a shortest win costs 0 and one
+    /// into a dead end <see cref="DeadEnd"/>), and which of them are greedy: those that leave the block's
+    /// nearest cell closest to an exit by Manhattan distance, ties included.
+    /// </summary>
+    public sealed record StepCosts(IReadOnlyList<(RollableBlock.RollDirection Move, int Extra, bool Greedy)> Moves)
+    {
+        public bool Costly => Moves.Any(move => move.Extra >= CostlyExtra);
+
+        public bool Trap => Moves.Any(move => move.Greedy) && Moves.Where(move => move.Greedy).All(move => move.Extra >= TrapExtra);
+
+        public bool ToDeadEnd => Moves.Any(move => move.Extra == DeadEnd);
+
+        public int LargestFinite => Moves.Where(move => move.Extra != DeadEnd).Select(move => move.Extra).DefaultIfEmpty(0).Max();
+    }
+
+    /// <summary>The extra costs at every step of <paramref name="level"/>'s measured path (the stored solution when it is a shortest win).</summary>
+    public static IReadOnlyList<StepCosts> ExtraCosts(LevelSaveData level, PlatformDatabase? database = null, int stateLimit = DefaultStateLimit)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        database ??= PlatformCatalog.Create();
+        var graph = StateGraph.Explore(level, database, stateLimit);
+        return ExtraCosts(graph, PathOf(graph, level.SolutionSequence ?? []), ExitCells(level, database));
+    }
+
+    private static List<StepCosts> ExtraCosts(StateGraph graph, IReadOnlyList<RollableBlock.RollDirection> path, IReadOnlyList<GridPosition> exits)
+    {
+        var steps = new List<StepCosts>(path.Count);
+        var state = 0;
+        foreach (var direction in path)
+        {
+            var distance = graph.ToWin(state);
+            var moves = new List<(RollableBlock.RollDirection Move, int Extra, int Nearest)>(4);
+            for (var move = 0; move < 4; move++)
+            {
+                var outcome = graph.Outcome(state, move);
+                if (outcome == StateGraph.Lose)
+                {
+                    continue;
+                }
+                var after = outcome == StateGraph.Win ? 0 : graph.ToWin(outcome);
+                var extra = after == StateGraph.NoWin ? DeadEnd : 1 + after - distance;
+                var nearest = outcome == StateGraph.Win ? 0 : graph.Footprint(outcome).Min(cell => Nearest(cell, exits));
+                moves.Add((StateGraph.Directions[move], extra, nearest));
+            }
+            var closest = moves.Min(move => move.Nearest);
+            steps.Add(new StepCosts([.. moves.Select(move => (move.Move, move.Extra, move.Nearest == closest))]));
+            state = graph.Outcome(state, Array.IndexOf(StateGraph.Directions, direction));
+        }
+        return steps;
+    }
+
+    private static int Nearest(GridPosition cell, IReadOnlyList<GridPosition> exits) =>
+        exits.Count == 0 ? 0 : exits.Min(exit => Math.Abs(exit.x - cell.x) + Math.Abs(exit.z - cell.z));
+
+    private static List<GridPosition> ExitCells(LevelSaveData level, PlatformDatabase database) =>
+        [.. (level.Platforms ?? []).Where(record => database.platforms.Any(definition => definition is ExitPlatform
+            && string.Equals(definition.saveFileName, record.PlatformName, StringComparison.Ordinal))).Select(record => record.Position)];
+
+    private static DeviceEffect DeviceOf(Devices.Device device, LevelFigures original, LevelSaveData level, PlatformDatabase database, int stateLimit)
+    {
+        var other = FiguresOf(Game.Devices.WithoutDevice(level, device, database), database, stateLimit);
+        return new DeviceEffect(device.Name, other, other == original);
     }
 
     /// <summary>The four figures of <paramref name="level"/> alone.</summary>

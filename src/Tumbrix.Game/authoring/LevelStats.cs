@@ -40,23 +40,30 @@ public sealed class LevelStats
     }
 
     /// <summary>The median bits of each block of ten levels in document order (the last block may be shorter).</summary>
-    public IReadOnlyList<double> MedianBitsByTen() =>
-        [.. Levels.Chunk(10).Select(block => Median(block.Select(level => level.Metrics.Bits)))];
+    public IReadOnlyList<double> MedianBitsByTen() => MedianByTen(metrics => metrics.Bits);
+
+    /// <summary>The median of <paramref name="figure"/> over each block of ten levels in document order (the last block may be shorter).</summary>
+    public IReadOnlyList<double> MedianByTen(Func<LevelMetrics, double> figure) =>
+        [.. Levels.Chunk(10).Select(block => Median(block.Select(level => figure(level.Metrics))))];
 
     public void WriteTable(TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(output);
-        string[] header = ["Level", "Moves", "Forward", "Forced", "Decisions", "Bits", "States", "Dead ends", "Earliest", "Shortest wins", "Forced run", "Specials"];
+        string[] header = ["Level", "Moves", "Forward", "Forced", "Decisions", "Costly", "Traps", "Max extra", "Bits", "States", "Dead ends", "Earliest", "Shortest wins", "Forced run", "Inert", "Specials"];
         var rows = Levels.Select(level => Row(level.Name, level.Metrics)).ToList();
         var widths = Enumerable.Range(0, header.Length - 1).Select(c => rows.Select(row => row[c].Length).Append(header[c].Length).Max()).ToArray();
         void Write(string[] cells) => output.WriteLine(string.Join("  ",
             cells.Take(widths.Length).Select((cell, c) => c == 0 ? cell.PadRight(widths[c]) : cell.PadLeft(widths[c]))) + "  " + cells[^1]);
         Write(header);
         rows.ForEach(Write);
-        var medians = MedianBitsByTen();
-        output.WriteLine("Median bits by ten levels: " + string.Join(", ", medians.Select((median, i) =>
-            $"{Number(i * 10 + 1)}-{Number(Math.Min(i * 10 + 10, Levels.Count))} {Bits(median)}")));
+        WriteMedians(output, "bits", MedianBitsByTen());
+        WriteMedians(output, "costly decisions", MedianByTen(metrics => metrics.CostlyDecisions));
+        WriteMedians(output, "traps", MedianByTen(metrics => metrics.Traps));
     }
+
+    private void WriteMedians(TextWriter output, string figure, IReadOnlyList<double> medians) =>
+        output.WriteLine($"Median {figure} by ten levels: " + string.Join(", ", medians.Select((median, i) =>
+            $"{Number(i * 10 + 1)}-{Number(Math.Min(i * 10 + 10, Levels.Count))} {Bits(median)}")));
 
     public string WriteJson()
     {
@@ -80,6 +87,10 @@ public sealed class LevelStats
                 json.WriteNumber("forwardMoves", metrics.ForwardMoves);
                 json.WriteNumber("forcedSteps", metrics.ForcedSteps);
                 json.WriteNumber("decisions", metrics.Decisions);
+                json.WriteNumber("costlyDecisions", metrics.CostlyDecisions);
+                json.WriteNumber("traps", metrics.Traps);
+                json.WriteNumber("largestExtraCost", metrics.LargestExtraCost);
+                json.WriteNumber("deadEndSteps", metrics.DeadEndSteps);
                 json.WriteNumber("bits", Math.Round(metrics.Bits, 3));
                 json.WriteNumber("reachableStates", metrics.ReachableStates);
                 json.WriteNumber("deadEndStates", metrics.Figures.DeadEndStates);
@@ -101,10 +112,20 @@ public sealed class LevelStats
                     json.WriteStartObject();
                     json.WriteString("special", effect.Special);
                     json.WriteBoolean("matters", effect.Matters);
+                    json.WriteBoolean("shapes", effect.Shapes);
                     json.WriteBoolean("changesShortest", effect.ChangesShortest);
                     json.WriteBoolean("changesSolvable", effect.ChangesSolvable);
                     json.WriteBoolean("changesShortestSolutions", effect.ChangesSolutions);
                     json.WriteBoolean("changesDeadEnds", effect.ChangesDeadEnds);
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
+                json.WriteStartArray("devices");
+                foreach (var device in metrics.Devices)
+                {
+                    json.WriteStartObject();
+                    json.WriteString("device", device.Device);
+                    json.WriteBoolean("inert", device.Inert);
                     json.WriteEndObject();
                 }
                 json.WriteEndArray();
@@ -122,13 +143,18 @@ public sealed class LevelStats
         Number(metrics.ForwardMoves),
         Number(metrics.ForcedSteps),
         Number(metrics.Decisions),
+        Number(metrics.CostlyDecisions),
+        Number(metrics.Traps),
+        Number(metrics.LargestExtraCost) + (metrics.DeadEndSteps > 0 ? "+dead" : ""),
         Bits(metrics.Bits),
         Number(metrics.ReachableStates) + (metrics.Truncated ? "+" : ""),
         Number(metrics.Figures.DeadEndStates),
         metrics.EarliestDeadEnd is { } earliest ? Number(earliest) : "-",
         Number(metrics.Figures.ShortestSolutions) + (metrics.Figures.ShortestSolutions >= LevelMetrics.SolutionCap ? "+" : ""),
         Number(metrics.LongestForcedRun),
-        metrics.Specials.Count == 0 ? "-" : string.Join(", ", metrics.Specials.Select(Describe)),
+        Number(metrics.Devices.Count(device => device.Inert)),
+        (metrics.Specials.Count == 0 ? "-" : string.Join(", ", metrics.Specials.Select(Describe)))
+            + string.Concat(metrics.Devices.Where(device => device.Inert).Select(device => $"; inert: {device.Device}")),
     ];
 
     /// <summary>"teleport: length, dead ends": which figures neutralising it changes, or "changes nothing".</summary>

@@ -141,9 +141,11 @@ public sealed class LevelsCommandTests
         Assert.Equal(0, code);
         Assert.Empty(error);
         var lines = table.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(levels.Count + 2, lines.Length);
-        Assert.StartsWith("Level  Moves  Forward  Forced  Decisions  Bits", lines[0], StringComparison.Ordinal);
-        Assert.StartsWith("Median bits by ten levels: 1-10 ", lines[^1], StringComparison.Ordinal);
+        Assert.Equal(levels.Count + 4, lines.Length);
+        Assert.StartsWith("Level  Moves  Forward  Forced  Decisions  Costly  Traps  Max extra  Bits", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("Median bits by ten levels: 1-10 ", lines[^3], StringComparison.Ordinal);
+        Assert.StartsWith("Median costly decisions by ten levels: 1-10 ", lines[^2], StringComparison.Ordinal);
+        Assert.StartsWith("Median traps by ten levels: 1-10 ", lines[^1], StringComparison.Ordinal);
         Assert.Equal(0, jsonCode);
         using var document = JsonDocument.Parse(json);
         var items = document.RootElement.EnumerateArray().ToList();
@@ -152,7 +154,10 @@ public sealed class LevelsCommandTests
         {
             Assert.Equal(level.ThirdStarTurns, item.GetProperty("shortest").GetInt32());
             var row = lines.Single(line => line.StartsWith(level.Name + " ", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            Assert.InRange(item.GetProperty("bits").GetDouble() - double.Parse(row[5], System.Globalization.CultureInfo.InvariantCulture), -0.051, 0.051);
+            Assert.Equal(row[5], item.GetProperty("costlyDecisions").GetInt32().ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(row[6], item.GetProperty("traps").GetInt32().ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.StartsWith(item.GetProperty("largestExtraCost").GetInt32().ToString(System.Globalization.CultureInfo.InvariantCulture), row[7], StringComparison.Ordinal);
+            Assert.InRange(item.GetProperty("bits").GetDouble() - double.Parse(row[8], System.Globalization.CultureInfo.InvariantCulture), -0.051, 0.051);
         }
     }
 

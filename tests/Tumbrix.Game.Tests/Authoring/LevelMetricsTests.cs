@@ -65,6 +65,81 @@ public sealed class LevelMetricsTests
         "S..."],
         ('r', "floor & button:Red_Channel"));
 
+    private static readonly Dictionary<string, LevelSaveData> CostBoards = new()
+    {
+        // Up lies the block in a pocket it can only leave the way it came: the wrong branch costs exactly 2.
+        ["fork whose wrong branch costs two"] = MapBoards.Level("1", [
+            ".",
+            ".",
+            "S..E"]),
+        // Lying beside the teleport, the move toward the exit stands the block on it and drops it on the
+        // lone cell beside the exit, from which nothing goes on; the way is the lower row.
+        ["greedy move into a dead pocket"] = MapBoards.Level("1", [
+            "      P",
+            "S..T",
+            " .....E"],
+            ('T', "floor & teleport:Tp1_Channel"), ('P', "floor & teleport:Exit,Tp1_Channel")),
+    };
+
+    /// <summary>
+    /// Per step of the path, each move that does not fall as direction, extra cost ("dead" for a dead
+    /// end) and a star when it is greedy; then costly decisions, traps, the largest finite extra cost and
+    /// the steps with a move into a dead end.
+    /// </summary>
+    public static TheoryData<string, string, int, int, int, int> CostCases => new()
+    {
+        { "fork whose wrong branch costs two", "Up 2, Right 0* | Right 0*, Left 2", 0, 0, 2, 0 },
+        {
+            "greedy move into a dead pocket",
+            "Right 0* | Down 0, Right dead*, Left 2 | Up 2, Right 0* | Right 0*, Left 2 | Right 0*, Left 2",
+            1, 1, 2, 1
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(CostCases))]
+    public void ExtraCostsTrapsAndCostlyDecisionsAreAsWorkedOnPaper(string board, string steps, int costly, int traps, int largest, int deadEndSteps)
+    {
+        var level = CostBoards[board];
+
+        var costs = LevelMetrics.ExtraCosts(level);
+        var metrics = LevelMetrics.Measure(level);
+
+        Assert.Equal(steps, string.Join(" | ", costs.Select(step => string.Join(", ", step.Moves.Select(move =>
+            $"{move.Move} {(move.Extra == LevelMetrics.DeadEnd ? "dead" : move.Extra)}{(move.Greedy ? "*" : "")}")))));
+        Assert.Equal((costly, traps, largest, deadEndSteps), (metrics.CostlyDecisions, metrics.Traps, metrics.LargestExtraCost, metrics.DeadEndSteps));
+    }
+
+    [Fact]
+    public void AButtonAndBridgeThatChangeNothingAreInertDevices()
+    {
+        var metrics = LevelMetrics.Measure(Boards["button whose bridge is never needed"]);
+
+        Assert.Equal([("the Red_Channel bridges", true), ("the Red_Channel buttons", true)],
+            metrics.Devices.Select(device => (device.Device, device.Inert)));
+        Assert.All(metrics.Specials, effect => Assert.False(effect.Shapes));
+    }
+
+    [Fact]
+    public void ATeleportToTheExitsIslandShapesTheWinAndIsNoInertDevice()
+    {
+        // Two moves stand the block on the teleport; from the island two more reach the exit. As floor the
+        // teleport leaves the island out of reach.
+        var level = MapBoards.Level("1", [
+            "S..T",
+            "",
+            "    P..E"],
+            ('T', "floor & teleport:Tp1_Channel"), ('P', "floor & teleport:Exit,Tp1_Channel"));
+
+        var metrics = LevelMetrics.Measure(level);
+
+        Assert.Equal(4, metrics.Figures.Shortest);
+        var teleport = Assert.Single(metrics.Specials);
+        Assert.True(teleport.Shapes);
+        Assert.False(teleport.Neutralised.Solvable);
+        Assert.Equal([("the Tp1_Channel teleports", false)], metrics.Devices.Select(device => (device.Device, device.Inert)));
+    }
+
     [Fact]
     public void TheShortestWinsCountedAreEveryWinningSequenceOfThatLength()
     {
