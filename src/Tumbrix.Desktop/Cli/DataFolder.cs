@@ -1,28 +1,56 @@
 namespace Tumbrix.Desktop.Cli;
 
-/// <summary>The per-user folder with progress, logs and analytics, and where each file lives in it.</summary>
+/// <summary>
+/// Where a run keeps its files: progress and analytics in the data folder, the log in the logs folder, the
+/// compile profile in the cache folder. By default these are the user's XDG data, state and cache homes;
+/// under <c>--data-dir DIR</c> all three are in DIR.
+/// </summary>
 internal sealed class DataFolder
 {
-    private DataFolder(string root) => Root = root;
+    private DataFolder(string root, string logsDir, string cacheDir)
+    {
+        Root = root;
+        LogsDir = logsDir;
+        CacheDir = cacheDir;
+    }
 
     public string Root { get; }
 
-    /// <summary>The data folder at <paramref name="path"/>, where its files would be; nothing is made or checked.</summary>
-    public static DataFolder At(string path) => new(Path.GetFullPath(path));
+    public string LogsDir { get; }
+
+    /// <summary>Files a start can do without: losing them only makes a start slower.</summary>
+    public string CacheDir { get; }
+
+    /// <summary>Everything under <paramref name="path"/>, as <c>--data-dir</c> asks; nothing is made or checked.</summary>
+    public static DataFolder At(string path)
+    {
+        var root = Path.GetFullPath(path);
+        return new DataFolder(root, Path.Combine(root, "logs"), root);
+    }
+
+    /// <summary>The user's own folders: data, state and cache homes by the XDG rules (see <see cref="DefaultPath"/>).</summary>
+    public static DataFolder Default(Func<string, string?>? environment = null) =>
+        Of(DefaultPath(environment), DefaultLogsPath(environment), DefaultCachePath(environment));
+
+    /// <summary>The folders of a run: <paramref name="logsDir"/> and <paramref name="cacheDir"/> when given, else under <paramref name="dataDir"/>.</summary>
+    public static DataFolder Of(string dataDir, string? logsDir, string? cacheDir)
+    {
+        var under = At(dataDir);
+        return new DataFolder(under.Root, logsDir is null ? under.LogsDir : Path.GetFullPath(logsDir),
+            cacheDir is null ? under.CacheDir : Path.GetFullPath(cacheDir));
+    }
 
     public string ProgressDb => Path.Combine(Root, "progress.db");
-
-    public string LogsDir => Path.Combine(Root, "logs");
 
     public string LogFile => Path.Combine(LogsDir, "tumbrix.log");
 
     public string AnalyticsFile => Path.Combine(Root, "analytics.jsonl");
 
     /// <summary>The methods a start compiled once its preparations were done, for the runtime to compile ahead on the next start.</summary>
-    public string StartupProfile => Path.Combine(Root, "startup.jitprofile");
+    public string StartupProfile => Path.Combine(CacheDir, "startup.jitprofile");
 
     /// <summary>Where a start records what it compiles until its preparations are done; a start that never gets there leaves all it compiled here.</summary>
-    public string StartupProfileRecording => Path.Combine(Root, "startup.jitprofile.recording");
+    public string StartupProfileRecording => Path.Combine(CacheDir, "startup.jitprofile.recording");
 
     /// <summary>The levels document that dev runs save into and read, in the folder <paramref name="root"/>.</summary>
     public static string SavedLevelsFile(string root) => Path.Combine(Path.GetFullPath(root), "levels.xml");
@@ -47,12 +75,28 @@ internal sealed class DataFolder
             ? Path.Combine(DataHome(environment), "tumbrix")
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tumbrix");
 
+    /// <summary>$XDG_STATE_HOME/tumbrix/logs (else ~/.local/state/tumbrix/logs) on Linux; the data folder's logs elsewhere.</summary>
+    public static string DefaultLogsPath(Func<string, string?>? environment = null) =>
+        OperatingSystem.IsLinux()
+            ? Path.Combine(XdgHome("XDG_STATE_HOME", Path.Combine(".local", "state"), environment), "tumbrix", "logs")
+            : Path.Combine(DefaultPath(environment), "logs");
+
+    /// <summary>$XDG_CACHE_HOME/tumbrix (else ~/.cache/tumbrix) on Linux; the data folder elsewhere.</summary>
+    public static string DefaultCachePath(Func<string, string?>? environment = null) =>
+        OperatingSystem.IsLinux()
+            ? Path.Combine(XdgHome("XDG_CACHE_HOME", ".cache", environment), "tumbrix")
+            : DefaultPath(environment);
+
     /// <summary>The user's data home by the XDG rules: $XDG_DATA_HOME when it is absolute, else ~/.local/share.</summary>
-    public static string DataHome(Func<string, string?>? environment = null)
+    public static string DataHome(Func<string, string?>? environment = null) =>
+        XdgHome("XDG_DATA_HOME", Path.Combine(".local", "share"), environment);
+
+    /// <summary>The folder an XDG variable names when it is absolute, else its default under the home folder.</summary>
+    private static string XdgHome(string variable, string underHome, Func<string, string?>? environment)
     {
         environment ??= Environment.GetEnvironmentVariable;
         // The XDG rules say a relative value is invalid and must be ignored.
-        var xdg = environment("XDG_DATA_HOME");
+        var xdg = environment(variable);
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
         {
             return xdg;
@@ -62,20 +106,19 @@ internal sealed class DataFolder
         {
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         }
-        return Path.Combine(home, ".local", "share");
+        return Path.Combine(home, underHome);
     }
 
     /// <summary>
     /// Creates the folder (and its logs folder) when missing and proves it can be written.
     /// On failure <paramref name="error"/> is one line naming the folder and the reason.
     /// </summary>
-    public static bool TryPrepare(string path, out DataFolder folder, out string error)
+    public static bool TryPrepare(DataFolder folder, out string error)
     {
-        folder = new DataFolder(path);
+        ArgumentNullException.ThrowIfNull(folder);
         error = string.Empty;
         try
         {
-            folder = new DataFolder(Path.GetFullPath(path));
             Directory.CreateDirectory(folder.Root);
             Directory.CreateDirectory(folder.LogsDir);
             // Creating a folder can succeed where writing in it fails (read-only mounts, some ACLs). The log

@@ -45,6 +45,8 @@ internal sealed class GameOptions
         Description = "Draw every frame in full, even one that would show the last frame's picture again (for measuring)",
     };
 
+    public Option<bool> Verbose { get; } = new("--verbose") { Description = "Print the log's information lines on stderr too (the log file has them all)" };
+
     public Option<int?> SampleTiles { get; } = new("--sample-tiles") { Hidden = true, HelpName = "N" };
 
     public Option<bool> Gallery { get; } = new("--gallery") { Hidden = true };
@@ -124,7 +126,7 @@ internal sealed class GameOptions
     public void AddTo(Command command)
     {
         ArgumentNullException.ThrowIfNull(command);
-        Option[] all = [Level, Dev, DataDir, LevelsFile, Fullscreen, Headless, Script, Frames, Screenshot, Stats, DrawEveryFrame, SampleTiles, Gallery, Shadows];
+        Option[] all = [Level, Dev, DataDir, LevelsFile, Fullscreen, Headless, Script, Frames, Screenshot, Stats, DrawEveryFrame, Verbose, SampleTiles, Gallery, Shadows];
         foreach (var option in all)
         {
             command.Options.Add(option);
@@ -132,14 +134,27 @@ internal sealed class GameOptions
         command.Validators.Add(result => LevelChoice.Validate(result, this));
     }
 
+    /// <summary>The folders of a run: all under <c>--data-dir</c> when it is given, else the user's XDG folders.</summary>
+    public DataFolder Folders(ParseResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        return result.GetResult(DataDir) is { Implicit: false } && result.GetValue(DataDir) is { Length: > 0 } dir
+            ? DataFolder.At(dir)
+            : DataFolder.Default();
+    }
+
     public RunOptions Read(ParseResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
+        var folders = Folders(result);
         return new RunOptions
         {
             Level = result.GetValue(Level),
             Dev = result.GetValue(Dev),
-            DataDir = result.GetValue(DataDir) ?? DataFolder.DefaultPath(),
+            DataDir = folders.Root,
+            LogsDir = folders.LogsDir,
+            CacheDir = folders.CacheDir,
+            Verbose = result.GetValue(Verbose),
             LevelsFile = result.GetValue(LevelsFile),
             Fullscreen = result.GetValue(Fullscreen),
             Headless = result.GetValue(Headless),

@@ -60,7 +60,7 @@ internal static class PrefsCommand
     {
         var output = result.InvocationConfiguration.Output;
         var error = result.InvocationConfiguration.Error;
-        if (!HostSession.TryOpen(result.GetValue(options.DataDir) ?? DataFolder.DefaultPath(), error, new Log(), out var session))
+        if (!HostSession.TryOpen(options.Folders(result), verbose: false, error, new Log(), out var session))
         {
             return 1;
         }

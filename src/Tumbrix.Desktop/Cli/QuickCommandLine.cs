@@ -19,7 +19,7 @@ internal static class QuickCommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (name is "--dev" or "--fullscreen" or "--headless" or "--stats" or "--draw-every-frame" or "--gallery")
+            if (name is "--dev" or "--fullscreen" or "--headless" or "--stats" or "--draw-every-frame" or "--verbose" or "--gallery")
             {
                 if (!flags.Add(name))
                 {
@@ -49,11 +49,15 @@ internal static class QuickCommandLine
                 return null;
             }
         }
+        var folders = values.TryGetValue("--data-dir", out var dataDir) ? DataFolder.At(dataDir) : DataFolder.Default();
         var options = new RunOptions
         {
             Level = values.GetValueOrDefault("--level"),
             Dev = flags.Contains("--dev"),
-            DataDir = values.GetValueOrDefault("--data-dir") ?? DataFolder.DefaultPath(),
+            DataDir = folders.Root,
+            LogsDir = folders.LogsDir,
+            CacheDir = folders.CacheDir,
+            Verbose = flags.Contains("--verbose"),
             LevelsFile = values.GetValueOrDefault("--levels"),
             Fullscreen = flags.Contains("--fullscreen"),
             Headless = flags.Contains("--headless"),

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Tumbrix.Desktop.Cli;
 using Tumbrix.Desktop.Scripting;
 using Tumbrix.Engine;
 
@@ -49,14 +50,17 @@ internal static class GameLauncher
         // The window has to open on this thread and is the longest step of the start; everything else before
         // the first frame that can go on a worker goes there meanwhile: the compile profile (a file to read),
         // the scene's slow parts, and the scene itself with the data folder it logs to.
+        var folders = options.Folders;
+        // Before anything opens the files: an earlier version kept the log and the compile profile in the data folder.
+        var moveProblem = OldPlaces.Move(folders);
         if (hosts.StartCompileProfile is { } startCompileProfile)
         {
-            _ = Task.Run(() => startCompileProfile(options.DataDir));
+            _ = Task.Run(() => startCompileProfile(folders.CacheDir));
         }
         // Preparing only starts the scene's slow parts on workers, but its own first run is compiled code
         // the window does not need, so a JIT start would compile it on this thread before opening the window.
         var preparing = Task.Run(() => hosts.PrepareScene(options));
-        var opening = Task.Run(() => OpenSession(options.DataDir, error));
+        var opening = Task.Run(() => OpenSession(folders, options.Verbose, error));
         IHostWindow? window = null;
         try
         {
@@ -80,6 +84,10 @@ internal static class GameLauncher
             phases.End("store");
             using (session)
             {
+                if (moveProblem is not null)
+                {
+                    scene.Log.Warning(moveProblem);
+                }
                 if (!options.Headless && window is null)
                 {
                     error.WriteLine(RaylibWindow.NoDisplayMessage);
@@ -96,10 +104,10 @@ internal static class GameLauncher
     }
 
     /// <summary>A new scene, and the data folder opened with its log added to the scene's; null when the folder cannot be used (one line on <paramref name="error"/>).</summary>
-    private static (Scene Scene, HostSession Session)? OpenSession(string dataDir, TextWriter error)
+    private static (Scene Scene, HostSession Session)? OpenSession(DataFolder folders, bool verbose, TextWriter error)
     {
         var scene = new Scene();
-        return HostSession.TryOpen(dataDir, error, scene.Log, out var session) ? (scene, session) : null;
+        return HostSession.TryOpen(folders, verbose, error, scene.Log, out var session) ? (scene, session) : null;
     }
 
     private static int RunScene(Scene scene, Task<Action<Scene>> preparing, IHostWindow? window, RunOptions options, ScriptRunner? script,

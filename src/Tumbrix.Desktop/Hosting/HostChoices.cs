@@ -21,7 +21,7 @@ internal sealed record HostChoices
     /// <summary>Why the display there is cannot be used (one line for the user), or null; null when there is nothing to check.</summary>
     public Func<string?>? DisplayProblem { get; init; }
 
-    /// <summary>Starts the start-up's compile profile in the run's data folder (see <see cref="StartupProfile"/>); null starts none.</summary>
+    /// <summary>Starts the start-up's compile profile in the run's cache folder (see <see cref="StartupProfile"/>); null starts none.</summary>
     public Action<string>? StartCompileProfile { get; init; }
 
     /// <summary>Opens the window of a windowed run on the launching thread; null when none opens.</summary>

@@ -27,14 +27,16 @@ internal sealed class HostSession : IDisposable
 
     /// <summary>
     /// Prepares the data folder, adds its log to <paramref name="log"/> and opens the store. On failure
-    /// writes one line naming the folder or file and the reason to <paramref name="error"/>.
+    /// writes one line naming the folder or file and the reason to <paramref name="error"/>. The log's
+    /// information lines go to <paramref name="error"/> only when <paramref name="verbose"/>.
     /// </summary>
-    public static bool TryOpen(string dataDir, TextWriter error, Log log, out HostSession session)
+    public static bool TryOpen(DataFolder folder, bool verbose, TextWriter error, Log log, out HostSession session)
     {
+        ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(error);
         ArgumentNullException.ThrowIfNull(log);
         session = null!;
-        if (!DataFolder.TryPrepare(dataDir, out var folder, out var problem))
+        if (!DataFolder.TryPrepare(folder, out var problem))
         {
             error.WriteLine(problem);
             return false;
@@ -42,7 +44,7 @@ internal sealed class HostSession : IDisposable
         HostLogSink sink;
         try
         {
-            sink = new HostLogSink(error, folder.LogFile);
+            sink = new HostLogSink(error, folder.LogFile, verbose);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

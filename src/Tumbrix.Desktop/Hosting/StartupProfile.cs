@@ -5,7 +5,7 @@ namespace Tumbrix.Desktop.Hosting;
 
 /// <summary>
 /// The runtime's multi-core JIT for a start that compiles as it goes: the methods a start compiles are
-/// recorded in the data folder, and from the next start on a background thread compiles them ahead of the
+/// recorded in the cache folder, and from the next start on a background thread compiles them ahead of the
 /// launching thread's need, while the window opens. Compiling is most of a JIT start's cost; the native
 /// build compiles nothing at run time, and these calls do nothing there.
 /// <para>
@@ -22,12 +22,13 @@ internal static class StartupProfile
 {
     private static string? s_kept;
 
-    public static void Start(string dataDir)
+    /// <summary>Plays the kept profile in <paramref name="cacheDir"/>, if any, and records this start's.</summary>
+    public static void Start(string cacheDir)
     {
-        var folder = DataFolder.At(dataDir);
+        var folder = DataFolder.At(cacheDir);
         try
         {
-            Directory.CreateDirectory(folder.Root);
+            Directory.CreateDirectory(folder.CacheDir);
             if (File.Exists(folder.StartupProfile))
             {
                 File.Copy(folder.StartupProfile, folder.StartupProfileRecording, overwrite: true);
@@ -35,10 +36,10 @@ internal static class StartupProfile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            // Opening the data folder says what is wrong with it; a start without the profile is only slower.
+            // A start without the profile is only slower; the folder's trouble is not the player's.
             return;
         }
-        ProfileOptimization.SetProfileRoot(folder.Root);
+        ProfileOptimization.SetProfileRoot(folder.CacheDir);
         ProfileOptimization.StartProfile(Path.GetFileName(folder.StartupProfileRecording));
         Volatile.Write(ref s_kept, Path.GetFileName(folder.StartupProfile));
     }

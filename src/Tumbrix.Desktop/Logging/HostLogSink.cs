@@ -1,35 +1,49 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Tumbrix.Desktop.Storage;
 using Tumbrix.Engine;
 
 namespace Tumbrix.Desktop.Logging;
 
 /// <summary>
-/// Writes the game's log to stderr and appends it to a log file, one line per entry with its UTC time and
-/// level. Each line is flushed as it is written, so a crash keeps everything logged before it.
+/// Appends the game's log to a log file, one line per entry with its UTC time and level, and writes its
+/// warnings to stderr (its information lines too when asked). Each line is flushed as it is written, so a
+/// crash keeps everything logged before it. The file is moved aside once it would pass 1 MiB, keeping
+/// the three files before it (<c>tumbrix.1.log</c> is the newest of them).
 /// </summary>
 internal sealed partial class HostLogSink : ILogSink, IDisposable
 {
+    public const long RotateAtBytes = 1024 * 1024;
+
+    public const int OldFilesKept = 3;
+
     private readonly TextWriter _stderr;
-    private readonly FileStream _file;
+    private readonly bool _infoOnStderr;
     private readonly TimeProvider _clock;
     private readonly Lock _gate = new();
+    private FileStream _file;
+
+    // After a failed rotation the file may grow by another limit before the next try.
+    private long _rotateAt = RotateAtBytes;
 
     /// <exception cref="IOException">The log file cannot be opened for appending.</exception>
     /// <exception cref="UnauthorizedAccessException">The log file cannot be opened for appending.</exception>
-    public HostLogSink(TextWriter stderr, string logFilePath, TimeProvider? clock = null)
+    public HostLogSink(TextWriter stderr, string logFilePath, bool infoOnStderr = false, TimeProvider? clock = null)
     {
         _stderr = stderr;
+        _infoOnStderr = infoOnStderr;
         _clock = clock ?? TimeProvider.System;
         LogFilePath = logFilePath;
-        // Shared for writing: a second tumbrix on the same data folder appends to the same file.
-        _file = new FileStream(logFilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        _file = Open(logFilePath);
     }
 
     public string LogFilePath { get; }
 
-    public void Write(LogLevel level, string message) => Write(level, message, toStderr: true);
+    // Shared for writing: a second tumbrix on the same data folder appends to the same file.
+    private static FileStream Open(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+
+    public void Write(LogLevel level, string message) => Write(level, message, toStderr: level == LogLevel.Warning || _infoOnStderr);
 
     /// <summary>For details a person at the terminal has already been told about in a line of their own (a stack trace).</summary>
     public void WriteFileOnly(LogLevel level, string message) => Write(level, message, toStderr: false);
@@ -51,9 +65,41 @@ internal sealed partial class HostLogSink : ILogSink, IDisposable
             }
             // FileMode.Append does not open with O_APPEND; seeking to the end right before the single write
             // keeps two processes' lines from overwriting each other in all but a vanishingly small window.
-            _file.Seek(0, SeekOrigin.End);
+            var length = _file.Seek(0, SeekOrigin.End);
+            if (!FileRotation.Fits(length, bytes.Length, _rotateAt))
+            {
+                length = Rotate(length, time);
+            }
             _file.Write(bytes);
             _file.Flush();
+        }
+    }
+
+    /// <summary>
+    /// Moves the full file aside and opens a new one; returns the new file's length. When the move fails
+    /// the line goes to the file as it is, after one warning naming the failure, and the next try waits
+    /// until the file has grown by another limit.
+    /// </summary>
+    private long Rotate(long length, string time)
+    {
+        try
+        {
+            FileRotation.Rotate(LogFilePath, OldFilesKept);
+            var rotated = Open(LogFilePath);
+            _file.Dispose();
+            _file = rotated;
+            _rotateAt = RotateAtBytes;
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _rotateAt = length + RotateAtBytes;
+            var warning = $"log: cannot move {LogFilePath} aside at {RotateAtBytes / 1024 / 1024} MiB: {e.Message.TrimEnd('.')}; it goes on growing";
+            _stderr.WriteLine("warning: " + warning);
+            _stderr.Flush();
+            var line = Encoding.UTF8.GetBytes($"{time} warning {warning}\n");
+            _file.Write(line);
+            return length + line.Length;
         }
     }
 

@@ -40,6 +40,46 @@ public sealed class AnalyticsFileTests : IDisposable
     }
 
     [Fact]
+    public void AFullFileMovesAsideToTheOneOldFileKept()
+    {
+        var file = _dir.File("analytics.jsonl");
+        var old = _dir.File("analytics.1.jsonl");
+        File.WriteAllText(old, "an older file, dropped\n");
+        var line = JsonLinesAnalyticsSink.Line(AnalyticsRecord.Activation, Noon);
+        // Room for one more line under the limit, not for two.
+        var full = new string('x', (int)JsonLinesAnalyticsSink.RotateAtBytes - 2 * line.Length) + "\n";
+        File.WriteAllText(file, full);
+        var sink = new JsonLinesAnalyticsSink(file, new Log(), new FixedClock(Noon));
+
+        sink.Append(AnalyticsRecord.Activation);
+        Assert.Equal(full + line, File.ReadAllText(file));
+        sink.Append(AnalyticsRecord.Activation);
+
+        Assert.Equal(full + line, File.ReadAllText(old));
+        Assert.Equal(line, File.ReadAllText(file));
+        Assert.False(File.Exists(_dir.File("analytics.2.jsonl")));
+    }
+
+    [Fact]
+    public void AFullFileThatCannotBeMovedAsideIsLoggedOnceAndLosesNoRecord()
+    {
+        var file = _dir.File("analytics.jsonl");
+        File.WriteAllText(file, new string('x', (int)JsonLinesAnalyticsSink.RotateAtBytes) + "\n");
+        Directory.CreateDirectory(_dir.File("analytics.1.jsonl"));
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        var sink = new JsonLinesAnalyticsSink(file, log, new FixedClock(Noon));
+
+        sink.Append(AnalyticsRecord.Event("Win LVL 1"));
+        sink.Append(AnalyticsRecord.Event("Win LVL 2"));
+
+        var warning = Assert.Single(lines.Lines);
+        Assert.StartsWith($"analytics: cannot move {file} aside at 4 MiB: ", warning.Message, StringComparison.Ordinal);
+        Assert.EndsWith("\"Win LVL 1\"}\n" + JsonLinesAnalyticsSink.Line(AnalyticsRecord.Event("Win LVL 2"), Noon), File.ReadAllText(file), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AFileThatCannotBeWrittenIsLoggedOnceAndTheGameGoesOn()
     {
         // A folder where the file should be: every append fails.

@@ -101,7 +101,7 @@ public sealed class DevRunTests : IDisposable
             play.Append("key ").Append(move).Append("\nwait 0.6\n");
         }
         File.WriteAllText(_dir.File("play.txt"), play.Append("wait 1\n").ToString());
-        var run = TumbrixProcess.Run("--headless", "--dev", "--data-dir", _dir.File("data"), "--level", "31", "--script", _dir.File("play.txt"));
+        var run = TumbrixProcess.Run("--headless", "--dev", "--data-dir", _dir.File("data"), "--level", "31", "--script", _dir.File("play.txt"), "--verbose");
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.Contains($"Level 31 won in {moves.Count} turns", run.Error, StringComparison.Ordinal);
     }
@@ -123,7 +123,7 @@ public sealed class DevRunTests : IDisposable
     private void Run(string scriptName, string script, params string[] extra)
     {
         File.WriteAllText(_dir.File(scriptName), script);
-        var run = TumbrixProcess.Run(["--headless", "--dev", "--data-dir", _dir.File("data"), "--script", _dir.File(scriptName), .. extra]);
+        var run = TumbrixProcess.Run(["--headless", "--dev", "--verbose", "--data-dir", _dir.File("data"), "--script", _dir.File(scriptName), .. extra]);
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.Contains("Saved the levels to ", run.Error, StringComparison.Ordinal);
     }

@@ -73,21 +73,23 @@ public sealed partial class GameLauncherTests : IDisposable
     }
 
     [Fact]
-    public void TheLogFileGetsOneLinePerEntryWithUtcTimeAndLevel()
+    public void TheLogFileGetsOneLinePerEntryWithUtcTimeAndLevelAndStderrItsWarningsUnlessVerbose()
     {
         Run(Options() with { Frames = 1 }, scene =>
         {
             scene.Log.Info("board ready");
             scene.Log.Warning("two\nlines");
         });
-        Run(Options() with { Frames = 1 }, scene => scene.Log.Info("second run appends"));
+        Assert.DoesNotContain("board ready", _error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("warning: two", _error.ToString(), StringComparison.Ordinal);
+        Run(Options() with { Frames = 1, Verbose = true }, scene => scene.Log.Info("second run appends"));
 
         var lines = File.ReadAllLines(Path.Combine(DataDir, "logs", "tumbrix.log"));
         Assert.Collection(lines,
             l => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z info board ready$", l),
             l => Assert.Matches(@"^\S+Z warning two \\n lines$", l),
             l => Assert.Matches(@"^\S+Z info second run appends$", l));
-        Assert.Contains("info: board ready", _error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("info: second run appends", _error.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class GameRunTests : IDisposable
         File.WriteAllText(_dir.File("solve.txt"), script.ToString());
         var data = _dir.File("data");
 
-        var run = TumbrixProcess.Run("--headless", "--level", "1", "--script", _dir.File("solve.txt"), "--data-dir", data);
+        var run = TumbrixProcess.Run("--headless", "--level", "1", "--script", _dir.File("solve.txt"), "--data-dir", data, "--verbose");
 
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.Contains($"Level 1 won in {solution.Count} turns", run.Error, StringComparison.Ordinal);

@@ -105,7 +105,7 @@ public sealed partial class ProgramTests : IDisposable
     {
         File.WriteAllText(_dir.File("run.txt"), "wait 0.5\nkey Space\nscreenshot shot.png\nwait 0.5\n");
 
-        var run = TumbrixProcess.Run("--headless", "--script", _dir.File("run.txt"), "--stats", "--data-dir", DataDir);
+        var run = TumbrixProcess.Run("--headless", "--script", _dir.File("run.txt"), "--stats", "--data-dir", DataDir, "--verbose");
 
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.Contains("screenshot shot.png not taken: screenshots need a window", run.Error, StringComparison.Ordinal);
