@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Tumbrix.Desktop.Cli;
 using Tumbrix.Desktop.Scripting;
 using Tumbrix.Engine;
+using Tumbrix.Game;
 
 namespace Tumbrix.Desktop.Hosting;
 
@@ -137,6 +138,10 @@ internal static class GameLauncher
             if (options.Stats)
             {
                 output.WriteLine(stats.Summary());
+                if (scene.FindObjectOfType<SoundEffects>() is { } sounds)
+                {
+                    output.WriteLine("sounds: " + sounds.Summary());
+                }
                 if (stats.FirstFrameEnd is { } firstFrame && stats.FirstFrameMs is { } firstFrameMs)
                 {
                     output.WriteLine(phases.Summary(firstFrame, firstFrameMs));

@@ -82,7 +82,12 @@ public sealed class MenuNavigator : Component
         else if (input.GetKeyDown(Key.Enter))
         {
             var press = Focused ?? (top.defaultButton is { IsActiveAndEnabled: true, interactable: true } main ? main : null);
-            press?.onClick.Invoke(Scene.Log);
+            // A slider holds a value rather than doing something: Enter leaves it as it is.
+            if (press is { onAdjust: null })
+            {
+                Scene.Ui.RaisePressed();
+                press.onClick.Invoke(Scene.Log);
+            }
         }
         else if (input.GetKeyDown(Key.Tab))
         {
@@ -90,7 +95,14 @@ public sealed class MenuNavigator : Component
         }
         else if (top.arrowKeys && ArrowPressed(input) is { } direction)
         {
-            Move(top, direction);
+            if (direction.Y == 0f && Focused is { onAdjust: { } adjust })
+            {
+                adjust(direction.X > 0f ? 1 : -1);
+            }
+            else
+            {
+                Move(top, direction);
+            }
         }
         PlaceRing(Focused);
     }
@@ -213,6 +225,10 @@ public sealed class MenuNavigator : Component
 
     private void Focus(UiButton button)
     {
+        if (_focused != button)
+        {
+            Scene.Ui.RaiseHovered();
+        }
         _focused = button;
         ScrollIntoView(button);
     }

@@ -60,6 +60,12 @@ public sealed class UiButton : Component
 
     public UiEvent onClick { get; } = new();
 
+    /// <summary>
+    /// Set on a control that holds a value (a slider): Left and Right, while it has the keyboard's focus,
+    /// call it with -1 or +1 instead of moving the focus.
+    /// </summary>
+    public Action<int>? onAdjust;
+
     internal bool IsHovered { get; set; }
     internal bool IsPressed { get; set; }
 

@@ -171,6 +171,7 @@ internal sealed class UiPointer(Scene scene, UiElements elements)
         ReleasePress();
         if (clicked != null && clicked == hovered && clicked.interactable && clicked.IsActiveAndEnabled)
         {
+            scene.Ui.RaisePressed();
             clicked.onClick.Invoke(scene.Log);
         }
     }
@@ -222,6 +223,7 @@ internal sealed class UiPointer(Scene scene, UiElements elements)
         if (button != null)
         {
             button.IsHovered = true;
+            scene.Ui.RaiseHovered();
         }
     }
 }

@@ -45,6 +45,16 @@ public sealed class UiSystem : IClickTargetSource
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>The pointer came onto an interactable button, or the keyboard's focus moved to one.</summary>
+    public event Action? ButtonHovered;
+
+    /// <summary>A button was clicked, by the pointer or by Enter; the clicked button's own actions follow.</summary>
+    public event Action? ButtonPressed;
+
+    internal void RaiseHovered() => ButtonHovered?.Invoke();
+
+    internal void RaisePressed() => ButtonPressed?.Invoke();
+
     private float Scale => UiScaling.Scale(_scene.Screen.Width, _scene.Screen.Height);
 
     internal void Register(Canvas canvas)

@@ -34,6 +34,9 @@ public sealed class GameArt
     /// </summary>
     public required Lazy<Task<AudioClip>> music { get; init; }
 
+    /// <summary>The sound effects by <see cref="SoundEffect"/>, made on a worker from the start of the run.</summary>
+    public required Task<AudioClip[]> effects { get; init; }
+
     /// <summary>The backgrounds in style order, for <c>GroundStyle.backSprite</c>.</summary>
     public Sprite[] BackSprites() => [.. backdrops.Select(b => b.Background)];
 
@@ -58,6 +61,7 @@ public sealed class GameArt
             skins = [.. BlockArt.SkinNames.Select(name => new BlockSkin(name, new Material("skin " + name, Color.White), [Color.White], Sprite.Whole(Flat("preview " + name))))],
             icons = IconSprites.Create(),
             music = new(Task.FromResult(new AudioClip("silence", new float[MusicLoop.SampleRate], MusicLoop.SampleRate))),
+            effects = Task.Run(EffectSounds.Create),
         };
     }
 
@@ -65,6 +69,8 @@ public sealed class GameArt
 
     public static GameArt Create()
     {
+        // Not among the jobs: the first frame does not wait for the sounds.
+        var effects = Task.Run(EffectSounds.Create);
         var grounds = new Texture2D[GroundTextures.Names.Count];
         var backdrops = new BackdropPair[Backdrops.Names.Count];
         BlockSkin[]? skins = null;
@@ -100,6 +106,7 @@ public sealed class GameArt
             skins = skins!,
             icons = icons!,
             music = new(() => Task.Run(MusicLoop.Create)),
+            effects = effects,
         };
     }
 }

@@ -26,6 +26,7 @@ public sealed partial class PlayerController
         var angle = 0f;
         var rollSpeed = 180f / rollTime;
         var pivot = rollData.Point + new Vector3(0f, yPosition, 0f);
+        sounds?.Play(SoundEffect.Roll);
         do
         {
             var old = angle;
@@ -42,6 +43,10 @@ public sealed partial class PlayerController
         }
         while (angle < 90f);
 
+        if (sounds != null && IsPlayerSpawned)
+        {
+            TurnSounds.Land(sounds, PlayerState!, _beforeCheck, _afterCheck!, gameController!.GameLevel);
+        }
         if (unchanged)
         {
             SnapPosition();
@@ -136,6 +141,7 @@ public sealed partial class PlayerController
 
     private IEnumerator WinCor()
     {
+        sounds?.Play(FanfareFor(PlayerState!));
         if (_playerSceneObject is { Exists: true } block)
         {
             var foot = block.Transform.Position;
@@ -159,8 +165,22 @@ public sealed partial class PlayerController
         Victory?.Invoke(PlayerState!);
     }
 
+    /// <summary>The win's fanfare: one note more for each star the win earns.</summary>
+    private SoundEffect FanfareFor(PlayerState state) =>
+        GameScreenScript.ScoreVictory(state.TurnNumber, gameController!.GameLevel.StarRequirements, 0, state.Accumulator.AllValues).Stars switch
+        {
+            >= 3 => SoundEffect.WinThreeStars,
+            2 => SoundEffect.WinTwoStars,
+            _ => SoundEffect.WinOneStar,
+        };
+
     private IEnumerator LoseCor()
     {
+        if (isFall)
+        {
+            sounds?.Play(SoundEffect.GridCrack);
+        }
+        sounds?.Play(SoundEffect.Fall);
         if (isFall)
         {
             StartRoutine(nameof(FallDown));

@@ -75,6 +75,9 @@ public sealed partial class PlayerController : Component
     /// <summary>The burst of light where the block stands when a level is won; none when null.</summary>
     public Template? winTemplate;
 
+    /// <summary>Where the rolls, landings, falls and wins are heard; silent when null.</summary>
+    public SoundEffects? sounds;
+
     /// <summary>Height added to the block's centre when its visual is placed.</summary>
     public float yPosition;
 

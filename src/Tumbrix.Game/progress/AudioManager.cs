@@ -29,6 +29,12 @@ public sealed class AudioManager : Component
     /// </summary>
     public Lazy<Task<AudioClip>>? music;
 
+    /// <summary>The music volume the player set, 0 to 100 % of <see cref="fullVolume"/>.</summary>
+    public VolumeSetting? volume;
+
+    /// <summary>The source's volume at 100 %: the music sits under the effects.</summary>
+    public float fullVolume = 0.6f;
+
     private Task<AudioClip>? _pendingClip;
 
     /// <summary>The handler of the music button.</summary>
@@ -42,6 +48,11 @@ public sealed class AudioManager : Component
     protected override void Start()
     {
         source = GetComponent<AudioSource>();
+        if (volume != null)
+        {
+            volume.Changed += ApplyVolume;
+        }
+        ApplyVolume();
         UpdateMusic();
     }
 
@@ -62,6 +73,14 @@ public sealed class AudioManager : Component
         {
             source.clip = task.Result;
             UpdateMusic();
+        }
+    }
+
+    private void ApplyVolume()
+    {
+        if (source != null)
+        {
+            source.volume = fullVolume * (volume?.Fraction ?? 1f);
         }
     }
 

@@ -29,6 +29,12 @@ public static class ProgressKeys
     /// <summary>1 music on, 0 off; missing means on.</summary>
     public const string Music = "music";
 
+    /// <summary>The music's volume in percent, 0 to 100 in steps of 10; missing means 100.</summary>
+    public const string MusicVolume = "music_volume";
+
+    /// <summary>The sound effects' volume in percent, 0 to 100 in steps of 10; missing means 100.</summary>
+    public const string EffectsVolume = "effects_volume";
+
     /// <summary>1 real shadows, 0 the simple ones; missing means on.</summary>
     public const string Shadows = "shadows";
 

@@ -36,6 +36,9 @@ public sealed class SkinItem : Component
     public Color selectColor = UiTheme.Primary;
     public Color selectedColor = UiTheme.Success;
 
+    /// <summary>Where a purchase is heard; silent when null.</summary>
+    public SoundEffects? sounds;
+
     private bool IsOwned => Scene.Store.HasKey(ProgressKeys.Skin(skinIndex)) && Scene.Store.GetInt(ProgressKeys.Skin(skinIndex)) == skinIndex;
 
     private bool IsCurrent => Scene.Store.HasKey(ProgressKeys.CurrentSkin) && Scene.Store.GetInt(ProgressKeys.CurrentSkin) == skinIndex;
@@ -75,9 +78,13 @@ public sealed class SkinItem : Component
     /// </summary>
     public void BuySkin()
     {
-        if (!IsOwned && !Wallet.GetMoney(price))
+        if (!IsOwned)
         {
-            return;
+            if (!Wallet.GetMoney(price))
+            {
+                return;
+            }
+            sounds?.Play(SoundEffect.Purchase);
         }
         GiveSkin();
         SelectSkin();

@@ -18,6 +18,7 @@ public sealed record GameSceneParts(
     HintController Hint,
     ShopParts Shop,
     ScreenParts Screens,
+    SoundEffects Sounds,
     Noxel.DevGui.GuiRenderer? DevTools,
     ServiceParts Services);
 
@@ -43,24 +44,34 @@ public static class GameScene
         Wallet.Bind(scene.Store);
 
         var (analytics, analyticsSdk) = ServicesComposition.Analytics(scene, settings);
+        var sounds = Sounds(scene, art);
         var cameraObject = MainCamera(scene);
         var shadows = scene.CreateObject("Shadows Setting").AddComponent<ShadowsSetting>(s => s.runChoice = settings.Shadows);
         var groundStyle = Styles(scene, art, settings);
         var tiles = new TileTemplates(art.tiles, art.tileMaterials);
         var gameController = Board(scene, tiles);
         var levelLoader = Loader(scene, gameController, settings);
-        var playerController = Player(scene, gameController, art, settings);
+        var playerController = Player(scene, gameController, art, settings, sounds);
         StoreWarning.Create(scene);
         var boardCamera = cameraObject.AddComponent<BoardCamera>(b => b.gameController = gameController);
         var screens = ScreensComposition.Build(scene, settings, art.icons, gameController, levelLoader, playerController, groundStyle);
         var hint = Hint(scene, screens.GameScreen, gameController, playerController, art);
-        var shop = ShopComposition.Build(scene, art, shadows);
+        var shop = ShopComposition.Build(scene, art, shadows, sounds);
         ScreensComposition.OpenFromTitle(screens.Title, shop);
         var (ads, adNetwork, adScreen) = ServicesComposition.Ads(scene, settings, art, screens.Victory, screens.GameScreen);
         var services = new ServiceParts(ads, adNetwork, adScreen, analytics, analyticsSdk);
         var devTools = settings.DevTools ? DevToolsComposition.Build(scene, settings, gameController, levelLoader, playerController, screens.LevelList, boardCamera) : null;
 
-        return new GameSceneParts(gameController, levelLoader, playerController, screens.GameScreen, groundStyle, boardCamera, screens.Starter, tiles, hint, shop, screens, devTools, services);
+        return new GameSceneParts(gameController, levelLoader, playerController, screens.GameScreen, groundStyle, boardCamera, screens.Starter, tiles, hint, shop, screens, sounds, devTools, services);
+    }
+
+    /// <summary>The sound effects, with the buttons' hover and press sounds for every button of the retained UI.</summary>
+    private static SoundEffects Sounds(Scene scene, GameArt art)
+    {
+        var sounds = scene.CreateObject("Sound Effects").AddComponent<SoundEffects>(s => s.clips = art.effects);
+        scene.Ui.ButtonHovered += () => sounds.Play(SoundEffect.Hover);
+        scene.Ui.ButtonPressed += () => sounds.Play(SoundEffect.Press);
+        return sounds;
     }
 
     private static SceneObject MainCamera(Scene scene)
@@ -109,10 +120,11 @@ public static class GameScene
             l.levelsReading = settings.LevelsReading;
         });
 
-    private static PlayerController Player(Scene scene, GameController gameController, GameArt art, GameSceneSettings settings) =>
+    private static PlayerController Player(Scene scene, GameController gameController, GameArt art, GameSceneSettings settings, SoundEffects sounds) =>
         scene.CreateObject("Player Controller").AddComponent<PlayerController>(p =>
         {
             p.gameController = gameController;
+            p.sounds = sounds;
             p.playerTemplate = PlayerTemplates.Block(art.blockMesh, art.skins[0].Material);
             p.skin = [.. art.skins.Select(s => s.Material)];
             p.particleTemplates = [.. art.skins.Select(s => EffectTemplates.Burst("Burst " + s.Name, s.BurstColors, EffectTemplates.Lose))];

@@ -20,7 +20,9 @@ public sealed record ShopParts(
     SceneObject Settings,
     AudioManager Audio,
     VisibilityToggleScript ShopToggle,
-    SettingsMenuController SettingsMenu);
+    SettingsMenuController SettingsMenu,
+    VolumeSetting MusicVolume,
+    VolumeSetting EffectsVolume);
 
 /// <summary>The skin shop, the settings panel with the music button, and the music.</summary>
 public static class ShopComposition
@@ -28,6 +30,8 @@ public static class ShopComposition
     public const string ShopName = "Shop";
     public const string SettingsName = "Settings";
     public const string CloseText = "Close";
+    public const string MusicVolumeText = "Music volume";
+    public const string EffectsVolumeText = "Effects volume";
 
     /// <summary>Prices by skin number, one for every skin of the art; skin 0 is free.</summary>
     public static IReadOnlyList<int> Prices { get; } = [0, 200, 400, 700, 1000, 1500, 2200, 3000];
@@ -41,16 +45,27 @@ public static class ShopComposition
     /// <param name="scene">The scene to add the shop and the settings to.</param>
     /// <param name="art">The pictures, icons and music.</param>
     /// <param name="shadows">The setting the panel's shadows button switches; null leaves the button out.</param>
-    public static ShopParts Build(Scene scene, GameArt art, ShadowsSetting? shadows = null)
+    /// <param name="sounds">The sound effects, whose volume the panel sets; null leaves them at full volume.</param>
+    public static ShopParts Build(Scene scene, GameArt art, ShadowsSetting? shadows = null, SoundEffects? sounds = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(art);
         var (shop, items) = BuildShop(scene, art);
-        var (settingsPanel, audio) = BuildSettings(scene, art, shadows);
+        var (settingsPanel, audio, effectsVolume) = BuildSettings(scene, art, shadows);
+        if (sounds != null)
+        {
+            sounds.volume = effectsVolume;
+            // The slider's own tick is heard at the new volume.
+            effectsVolume.Changed += () => sounds.Play(SoundEffect.Press);
+            foreach (var item in items)
+            {
+                item.sounds = sounds;
+            }
+        }
         var controls = scene.CreateObject("Menu Toggles");
         var shopToggle = controls.AddComponent<VisibilityToggleScript>(v => v.toggleableObject = shop.SceneObject);
         var settingsMenu = controls.AddComponent<SettingsMenuController>(s => s.menu = settingsPanel);
-        return new ShopParts(shop, items, settingsPanel, audio, shopToggle, settingsMenu);
+        return new ShopParts(shop, items, settingsPanel, audio, shopToggle, settingsMenu, audio.volume!, effectsVolume);
     }
 
     private static (ShopController Shop, SkinItem[] Items) BuildShop(Scene scene, GameArt art)
@@ -133,14 +148,14 @@ public static class ShopComposition
         return item;
     }
 
-    private static (SceneObject Panel, AudioManager Audio) BuildSettings(Scene scene, GameArt art, ShadowsSetting? shadows)
+    private static (SceneObject Panel, AudioManager Audio, VolumeSetting EffectsVolume) BuildSettings(Scene scene, GameArt art, ShadowsSetting? shadows)
     {
         var canvas = UiFactory.Canvas(scene, SettingsName, SortingOrder);
         var root = canvas.SceneObject;
         root.SetActive(false);
         Backdrop(root);
         var frame = UiFactory.ReferenceFrame(root).SceneObject;
-        var panel = Window(frame, "Settings Panel", new Rect(360f, 150f, 560f, 430f));
+        var panel = Window(frame, "Settings Panel", new Rect(360f, 90f, 560f, 560f));
         UiFactory.Text(panel, "Settings", new Rect(0f, 24f, 560f, 56f), UiTheme.FontTitle, TextAnchor.MiddleCenter, bold: true);
 
         var music = UiFactory.Panel(panel, "Music Button", new Rect(100f, 112f, 360f, 80f), UiTheme.Primary).SceneObject;
@@ -157,7 +172,10 @@ public static class ShopComposition
             shadowsButton.onClick.AddListener(shadows.Toggle);
         }
 
-        var close = UiFactory.Button(panel, CloseText, new Rect(180f, 342f, 200f, 52f), UiTheme.PanelRaised);
+        var musicVolume = VolumeSlider(panel, MusicVolumeText, ProgressKeys.MusicVolume, 312f);
+        var effectsVolume = VolumeSlider(panel, EffectsVolumeText, ProgressKeys.EffectsVolume, 384f);
+
+        var close = UiFactory.Button(panel, CloseText, new Rect(180f, 472f, 200f, 52f), UiTheme.PanelRaised);
         panel.AddComponent<VisibilityToggleScript>(v =>
         {
             v.button = close;
@@ -176,9 +194,37 @@ public static class ShopComposition
             a.musicSprite = [art.icons.musicOn, art.icons.musicOff];
             a.musicLabel = label;
             a.music = art.music;
+            a.volume = musicVolume;
         });
         musicButton.onClick.AddListener(audio.SwitchMusic);
-        return (root, audio);
+        return (root, audio, effectsVolume);
+    }
+
+    /// <summary>
+    /// A row of the panel: the volume's name, and a slider (a bar filled to the volume and its figure) that
+    /// takes the focus like a button; a click on it picks the step under the pointer.
+    /// </summary>
+    private static VolumeSetting VolumeSlider(SceneObject panel, string title, string key, float y)
+    {
+        var name = UiFactory.Text(panel, title, new Rect(60f, y, 190f, 56f), UiTheme.FontBody, TextAnchor.MiddleLeft, bold: true);
+        name.wrap = false;
+        var slider = UiFactory.Panel(panel, title + " Slider", new Rect(260f, y, 240f, 56f), UiTheme.PanelRaised);
+        var bar = UiFactory.Panel(slider.SceneObject, "Bar", new Rect(14f, 22f, 140f, 12f), new Color(0.06f, 0.07f, 0.10f, 0.9f), 6f);
+        var fill = UiFactory.Panel(bar.SceneObject, "Fill", new Rect(0f, 0f, 140f, 12f), UiTheme.Primary, 6f);
+        fill.raycastTarget = false;
+        var figure = UiFactory.Text(slider.SceneObject, "100%", new Rect(160f, 0f, 70f, 56f), UiTheme.FontBody, TextAnchor.MiddleRight, bold: true);
+        figure.wrap = false;
+        var button = slider.SceneObject.AddComponent<UiButton>();
+        var setting = slider.SceneObject.AddComponent<VolumeSetting>(v =>
+        {
+            v.key = key;
+            v.bar = bar.GetComponent<RectTransform>();
+            v.fill = fill.GetComponent<RectTransform>();
+            v.valueText = figure;
+        });
+        button.onClick.AddListener(setting.PickAtPointer);
+        button.onAdjust = setting.Adjust;
+        return setting;
     }
 
     /// <summary>Dims the whole window behind a panel and keeps the pointer from what lies beneath.</summary>

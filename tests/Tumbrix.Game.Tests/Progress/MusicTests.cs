@@ -156,7 +156,8 @@ public sealed class MusicTests
 
         game.Click("Settings");
 
-        Assert.Equal([AudioManager.MusicOnText, ShadowsSetting.OnLabel, ShopComposition.CloseText], game.Labels());
+        // The two volume sliders read their figures.
+        Assert.Equal([AudioManager.MusicOnText, ShadowsSetting.OnLabel, "100%", "100%", ShopComposition.CloseText], game.Labels());
         game.Click(ShopComposition.CloseText);
         Assert.False(game.Shop.Settings.ActiveSelf);
     }

@@ -71,6 +71,20 @@ internal sealed class ShopScene
         ClickAt(centre * UiScaling.Scale(Scene.Screen.Width, Scene.Screen.Height));
     }
 
+    /// <summary>Clicks <paramref name="share"/> of the way across <paramref name="element"/> (0 its left edge, 1 its right), at its middle height.</summary>
+    public void ClickAcross(RectTransform element, float share)
+    {
+        var rect = element.WorldRect;
+        var point = new System.Numerics.Vector2(rect.x + share * rect.width, rect.center.Y);
+        ClickAt(point * UiScaling.Scale(Scene.Screen.Width, Scene.Screen.Height));
+    }
+
+    public void PressKey(Key key)
+    {
+        _game.Input.PressKey(key);
+        Tick(2);
+    }
+
     private void ClickAt(System.Numerics.Vector2 window)
     {
         _game.Input.MoveMouse(window);
