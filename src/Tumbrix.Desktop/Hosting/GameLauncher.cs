@@ -140,7 +140,7 @@ internal static class GameLauncher
                 output.WriteLine(stats.Summary());
                 if (scene.FindObjectOfType<SoundEffects>() is { } sounds)
                 {
-                    output.WriteLine("sounds: " + sounds.Summary());
+                    output.WriteLine(("sounds: " + sounds.Summary()).TrimEnd());
                 }
                 if (stats.FirstFrameEnd is { } firstFrame && stats.FirstFrameMs is { } firstFrameMs)
                 {

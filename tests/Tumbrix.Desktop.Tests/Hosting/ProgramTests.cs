@@ -21,13 +21,29 @@ public sealed partial class ProgramTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.Error);
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(2, lines.Length);
+        Assert.Equal(3, lines.Length);
         var stats = StatsLine().Match(lines[0]);
         Assert.True(stats.Success, lines[0]);
-        Assert.StartsWith("startup: runtime_ms=", lines[1], StringComparison.Ordinal);
+        // Nothing was played: the title's frames make no sound.
+        Assert.Equal("sounds:", lines[1]);
+        Assert.StartsWith("startup: runtime_ms=", lines[2], StringComparison.Ordinal);
         Assert.Equal("120", stats.Groups["frames"].Value);
         Assert.True(File.Exists(Path.Combine(DataDir, "progress.db")));
         Assert.True(File.Exists(Path.Combine(DataDir, "logs", "tumbrix.log")));
+    }
+
+    /// <summary>Level 1 won in its five moves past the tutorial: a roll and a landing a turn, one win, and the tutorial's "OK".</summary>
+    [Fact]
+    public void AScriptedWinCountsItsSoundsWithoutASoundDevice()
+    {
+        var moves = string.Join('\n', "Right Up Right Right Right".Split(' ').Select(m => $"key {m}\nwait 0.5"));
+        File.WriteAllText(_dir.File("win.txt"), $"key Enter\nwait 0.5\n{moves}\nwait 3\n");
+
+        var run = TumbrixProcess.Run("--headless", "--level", "1", "--stats", "--data-dir", DataDir, "--script", _dir.File("win.txt"));
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        var sounds = Assert.Single(run.Output.Split('\n'), l => l.StartsWith("sounds:", StringComparison.Ordinal));
+        Assert.Equal("sounds: roll=5 land=5 win=1 press=1", sounds);
     }
 
     [Theory]
