@@ -99,12 +99,25 @@ public sealed class TileMeshes
     /// <summary>A flat ring laid round a button's cap: the button only switches its bridges on.</summary>
     public required Mesh enableOnlyRing { get; init; }
 
+    /// <summary>By <see cref="ChannelSymbol"/>: the channel's shape raised on a button's cap.</summary>
+    public required Mesh[] buttonSymbols { get; init; }
+
+    /// <summary>By <see cref="ChannelSymbol"/>: the shape on the heavy cap's raised foot.</summary>
+    public required Mesh[] heavyButtonSymbols { get; init; }
+
+    /// <summary>By <see cref="ChannelSymbol"/>: the shape embossed on a bridge's top, so it sinks with the slab.</summary>
+    public required Mesh[] bridgeSymbols { get; init; }
+
+    /// <summary>By <see cref="ChannelSymbol"/>: the shape flat at floor level inside an off bridge's outline.</summary>
+    public required Mesh[] outlineSymbols { get; init; }
+
     /// <summary>Every mesh with its name, in a fixed order (for contact sheets and checks).</summary>
     public IEnumerable<Mesh> All()
     {
         Mesh[] singles = [floorSlab, bridgeSlab, exitFrame, exitRim, buttonCap, heavyButtonCap, teleportRing, teleportPad,
             moverPlate, moverArrowFlat, moverArrow, coin, fiveCoin, gridFrame, scaleSymbol];
-        return singles.Append(enableOnlyRing).Append(bridgeOutline).Concat(gridPlanks).Concat(teleportPips);
+        return singles.Append(enableOnlyRing).Append(bridgeOutline).Concat(gridPlanks).Concat(teleportPips)
+            .Concat(buttonSymbols).Concat(heavyButtonSymbols).Concat(bridgeSymbols).Concat(outlineSymbols);
     }
 
     public static TileMeshes Create() => new()
@@ -128,6 +141,10 @@ public sealed class TileMeshes
         teleportPips = [.. Enumerable.Range(1, 9).Select(TeleportPips)],
         enableOnlyRing = EnableOnlyRing(),
         bridgeOutline = BridgeOutline(),
+        buttonSymbols = Symbols("button", 0.15f, 0.06f, 0.105f),
+        heavyButtonSymbols = Symbols("heavy button", 0.075f, 0.15f, 0.185f),
+        bridgeSymbols = Symbols("bridge", 0.17f, -0.01f, 0.014f),
+        outlineSymbols = Symbols("outline", 0.17f, 0.006f, 0.012f),
     };
 
     private static Mesh Slab(string name, float halfWidth, float height, float radius)
@@ -288,6 +305,31 @@ public sealed class TileMeshes
         }
         return b.Build("bridge outline");
     }
+
+    /// <summary>One mesh per channel symbol, each from <paramref name="bottom"/> to <paramref name="top"/> within <paramref name="radius"/>.</summary>
+    private static Mesh[] Symbols(string part, float radius, float bottom, float top)
+    {
+        var side = new Color(0.75f, 0.75f, 0.78f);
+        return [.. Enum.GetValues<ChannelSymbol>().Select(symbol =>
+        {
+            var b = new MeshBuilder();
+            foreach (var piece in SymbolPieces(symbol, radius))
+            {
+                Prism(b, piece, bottom, top, Color.White, side);
+            }
+            return b.Build($"{part} symbol {symbol.ToString().ToLowerInvariant()}");
+        })];
+    }
+
+    /// <summary>The convex pieces a symbol is made of, each about as large to the eye within <paramref name="r"/>.</summary>
+    private static Vector2[][] SymbolPieces(ChannelSymbol symbol, float r) => symbol switch
+    {
+        ChannelSymbol.Circle => [RegularPolygon(RoundSegments, r * 0.9f)],
+        // pointing away from the camera, up the screen
+        ChannelSymbol.Triangle => [RegularPolygon(3, r * 1.1f, MathF.PI / 2f)],
+        ChannelSymbol.Square => [Rectangle(-r * 0.8f, -r * 0.8f, r * 0.8f, r * 0.8f)],
+        _ => [Rectangle(-r, -r * 0.3f, r, r * 0.3f), Rectangle(-r * 0.3f, -r, r * 0.3f, r)],
+    };
 
     private static Mesh EnableOnlyRing()
     {

@@ -23,8 +23,8 @@ public sealed class BridgeLook : Component, ISettlingLook
 
     public float offAlpha = 0.18f;
 
-    /// <summary>The dashed outline at floor level, shown only as the bridge goes off: the gap reads as a gap.</summary>
-    public MeshRenderer? outline;
+    /// <summary>The dashed outline at floor level and its marks, shown only as the bridge goes off: the gap reads as a gap.</summary>
+    public MeshRenderer[] outline = [];
 
     private Vector3 _rest;
 
@@ -67,9 +67,9 @@ public sealed class BridgeLook : Component, ISettlingLook
         {
             SetAlpha(r, 1f + (offAlpha - 1f) * t);
         }
-        if (outline != null)
+        foreach (var r in outline)
         {
-            SetAlpha(outline, t);
+            SetAlpha(r, t);
         }
     }
 }

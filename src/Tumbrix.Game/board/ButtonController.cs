@@ -3,8 +3,8 @@ using Tumbrix.Engine;
 namespace Tumbrix.Game;
 
 /// <summary>
-/// A channel button's visual: the cap wears the colour of the first main channel it is on, and a button
-/// that only switches bridges on wears a ring round its foot.
+/// A channel button's visual: the cap wears the colour of the first main channel it is on with that
+/// channel's symbol on top, and a button that only switches bridges on wears a ring round its foot.
 /// </summary>
 public class ButtonController : ChannelTileController
 {
@@ -14,10 +14,20 @@ public class ButtonController : ChannelTileController
     public override void SetPlatform(Platform platform)
     {
         Platform = platform;
-        SetColor();
-        // After the colour, so the ring keeps its own.
-        enableOnlyMark?.SetActive(platform.Properties?.Contains(TileFlags.EnableOnly) == true);
+        Repaint();
     }
 
-    private void SetColor() => TilePainter.PaintActive(SceneObject, ChannelColor());
+    protected override void Repaint()
+    {
+        // The marks are hidden while the cap is painted, so they keep their own colours.
+        enableOnlyMark?.SetActive(false);
+        foreach (var symbol in symbols)
+        {
+            symbol.SetActive(false);
+        }
+        var colour = ChannelColor();
+        TilePainter.PaintActive(SceneObject, colour);
+        ShowSymbol(symbols, colour, contrasting: true);
+        enableOnlyMark?.SetActive(Platform?.Properties?.Contains(TileFlags.EnableOnly) == true);
+    }
 }

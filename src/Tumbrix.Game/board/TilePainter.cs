@@ -29,6 +29,18 @@ internal static class TilePainter
         return properties.Contains(Channels.Blue) ? blue : black;
     }
 
+    /// <summary>The symbol that goes with <see cref="ChannelColor"/>'s pick, by the same order of tests; null without a list.</summary>
+    public static ChannelSymbol? Symbol(string[]? properties) =>
+        properties is null ? null
+        : properties.Contains(Channels.Red) ? ChannelSymbol.Circle
+        : properties.Contains(Channels.Green) ? ChannelSymbol.Triangle
+        : properties.Contains(Channels.Blue) ? ChannelSymbol.Square
+        : ChannelSymbol.Cross;
+
+    /// <summary>Near black on a light colour, near white on a dark one: a symbol that reads on its tile in any palette.</summary>
+    public static Color MarkColor(Color on) =>
+        0.2126f * on.r + 0.7152f * on.g + 0.0722f * on.b > 0.45f ? Color.FromRgb(0x1C1C22) : Color.FromRgb(0xF4F1EA);
+
     /// <summary>Paints every enabled mesh renderer of <paramref name="root"/> and its descendants.</summary>
     public static void PaintActive(SceneObject root, Color? color)
     {

@@ -4,7 +4,8 @@ using Tumbrix.Game.Core;
 namespace Tumbrix.Game;
 
 /// <summary>
-/// A bridge's visual: wears its channel colour and follows the state its platform reports each turn.
+/// A bridge's visual: wears its channel colour, with the channel's symbol embossed on the slab and laid in
+/// the outline, and follows the state its platform reports each turn.
 /// The animator's "enable" is true for the off look, so a bridge reported on clears it.
 /// </summary>
 public class ToggleablePlatformController : ChannelTileController, ITurnLook
@@ -13,6 +14,9 @@ public class ToggleablePlatformController : ChannelTileController, ITurnLook
 
     public Animator? anim;
     public MeshRenderer[] rend = [];
+
+    /// <summary>The flat marks by <see cref="ChannelSymbol"/> inside the outline, in the channel colour as the outline is.</summary>
+    public SceneObject[] outlineSymbols = [];
 
     public override void SetPlatform(Platform platform)
     {
@@ -24,7 +28,7 @@ public class ToggleablePlatformController : ChannelTileController, ITurnLook
             // a bridge that starts on must not look like a gap.
             ShowAtRest(bridge.IsOn(new PlayerState()));
         }
-        SetColor();
+        Repaint();
     }
 
     public void OnChange(bool state) => anim?.SetBool(EnableParameter, !state);
@@ -43,5 +47,11 @@ public class ToggleablePlatformController : ChannelTileController, ITurnLook
         anim?.CompleteTransitions();
     }
 
-    private void SetColor() => TilePainter.Paint(rend, ChannelColor());
+    protected override void Repaint()
+    {
+        var colour = ChannelColor();
+        TilePainter.Paint(rend, colour);
+        ShowSymbol(symbols, colour, contrasting: true);
+        ShowSymbol(outlineSymbols, colour, contrasting: false);
+    }
 }

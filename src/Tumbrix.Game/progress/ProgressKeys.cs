@@ -38,6 +38,9 @@ public static class ProgressKeys
     /// <summary>1 real shadows, 0 the simple ones; missing means on.</summary>
     public const string Shadows = "shadows";
 
+    /// <summary>1 the high-contrast channel colours, 0 the standard ones; missing means standard.</summary>
+    public const string Colours = "colours";
+
     /// <summary>Present once the tutorial has been shown; its value does not matter.</summary>
     public const string Tutorial = "tutor";
 

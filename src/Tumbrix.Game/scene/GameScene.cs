@@ -48,7 +48,8 @@ public static class GameScene
         var cameraObject = MainCamera(scene);
         var shadows = scene.CreateObject("Shadows Setting").AddComponent<ShadowsSetting>(s => s.runChoice = settings.Shadows);
         var groundStyle = Styles(scene, art, settings);
-        var tiles = new TileTemplates(art.tiles, art.tileMaterials);
+        var colours = scene.CreateObject("Colours Setting").AddComponent<ColoursSetting>();
+        var tiles = new TileTemplates(art.tiles, art.tileMaterials, colours);
         var gameController = Board(scene, tiles);
         var levelLoader = Loader(scene, gameController, settings);
         var playerController = Player(scene, gameController, art, settings, sounds);
@@ -56,7 +57,7 @@ public static class GameScene
         var boardCamera = cameraObject.AddComponent<BoardCamera>(b => b.gameController = gameController);
         var screens = ScreensComposition.Build(scene, settings, art.icons, gameController, levelLoader, playerController, groundStyle);
         var hint = Hint(scene, screens.GameScreen, gameController, playerController, art);
-        var shop = ShopComposition.Build(scene, art, shadows, sounds);
+        var shop = ShopComposition.Build(scene, art, shadows, sounds, colours);
         ScreensComposition.OpenFromTitle(screens.Title, shop);
         var (ads, adNetwork, adScreen) = ServicesComposition.Ads(scene, settings, art, screens.Victory, screens.GameScreen);
         var services = new ServiceParts(ads, adNetwork, adScreen, analytics, analyticsSdk);

@@ -46,12 +46,14 @@ public static class ShopComposition
     /// <param name="art">The pictures, icons and music.</param>
     /// <param name="shadows">The setting the panel's shadows button switches; null leaves the button out.</param>
     /// <param name="sounds">The sound effects, whose volume the panel sets; null leaves them at full volume.</param>
-    public static ShopParts Build(Scene scene, GameArt art, ShadowsSetting? shadows = null, SoundEffects? sounds = null)
+    /// <param name="colours">The setting the panel's colours button switches; null leaves the button out.</param>
+    public static ShopParts Build(Scene scene, GameArt art, ShadowsSetting? shadows = null, SoundEffects? sounds = null,
+        ColoursSetting? colours = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(art);
         var (shop, items) = BuildShop(scene, art);
-        var (settingsPanel, audio, effectsVolume) = BuildSettings(scene, art, shadows);
+        var (settingsPanel, audio, effectsVolume) = BuildSettings(scene, art, shadows, colours);
         if (sounds != null)
         {
             sounds.volume = effectsVolume;
@@ -148,14 +150,15 @@ public static class ShopComposition
         return item;
     }
 
-    private static (SceneObject Panel, AudioManager Audio, VolumeSetting EffectsVolume) BuildSettings(Scene scene, GameArt art, ShadowsSetting? shadows)
+    private static (SceneObject Panel, AudioManager Audio, VolumeSetting EffectsVolume) BuildSettings(Scene scene, GameArt art, ShadowsSetting? shadows,
+        ColoursSetting? colours)
     {
         var canvas = UiFactory.Canvas(scene, SettingsName, SortingOrder);
         var root = canvas.SceneObject;
         root.SetActive(false);
         Backdrop(root);
         var frame = UiFactory.ReferenceFrame(root).SceneObject;
-        var panel = Window(frame, "Settings Panel", new Rect(360f, 90f, 560f, 560f));
+        var panel = Window(frame, "Settings Panel", new Rect(360f, 30f, 560f, 660f));
         UiFactory.Text(panel, "Settings", new Rect(0f, 24f, 560f, 56f), UiTheme.FontTitle, TextAnchor.MiddleCenter, bold: true);
 
         var music = UiFactory.Panel(panel, "Music Button", new Rect(100f, 112f, 360f, 80f), UiTheme.Primary).SceneObject;
@@ -172,10 +175,17 @@ public static class ShopComposition
             shadowsButton.onClick.AddListener(shadows.Toggle);
         }
 
-        var musicVolume = VolumeSlider(panel, MusicVolumeText, ProgressKeys.MusicVolume, 312f);
-        var effectsVolume = VolumeSlider(panel, EffectsVolumeText, ProgressKeys.EffectsVolume, 384f);
+        if (colours is not null)
+        {
+            var coloursButton = UiFactory.Button(panel, colours.Label, new Rect(100f, 312f, 360f, 80f), UiTheme.Primary);
+            colours.label = coloursButton.GetComponentInChildren<UiText>(includeInactive: true);
+            coloursButton.onClick.AddListener(colours.Toggle);
+        }
 
-        var close = UiFactory.Button(panel, CloseText, new Rect(180f, 472f, 200f, 52f), UiTheme.PanelRaised);
+        var musicVolume = VolumeSlider(panel, MusicVolumeText, ProgressKeys.MusicVolume, 412f);
+        var effectsVolume = VolumeSlider(panel, EffectsVolumeText, ProgressKeys.EffectsVolume, 484f);
+
+        var close = UiFactory.Button(panel, CloseText, new Rect(180f, 572f, 200f, 52f), UiTheme.PanelRaised);
         panel.AddComponent<VisibilityToggleScript>(v =>
         {
             v.button = close;

@@ -32,8 +32,14 @@ public sealed class TileTemplates
     private readonly Template _sparkle = EffectTemplates.Burst("Coin sparkle", EffectTemplates.SparkleColors, EffectTemplates.Sparkle);
     private readonly Template _dust = EffectTemplates.Burst("Grid dust", EffectTemplates.DustColors, EffectTemplates.Dust);
 
-    public TileTemplates(TileMeshes meshes, TileMaterials materials)
+    private readonly ColoursSetting? _colours;
+
+    /// <param name="meshes">The tile meshes.</param>
+    /// <param name="materials">Their shared materials.</param>
+    /// <param name="colours">The player's colour choice, which the channel tiles follow; the standard colours without it.</param>
+    public TileTemplates(TileMeshes meshes, TileMaterials materials, ColoursSetting? colours = null)
     {
+        _colours = colours;
         ArgumentNullException.ThrowIfNull(meshes);
         ArgumentNullException.ThrowIfNull(materials);
         var m = meshes;
@@ -77,13 +83,16 @@ public sealed class TileTemplates
             });
         });
         Add(PlatformCatalog.Scale, "Scale", (s, root) => Part(s, root, "Symbol", m.scaleSymbol, mat.scale));
-        Add(PlatformCatalog.Button, "Button", (s, root) => ChannelButton(s, Part(s, root, "Cap", m.buttonCap, mat.button), m, mat));
-        Add(PlatformCatalog.HeavyButton, "Heavy button", (s, root) => ChannelButton(s, Part(s, root, "Cap", m.heavyButtonCap, mat.heavyButton), m, mat));
+        Add(PlatformCatalog.Button, "Button", (s, root) => ChannelButton(s, Part(s, root, "Cap", m.buttonCap, mat.button), m.buttonSymbols, m, mat));
+        Add(PlatformCatalog.HeavyButton, "Heavy button", (s, root) =>
+            ChannelButton(s, Part(s, root, "Cap", m.heavyButtonCap, mat.heavyButton), m.heavyButtonSymbols, m, mat));
         Add(PlatformCatalog.Bridge, "Bridge", (s, root) =>
         {
             var slab = Part(s, root, "Slab", m.bridgeSlab, mat.bridge);
-            MeshRenderer[] rend = [slab.GetComponent<MeshRenderer>()!];
-            var outline = Part(s, root, "Outline", m.bridgeOutline, mat.bridgeOutline).GetComponent<MeshRenderer>()!;
+            var symbols = Symbols(s, slab, m.bridgeSymbols, mat.moverArrow);
+            var outlineSymbols = Symbols(s, root, m.outlineSymbols, mat.bridgeOutline);
+            MeshRenderer[] rend = [slab.GetComponent<MeshRenderer>()!, .. Renderers(symbols)];
+            MeshRenderer[] outline = [Part(s, root, "Outline", m.bridgeOutline, mat.bridgeOutline).GetComponent<MeshRenderer>()!, .. Renderers(outlineSymbols)];
             // The template starts with the off look; the visual shows a bridge that starts on as on.
             var anim = root.AddComponent<Animator>(a =>
             {
@@ -101,11 +110,10 @@ public sealed class TileTemplates
             root.AddComponent<ToggleablePlatformController>(c =>
             {
                 c.anim = anim;
-                c.rend = [.. rend, outline];
-                c.red = TilePalette.red;
-                c.green = TilePalette.green;
-                c.blue = TilePalette.blue;
-                c.black = TilePalette.black;
+                c.rend = [rend[0], outline[0]];
+                c.symbols = symbols;
+                c.outlineSymbols = outlineSymbols;
+                Channels(c);
             });
         });
         Add(PlatformCatalog.Teleport, "Teleport", (s, root) =>
@@ -178,19 +186,41 @@ public sealed class TileTemplates
         return part;
     }
 
-    private static void ChannelButton(Scene scene, SceneObject cap, TileMeshes meshes, TileMaterials materials)
+    private void ChannelButton(Scene scene, SceneObject cap, Mesh[] symbolMeshes, TileMeshes meshes, TileMaterials materials)
     {
         var ring = Part(scene, cap.Parent!, "EnableOnly Mark", meshes.enableOnlyRing, materials.moverArrow);
         ring.SetActive(false);
+        var symbols = Symbols(scene, cap, symbolMeshes, materials.moverArrow);
         cap.Parent!.AddComponent<ButtonController>(c =>
         {
-            c.red = TilePalette.red;
-            c.green = TilePalette.green;
-            c.blue = TilePalette.blue;
-            c.black = TilePalette.black;
+            Channels(c);
             c.enableOnlyMark = ring;
+            c.symbols = symbols;
         });
     }
+
+    private void Channels(ChannelTileController c)
+    {
+        c.red = TilePalette.red;
+        c.green = TilePalette.green;
+        c.blue = TilePalette.blue;
+        c.black = TilePalette.black;
+        c.colours = _colours;
+    }
+
+    /// <summary>One hidden part per channel symbol, in <see cref="ChannelSymbol"/> order.</summary>
+    private static SceneObject[] Symbols(Scene scene, SceneObject parent, Mesh[] meshes, Material material)
+    {
+        var parts = new SceneObject[meshes.Length];
+        for (var i = 0; i < meshes.Length; i++)
+        {
+            parts[i] = Part(scene, parent, "Symbol " + (ChannelSymbol)i, meshes[i], material);
+            parts[i].SetActive(false);
+        }
+        return parts;
+    }
+
+    private static IEnumerable<MeshRenderer> Renderers(SceneObject[] parts) => parts.Select(p => p.GetComponent<MeshRenderer>()!);
 
     private void Coin(Scene scene, SceneObject root, Mesh mesh, Material material)
     {

@@ -31,7 +31,8 @@ public sealed class TileVisualTests
     private static List<MeshRenderer> Renderers(SceneObject visual) =>
         [.. visual.GetComponentsInChildren<MeshRenderer>().Where(r => !IsMark(r.SceneObject))];
 
-    private static bool IsMark(SceneObject o) => o.Name.StartsWith("Pips ", StringComparison.Ordinal) || o.Name == "EnableOnly Mark";
+    private static bool IsMark(SceneObject o) =>
+        o.Name.StartsWith("Pips ", StringComparison.Ordinal) || o.Name.StartsWith("Symbol ", StringComparison.Ordinal) || o.Name == "EnableOnly Mark";
 
     private static IEnumerable<string> ShownMarks(SceneObject visual) =>
         visual.GetComponentsInChildren<MeshRenderer>().Select(r => r.SceneObject).Where(IsMark).Select(o => o.Name);
@@ -68,8 +69,65 @@ public sealed class TileVisualTests
         Assert.Equal(TilePalette.red, Materials.button.color);
         Assert.Equal(TilePalette.red, Materials.heavyButton.color);
         // Only a button that switches bridges on and never off wears the ring, in its own white.
-        Assert.Equal(properties.Contains("EnableOnly") ? ["EnableOnly Mark"] : [], ShownMarks(visual));
-        Assert.All(visual.GetComponentsInChildren<MeshRenderer>().Where(r => IsMark(r.SceneObject)), r => Assert.Equal(Materials.moverArrow.color, r.DrawMaterial.color));
+        Assert.Equal(properties.Contains("EnableOnly"), ShownMarks(visual).Contains("EnableOnly Mark"));
+        Assert.All(visual.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject.Name == "EnableOnly Mark"),
+            r => Assert.Equal(Materials.moverArrow.color, r.DrawMaterial.color));
+    }
+
+    [Theory]
+    [InlineData("button", new[] { "Red_Channel" }, "Circle")]
+    [InlineData("heavy_button", new[] { "Heavy", "Green_Channel" }, "Triangle")]
+    [InlineData("button", new[] { "Blue_Channel", "Green_Channel" }, "Triangle")]
+    [InlineData("button", new[] { "EnableOnly", "Blue_Channel" }, "Square")]
+    [InlineData("button", new[] { "Custom3_Channel" }, "Cross")]
+    [InlineData("bridge", new[] { "Blue_Channel", "Red_Channel" }, "Circle")]
+    [InlineData("bridge", new[] { "StartEnabled", "Blue_Channel" }, "Square")]
+    [InlineData("bridge", new[] { "StartEnabled" }, "Cross")]
+    public void AChannelTileShowsItsChannelsSymbolAloneInAColourThatStandsOut(string saveFileName, string[] properties, string symbol)
+    {
+        Platform platform = saveFileName == "bridge" ? new ToggleablePlatform { Properties = properties } : new Button { Properties = properties };
+        var (_, visual) = Make(saveFileName, platform);
+        var tileColour = visual.GetComponent<ChannelTileController>() is ToggleablePlatformController bridge
+            ? bridge.rend[0].DrawMaterial.color
+            : Renderers(visual)[0].DrawMaterial.color;
+
+        var shown = visual.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject.Name.StartsWith("Symbol ", StringComparison.Ordinal)).ToList();
+        // A bridge carries it twice: embossed on the slab and laid in the outline at floor level.
+        Assert.Equal(saveFileName == "bridge" ? 2 : 1, shown.Count);
+        Assert.All(shown, r => Assert.Equal("Symbol " + symbol, r.SceneObject.Name));
+        var raised = shown[0].DrawMaterial.color;
+        Assert.True(Math.Abs(Luminance(raised) - Luminance(tileColour)) > 0.3f, $"the symbol {raised} is lost on its tile {tileColour}");
+    }
+
+    private static float Luminance(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+
+    [Fact]
+    public void TheHighContrastChoiceRepaintsTheTilesOnTheBoardAndIsStored()
+    {
+        var scene = new Scene();
+        var colours = scene.CreateObject("Colours").AddComponent<ColoursSetting>();
+        var templates = new TileTemplates(TileMeshes.Create(), Materials, colours);
+        var button = scene.Instantiate(templates.For("button")!);
+        button.GetComponent<PlatformController>()!.SetPlatform(new Button { Properties = [Channels.Green] });
+        var bridge = scene.Instantiate(templates.For("bridge")!);
+        bridge.GetComponent<PlatformController>()!.SetPlatform(new ToggleablePlatform { Properties = [Channels.Blue] });
+        scene.Tick(0.016f);
+        var cap = button.GetComponentsInChildren<MeshRenderer>().First(r => r.SceneObject.Name == "Cap");
+        var slab = bridge.GetComponent<ToggleablePlatformController>()!.rend[0];
+        Assert.Equal(TilePalette.green, cap.DrawMaterial.color);
+
+        colours.Toggle();
+
+        Assert.Equal(ChannelPalette.HighContrast.green, cap.DrawMaterial.color);
+        Assert.Equal(ChannelPalette.HighContrast.blue, slab.DrawMaterial.color.WithAlpha(1f));
+        Assert.Equal(ColoursSetting.HighContrastLabel, colours.Label);
+        Assert.Equal(1, scene.Store.GetInt(ProgressKeys.Colours));
+        Assert.Single(button.GetComponentsInChildren<MeshRenderer>(), r => r.SceneObject.Name.StartsWith("Symbol ", StringComparison.Ordinal));
+
+        colours.Toggle();
+
+        Assert.Equal(TilePalette.green, cap.DrawMaterial.color);
+        Assert.Equal(0, scene.Store.GetInt(ProgressKeys.Colours));
     }
 
     [Theory]
@@ -216,7 +274,7 @@ public sealed class TileVisualTests
         var (scene, visual) = Make("bridge", bridge);
         var clock = new ManualClock();
         var slab = visual.GetComponent<ToggleablePlatformController>()!.rend[0];
-        var outline = visual.GetComponent<BridgeLook>()!.outline!;
+        var outline = visual.GetComponent<BridgeLook>()!.outline[0];
         (float Height, float Alpha, float Outline) Look() => (slab.Transform.LocalPosition.Y, slab.DrawMaterial.color.a, outline.DrawMaterial.color.a);
 
         clock.Step(scene, 2);
