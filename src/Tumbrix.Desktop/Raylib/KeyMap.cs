@@ -57,6 +57,13 @@ internal static class KeyMap
             map.Add((Key.D0 + i, KeyboardKey.Zero + i));
         }
         map.Add((Key.Control, KeyboardKey.LeftControl));
+        map.AddRange(
+        [
+            (Key.Minus, KeyboardKey.Minus), (Key.Equals, KeyboardKey.Equal), (Key.LeftBracket, KeyboardKey.LeftBracket),
+            (Key.RightBracket, KeyboardKey.RightBracket), (Key.Semicolon, KeyboardKey.Semicolon), (Key.Apostrophe, KeyboardKey.Apostrophe),
+            (Key.Comma, KeyboardKey.Comma), (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash),
+            (Key.Backslash, KeyboardKey.Backslash), (Key.Grave, KeyboardKey.Grave),
+        ]);
         return [.. map];
     }
 }

@@ -13,6 +13,9 @@ internal sealed class RaylibInputSource : IInputSource
     private readonly TouchTracker _touches = new();
     private readonly List<(int Id, Vector2 Position)> _points = [];
 
+    /// <summary>The X server's layout where there is one; else keys type as on a US keyboard, unsure.</summary>
+    public IKeyboardLayout Layout { get; } = (IKeyboardLayout?)X11KeyboardLayout.Open() ?? KeyboardLayout.Unknown;
+
     public void Poll(InputFrame frame)
     {
         frame.KeysHeld.Clear();

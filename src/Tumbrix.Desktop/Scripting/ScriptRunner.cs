@@ -144,8 +144,8 @@ internal sealed class ScriptRunner : IFrameDriver
             _input.HoldKey(Key.Control);
         }
         _input.PressKey(key);
-        // As on a keyboard, a letter, digit or space also types its character (into a focused text field).
-        if (!control && TypedBy(key) is { } typed)
+        // As on a (US) keyboard, a letter, digit, space or sign also types its character (into a focused text field).
+        if (!control && KeyboardLayout.UsCharacter(key) is { } typed)
         {
             _input.Type(typed.ToString());
         }
@@ -155,14 +155,6 @@ internal sealed class ScriptRunner : IFrameDriver
             _input.ReleaseKey(Key.Control);
         }
     }
-
-    private static char? TypedBy(Key key) => key switch
-    {
-        >= Key.A and <= Key.Z => (char)('a' + (key - Key.A)),
-        >= Key.D0 and <= Key.D9 => (char)('0' + (key - Key.D0)),
-        Key.Space => ' ',
-        _ => null,
-    };
 
     private IEnumerable<bool> ClickAt(Vector2 window)
     {

@@ -53,6 +53,15 @@ public sealed class Input
 
     public Touch GetTouch(int index) => Touches[index];
 
+    /// <summary>What the keys type, for the commands named by a letter and for showing keys by their labels.</summary>
+    public IKeyboardLayout Layout => _shared.Source?.Layout ?? KeyboardLayout.Unknown;
+
+    /// <summary>
+    /// A key that types <paramref name="letter"/> on the player's layout went down this frame: the commands
+    /// named by a letter follow the letters on the keys, where the moves follow the keys' places.
+    /// </summary>
+    public bool GetLetterDown(char letter) => Sees(_shared.KeyboardClaimed) && _shared.LettersPressed.Contains(char.ToLowerInvariant(letter));
+
     public bool GetKeyDown(Key key) => Sees(_shared.KeyboardClaimed) && _shared.Frame.KeysPressed.Contains(key);
 
     public bool GetKey(Key key) => Sees(_shared.KeyboardClaimed) && (_shared.Frame.KeysHeld.Contains(key) || _shared.Frame.KeysPressed.Contains(key));
@@ -123,6 +132,11 @@ public sealed class Input
         frame.TypedCharacters.Clear();
         frame.WheelDelta = 0f;
         _shared.Source?.Poll(frame);
+        _shared.LettersPressed.Clear();
+        if (frame.KeysPressed.Count > 0)
+        {
+            ReadLetters(frame);
+        }
 
         _shared.KeyboardClaimed = false;
         _shared.WheelClaimed = false;
@@ -142,6 +156,18 @@ public sealed class Input
         _shared.TouchesStale = true;
     }
 
+    private void ReadLetters(InputFrame frame)
+    {
+        var layout = Layout;
+        foreach (var key in frame.KeysPressed)
+        {
+            if (layout.Character(key) is { } c)
+            {
+                _shared.LettersPressed.Add(char.ToLowerInvariant(c));
+            }
+        }
+    }
+
     // Its own method, so the frames without claimed fingers make no closure.
     private void ReleaseEndedFingers(InputFrame frame) =>
         _shared.ClaimedFingers.RemoveWhere(id => !frame.Touches.Exists(t => t.FingerId == id && t.Phase != TouchPhase.Began));
@@ -154,6 +180,7 @@ public sealed class Input
         public bool[] HeldBefore { get; } = new bool[3];
         public bool[] PressClaimed { get; } = new bool[3];
         public HashSet<int> ClaimedFingers { get; } = [];
+        public HashSet<char> LettersPressed { get; } = [];
         public List<Touch> UnclaimedTouches { get; } = [];
         public IInputSource? Source { get; set; }
         public bool TouchesStale { get; set; }

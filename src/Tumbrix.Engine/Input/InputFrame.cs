@@ -32,4 +32,7 @@ public interface IInputSource
 {
     /// <summary>Called once per frame; <paramref name="frame"/> keeps the previous frame's values until changed.</summary>
     void Poll(InputFrame frame);
+
+    /// <summary>What the keys type; a source that cannot say types as a US keyboard does.</summary>
+    IKeyboardLayout Layout => KeyboardLayout.Unknown;
 }

@@ -1,5 +1,9 @@
 namespace Tumbrix.Engine;
 
+/// <summary>
+/// A key by its place on the keyboard, named after what it types on a US layout: Key.Z is the key left of
+/// X wherever the layout puts its letters. <see cref="IKeyboardLayout"/> tells what a key types.
+/// </summary>
 public enum Key
 {
     None,
@@ -11,6 +15,9 @@ public enum Key
 
     /// <summary>Either Ctrl key; held with another for a chord such as Ctrl+Z.</summary>
     Control,
+
+    // The punctuation keys, named after what they type on a US keyboard: other layouts put letters there.
+    Minus, Equals, LeftBracket, RightBracket, Semicolon, Apostrophe, Comma, Period, Slash, Backslash, Grave,
 }
 
 public enum MouseButton

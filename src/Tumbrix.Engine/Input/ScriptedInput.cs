@@ -30,6 +30,9 @@ public sealed class ScriptedInput : IInputSource
     private Vector2? _mouseNextPosition;
     private float _wheel;
 
+    /// <summary>What the keys type; a US keyboard unless a test plays another.</summary>
+    public IKeyboardLayout Layout { get; set; } = KeyboardLayout.Us;
+
     /// <summary>Frames this source has filled.</summary>
     public long Polls { get; private set; }
 

@@ -92,7 +92,7 @@ public sealed partial class PlayerController
     {
         var input = Scene.Input;
         // Ctrl+Z is Z with Ctrl held, so it needs no binding of its own.
-        if (input.GetKeyDown(undoButton) || input.GetKeyDown(undoAltButton))
+        if (input.GetLetterDown(undoLetter) || input.GetKeyDown(undoAltButton))
         {
             RequestUndo();
         }

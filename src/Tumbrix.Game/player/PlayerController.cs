@@ -54,8 +54,11 @@ public sealed partial class PlayerController : Component
     public Key moveRightAltButton = Key.D;
     public Key moveUpAltButton = Key.W;
 
-    /// <summary>Take back the last turn (Ctrl+Z too, since that is Z with Ctrl held).</summary>
-    public Key undoButton = Key.Z;
+    /// <summary>
+    /// Take back the last turn: the key that types this letter on the player's layout (Ctrl+Z too, since
+    /// that is Z with Ctrl held). The moves go by the keys' places, so WASD lies under the left hand anywhere.
+    /// </summary>
+    public char undoLetter = 'z';
     public Key undoAltButton = Key.Backspace;
 
     /// <summary>The block's visual: root turned by rolls, first child scaled, its first child reset by tiles.</summary>

@@ -168,12 +168,17 @@ public static class GameScene
             h.messageText = message;
         });
         gameScreen.hint = hint;
-        gameScreen.SceneObject.AddComponent<GameScreenKeys>(k =>
+        var keys = gameScreen.SceneObject.AddComponent<GameScreenKeys>(k =>
         {
             k.gameScreen = gameScreen;
             k.playerController = playerController;
             k.hint = hint;
         });
+        // The tutorial names the screen's keys as well as the block's.
+        if (gameScreen.tutorial?.GetComponentInChildren<ControlsHelp>(includeInactive: true) is { } help)
+        {
+            help.screenKeys = keys;
+        }
         return hint;
     }
 }

@@ -26,11 +26,6 @@ public sealed record ScreenParts(
 public static class ScreensComposition
 {
     public const string GameName = "Tumbrix";
-    public const string TutorialText =
-        "Roll the block with the arrow keys or WASD, or drag across the screen with the mouse.\n" +
-        "Stand it upright on the exit to win. Mind the edges: a block that hangs over the void falls.\n" +
-        "Z takes a turn back, R restarts, Esc goes back to the levels.";
-
     private const int TutorialLayer = 5;
 
     /// <summary>Under the tutorial: a first-time player reads how to play before what a new tile does.</summary>
@@ -246,7 +241,7 @@ public static class ScreensComposition
 
         CoinsTaken(screen, icons, gameController, playerController);
         var legend = Legend(screen);
-        var tutorial = Tutorial(screen, icons);
+        var tutorial = Tutorial(screen, icons, playerController);
         var gameScreen = screen.AddComponent<GameScreenScript>(g =>
         {
             g.gameController = gameController;
@@ -326,14 +321,19 @@ public static class ScreensComposition
 
     private sealed record TutorialPanel(SceneObject Panel, UiButton Ok);
 
-    private static TutorialPanel Tutorial(SceneObject screen, IconSet icons)
+    private static TutorialPanel Tutorial(SceneObject screen, IconSet icons, PlayerController playerController)
     {
         var panel = Shade(screen, "Tutorial", Dimmer).SceneObject;
         var frame = UiFactory.ReferenceFrame(panel).SceneObject;
         var card = CardAt(frame, "Tutorial Card", new Vector2(700f, 460f)).SceneObject;
         Icon(card, "Play", icons.play, new Rect(40f, 34f, 56f, 56f), UiTheme.Accent);
         UiFactory.Text(card, "How to play", new Rect(110f, 34f, 500f, 56f), UiTheme.FontTitle, TextAnchor.MiddleLeft, UiTheme.Text, bold: true);
-        UiFactory.Text(card, TutorialText, new Rect(48f, 112f, 604f, 230f), UiTheme.FontBody, TextAnchor.UpperLeft, UiTheme.Text);
+        var words = UiFactory.Text(card, "", new Rect(48f, 112f, 604f, 230f), UiTheme.FontBody, TextAnchor.UpperLeft, UiTheme.Text);
+        card.AddComponent<ControlsHelp>(h =>
+        {
+            h.text = words;
+            h.playerController = playerController;
+        });
         var ok = Button(card, "OK", new Rect(250f, 366f, 200f, 64f), null, UiTheme.Primary, 28f);
         return new TutorialPanel(panel, ok);
     }

@@ -4,7 +4,7 @@ namespace Tumbrix.Game.UI;
 
 /// <summary>
 /// The game screen's keys beside the block's own: R restarts the level as "Restart" does, H asks for a
-/// hint. They count only while the board takes input (the player controller is enabled, and not in a
+/// hint, each by the letter the key types on the player's layout. They count only while the board takes input (the player controller is enabled, and not in a
 /// win or a loss).
 /// </summary>
 public sealed class GameScreenKeys : Component
@@ -13,8 +13,8 @@ public sealed class GameScreenKeys : Component
     public PlayerController? playerController;
     public HintController? hint;
 
-    public Key restartButton = Key.R;
-    public Key hintButton = Key.H;
+    public char restartLetter = 'r';
+    public char hintLetter = 'h';
 
     protected override void Update()
     {
@@ -24,11 +24,11 @@ public sealed class GameScreenKeys : Component
         }
         var input = Scene.Input;
         // A replay keeps input off, but restarting out of it is allowed, as the button allows it.
-        if (input.GetKeyDown(restartButton) && (player.AllowUserInput || player.IsAutoplaying))
+        if (input.GetLetterDown(restartLetter) && (player.AllowUserInput || player.IsAutoplaying))
         {
             gameScreen.RestartLevel();
         }
-        else if (input.GetKeyDown(hintButton) && player.AllowUserInput)
+        else if (input.GetLetterDown(hintLetter) && player.AllowUserInput)
         {
             hint?.AskForHint();
         }

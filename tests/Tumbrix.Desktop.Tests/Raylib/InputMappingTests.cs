@@ -29,6 +29,19 @@ public sealed class InputMappingTests
         Assert.Contains((key, raylib), KeyMap.Keyboard);
     }
 
+    [Theory]
+    [InlineData(0x7AUL, 'z')]
+    [InlineData(0x5AUL, 'z')]          // a layout whose first level is the capital still types the letter
+    [InlineData(0x3BUL, ';')]
+    [InlineData(0xE9UL, 'é')]          // Latin-1: eacute, on the French 2 key
+    [InlineData(0x010003C9UL, 'ω')]    // a Unicode symbol (Greek omega)
+    [InlineData(0xFF08UL, null)]       // BackSpace types no character
+    [InlineData(0xFE03UL, null)]       // ISO_Level3_Shift neither
+    public void AnXKeySymbolTypesItsCharacter(ulong keysym, char? expected)
+    {
+        Assert.Equal(expected, X11KeyboardLayout.CharacterOf(keysym));
+    }
+
     [Fact]
     public void KeysFromRaylibsPressQueueCountOnceEachAndUnknownCodesAreSkipped()
     {
