@@ -32,10 +32,12 @@ internal sealed class RaylibWindow : IHostWindow
     private readonly FocusWatcher _focus = new();
     private RaylibAudioDevice? _audio;
     private bool _closed;
+    private bool _fullScreen;
 
-    private RaylibWindow(Task<PreparedFonts> fonts)
+    private RaylibWindow(Task<PreparedFonts> fonts, bool fullScreen)
     {
         _fonts = fonts;
+        _fullScreen = fullScreen;
     }
 
     public bool CloseRequested => WindowShouldClose();
@@ -82,7 +84,7 @@ internal sealed class RaylibWindow : IHostWindow
         var icon = Task.Run(() => IconSprites.AppIcon(WindowIconSize));
         if (OpenWindow(options, icon))
         {
-            return new RaylibWindow(fonts);
+            return new RaylibWindow(fonts, options.Fullscreen);
         }
         fonts.Result.Dispose();
         return null;
@@ -94,6 +96,7 @@ internal sealed class RaylibWindow : IHostWindow
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stats);
         ObjectDisposedException.ThrowIf(_closed, this);
+        scene.Screen.FullScreen = _fullScreen;
         var drawer = new RaylibDrawer(scene, _fonts.Result, options.Stats ? stats : null, options.DrawEveryFrame);
         scene.Clipboard = new RaylibClipboard();
         return new HostParts(this, drawer, new RaylibInputSource(), new RealTimePacer(TargetFrameSeconds, MaxTickSeconds, WaitTime));
@@ -119,6 +122,12 @@ internal sealed class RaylibWindow : IHostWindow
         // Read from the frame's input like the game's keys: a tap inside one frame counts, and a text field with the keyboard keeps it.
         if (scene.Input.GetKeyDown(Key.F11))
         {
+            scene.Screen.FullScreen = !scene.Screen.FullScreen;
+        }
+        // The settings' switch and F11 both ask through the scene's screen; the window follows.
+        if (scene.Screen.FullScreen != _fullScreen)
+        {
+            _fullScreen = scene.Screen.FullScreen;
             ToggleBorderlessWindowed();
         }
     }

@@ -13,6 +13,9 @@ internal static class ScreenWidgets
     /// <summary>The dimmer over the board behind a result.</summary>
     public static readonly Color Dimmer = new(0.03f, 0.04f, 0.08f, 0.55f);
 
+    /// <summary>The shade over the whole window behind the shop and the settings.</summary>
+    public static readonly Color PanelShade = new(0.03f, 0.04f, 0.08f, 0.72f);
+
     public static readonly Color Card = UiTheme.Panel.WithAlpha(0.97f);
     public static readonly Color CardBorder = new(1f, 1f, 1f, 0.08f);
 
@@ -86,4 +89,44 @@ internal static class ScreenWidgets
             m.layer = layer;
             m.arrowKeys = arrowKeys;
         });
+
+    /// <summary>Dims the whole window behind a panel and keeps the pointer from what lies beneath.</summary>
+    public static void PanelBackdrop(SceneObject canvas)
+    {
+        var shade = UiFactory.Panel(canvas, "Shade", Rect.Zero, PanelShade, cornerRadius: 0f);
+        shade.SceneObject.GetComponent<RectTransform>()!.Stretch();
+    }
+
+    public static SceneObject PanelWindow(SceneObject parent, string name, Rect at)
+    {
+        var window = UiFactory.Panel(parent, name, at, UiTheme.Panel, cornerRadius: 22f);
+        window.borderWidth = 2f;
+        window.borderColor = CardBorder;
+        return window.SceneObject;
+    }
+
+    /// <summary>
+    /// A row of an icon and a text across <paramref name="parent"/>, each as wide as it needs. It is a child of
+    /// its own, so what else the parent gets (a button's focus ring) stays out of the row.
+    /// </summary>
+    public static SceneObject IconRow(SceneObject parent, TextAnchor alignment, float spacing)
+    {
+        var row = parent.Scene.CreateObject("Row", parent);
+        row.AddComponent<RectTransform>(r => r.Stretch());
+        row.AddComponent<HorizontalLayoutGroup>(h =>
+        {
+            h.childAlignment = alignment;
+            h.spacing = spacing;
+            h.childControlWidth = true;
+            h.childControlHeight = true;
+        });
+        return row;
+    }
+
+    public static UiImage RowIcon(SceneObject row, string name, Sprite sprite, float size)
+    {
+        var icon = UiFactory.Element(row, name, new Rect(0f, 0f, size, size)).SceneObject;
+        icon.AddComponent<LayoutElement>(l => { l.preferredWidth = size; l.preferredHeight = size; });
+        return icon.AddComponent<UiImage>(i => { i.sprite = sprite; i.raycastTarget = false; });
+    }
 }

@@ -157,7 +157,7 @@ public sealed class MusicTests
         game.Click("Settings");
 
         // The two volume sliders read their figures.
-        Assert.Equal([AudioManager.MusicOnText, ShadowsSetting.OnLabel, ColoursSetting.StandardLabel, "100%", "100%", ShopComposition.CloseText], game.Labels());
+        Assert.Equal([AudioManager.MusicOnText, ShadowsSetting.OnLabel, SettingsComposition.FullscreenOffText, ColoursSetting.StandardLabel, "100%", "100%", ShopComposition.CloseText], game.Labels());
         game.Click(ShopComposition.CloseText);
         Assert.False(game.Shop.Settings.ActiveSelf);
     }
