@@ -108,7 +108,7 @@ internal static class GameLauncher
     private static (Scene Scene, HostSession Session)? OpenSession(DataFolder folders, bool verbose, TextWriter error)
     {
         var scene = new Scene();
-        return HostSession.TryOpen(folders, verbose, error, scene.Log, out var session) ? (scene, session) : null;
+        return HostSession.TryOpen(folders, verbose, error, scene.Log, out var session, game: true) ? (scene, session) : null;
     }
 
     private static int RunScene(Scene scene, Task<Action<Scene>> preparing, IHostWindow? window, RunOptions options, ScriptRunner? script,

@@ -9,13 +9,15 @@ namespace Tumbrix.Desktop.Hosting;
 internal sealed class HostSession : IDisposable
 {
     private readonly Log _log;
+    private readonly DataFolderLock? _gameLock;
 
-    private HostSession(DataFolder folder, HostLogSink sink, ProgressStore store, Log log)
+    private HostSession(DataFolder folder, HostLogSink sink, ProgressStore store, Log log, DataFolderLock? gameLock)
     {
         Folder = folder;
         Sink = sink;
         Store = store;
         _log = log;
+        _gameLock = gameLock;
     }
 
     public DataFolder Folder { get; }
@@ -28,9 +30,11 @@ internal sealed class HostSession : IDisposable
     /// <summary>
     /// Prepares the data folder, adds its log to <paramref name="log"/> and opens the store. On failure
     /// writes one line naming the folder or file and the reason to <paramref name="error"/>. The log's
-    /// information lines go to <paramref name="error"/> only when <paramref name="verbose"/>.
+    /// information lines go to <paramref name="error"/> only when <paramref name="verbose"/>. A game run
+    /// (<paramref name="game"/>) takes the folder's lock too, and fails while another game holds it; the
+    /// designer and maintenance commands run beside a game.
     /// </summary>
-    public static bool TryOpen(DataFolder folder, bool verbose, TextWriter error, Log log, out HostSession session)
+    public static bool TryOpen(DataFolder folder, bool verbose, TextWriter error, Log log, out HostSession session, bool game = false)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(error);
@@ -41,6 +45,12 @@ internal sealed class HostSession : IDisposable
             error.WriteLine(problem);
             return false;
         }
+        DataFolderLock? gameLock = null;
+        if (game && (gameLock = DataFolderLock.TryTake(folder.Root, out var held)) is null)
+        {
+            error.WriteLine(held);
+            return false;
+        }
         HostLogSink sink;
         try
         {
@@ -49,18 +59,20 @@ internal sealed class HostSession : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"cannot use the data folder {folder.Root}: cannot write the log {folder.LogFile}: {e.Message}");
+            gameLock?.Dispose();
             return false;
         }
         log.AddSink(sink);
         try
         {
-            session = new HostSession(folder, sink, ProgressStore.Open(folder.ProgressDb, log), log);
+            session = new HostSession(folder, sink, ProgressStore.Open(folder.ProgressDb, log), log, gameLock);
             return true;
         }
         catch
         {
             log.RemoveSink(sink);
             sink.Dispose();
+            gameLock?.Dispose();
             throw;
         }
     }
@@ -70,5 +82,6 @@ internal sealed class HostSession : IDisposable
         Store.Dispose();
         _log.RemoveSink(Sink);
         Sink.Dispose();
+        _gameLock?.Dispose();
     }
 }

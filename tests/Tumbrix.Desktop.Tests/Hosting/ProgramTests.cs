@@ -169,6 +169,49 @@ public sealed partial class ProgramTests : IDisposable
         Assert.Empty(lines.Lines);
     }
 
+    [Fact]
+    public void ASecondGameOnADataFolderInUseIsRefusedWhileTheCommandsRunBesideAndADeadGamesLockIsGone()
+    {
+        using var first = Process.Start(TumbrixProcess.StartInfo("--headless", "--data-dir", DataDir))!;
+        var pidFile = Path.Combine(DataDir, "tumbrix.lock.pid");
+        var holds = SpinWait.SpinUntil(() => File.Exists(pidFile) && ReadQuietly(pidFile) == $"{first.Id}\n", TimeSpan.FromSeconds(30));
+        try
+        {
+            Assert.True(holds, "the first game should have taken the folder");
+
+            var windowed = TumbrixProcess.Run("--data-dir", DataDir);
+            var headless = TumbrixProcess.Run("--headless", "--frames", "1", "--data-dir", DataDir);
+            var prefs = TumbrixProcess.Run("prefs", "set", "currSkin", "2", "--data-dir", DataDir);
+
+            // The windowed one finds no display here before it gets to the folder; it is refused all the same.
+            Assert.Equal(1, windowed.ExitCode);
+            Assert.Equal(1, headless.ExitCode);
+            Assert.Equal([$"another Tumbrix is running on this data folder (pid {first.Id})"], headless.ErrorLines);
+            Assert.True(prefs.ExitCode == 0, prefs.Error);
+        }
+        finally
+        {
+            first.Kill();   // SIGKILL: the lock file stays behind, the kernel's lock does not
+            first.WaitForExit();
+        }
+
+        var after = TumbrixProcess.Run("--headless", "--frames", "1", "--data-dir", DataDir);
+        Assert.True(after.ExitCode == 0, after.Error);
+        Assert.True(File.Exists(pidFile));
+    }
+
+    private static string ReadQuietly(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (IOException)
+        {
+            return string.Empty;
+        }
+    }
+
     [GeneratedRegex(@"^stats: first_frame_ms=\d+ p50_ms=\d+\.\d\d p99_ms=\d+\.\d\d max_ms=\d+\.\d\d peak_mb=\d+ frames=(?<frames>\d+)$", RegexOptions.Multiline)]
     private static partial Regex StatsLine();
 }
