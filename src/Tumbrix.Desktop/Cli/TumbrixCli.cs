@@ -7,9 +7,9 @@ namespace Tumbrix.Desktop.Cli;
 /// <summary>The command line of <c>tumbrix</c>: the game run at the root, designer tools as subcommands.</summary>
 internal static class TumbrixCli
 {
-    public static RootCommand CreateRoot(HostChoices hosts) => CreateRoot(hosts, new GameOptions());
+    public static RootCommand CreateRoot(HostChoices hosts) => CreateRoot(hosts, new GameOptions(), quit: null);
 
-    private static RootCommand CreateRoot(HostChoices hosts, GameOptions options)
+    private static RootCommand CreateRoot(HostChoices hosts, GameOptions options, QuitSignals? quit)
     {
         var root = new RootCommand("Tumbrix: roll the block across the board and stand it on the exit.");
         options.AddTo(root);
@@ -17,7 +17,8 @@ internal static class TumbrixCli
             options.Read(parseResult),
             hosts,
             parseResult.InvocationConfiguration.Output,
-            parseResult.InvocationConfiguration.Error));
+            parseResult.InvocationConfiguration.Error,
+            quit));
         foreach (var command in Subcommands.Create(options))
         {
             root.Subcommands.Add(command);
@@ -52,14 +53,19 @@ internal static class TumbrixCli
     }
 
     /// <summary>Parses and runs; returns the exit code (0 fine, 1 setup error or bad command line, 2 script error).</summary>
-    public static int Run(string[] args, HostChoices hosts, TextWriter output, TextWriter error)
+    /// <param name="args">The command line.</param>
+    /// <param name="hosts">The scene's contents and the window of a game run.</param>
+    /// <param name="output">Standard output.</param>
+    /// <param name="error">Standard error.</param>
+    /// <param name="quit">The process's signals, handled since the program started; null leaves a game run to take them.</param>
+    public static int Run(string[] args, HostChoices hosts, TextWriter output, TextWriter error, QuitSignals? quit = null)
     {
         try
         {
             // The plain game's start does not load the parser at all.
             if (QuickCommandLine.TryRead(args) is { } quick)
             {
-                return GameLauncher.Run(quick, hosts, output, error);
+                return GameLauncher.Run(quick, hosts, output, error, quit);
             }
             var configuration = new InvocationConfiguration
             {
@@ -69,12 +75,17 @@ internal static class TumbrixCli
                 EnableDefaultExceptionHandler = false,
             };
             var options = new GameOptions();
-            var parsed = CreateRoot(hosts, options).Parse(args);
+            var root = CreateRoot(hosts, options, quit);
+            var parsed = root.Parse(args);
             if (parsed.Errors.Count > 0)
             {
                 // One line in our words; the parser's own handler would add the whole help text.
                 error.WriteLine(Describe(parsed.Errors[0], options));
                 return 1;
+            }
+            if (parsed.CommandResult.Command != root && quit?.LetCommandRun() == false)
+            {
+                return 0;
             }
             return parsed.Invoke(configuration);
         }

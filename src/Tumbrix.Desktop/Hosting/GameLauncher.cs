@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Tumbrix.Desktop.Cli;
 using Tumbrix.Desktop.Scripting;
 using Tumbrix.Engine;
@@ -15,13 +14,20 @@ namespace Tumbrix.Desktop.Hosting;
 /// </summary>
 internal static class GameLauncher
 {
-    public static int Run(RunOptions options, HostChoices hosts, TextWriter output, TextWriter error)
+    /// <param name="options">The run's command line.</param>
+    /// <param name="hosts">The scene's contents and the window.</param>
+    /// <param name="output">Where the stats go.</param>
+    /// <param name="error">Where a setup error's line goes.</param>
+    /// <param name="quit">The process's signals; null takes them over for this run alone.</param>
+    public static int Run(RunOptions options, HostChoices hosts, TextWriter output, TextWriter error, QuitSignals? quit = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(hosts);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         var phases = new StartupPhases();
+        using var ownSignals = quit is null ? QuitSignals.Install() : null;
+        quit ??= ownSignals!;
 
         // A script is read in full first, so a typo on its last line stops the run before it starts.
         ScriptRunner? script = null;
@@ -95,7 +101,7 @@ internal static class GameLauncher
                     return 1;
                 }
                 scene.Store = session.Store;
-                return RunScene(scene, preparing, window, options, script, output, error, session, phases);
+                return RunScene(scene, preparing, window, options, script, output, error, session, phases, quit);
             }
         }
         finally
@@ -112,7 +118,7 @@ internal static class GameLauncher
     }
 
     private static int RunScene(Scene scene, Task<Action<Scene>> preparing, IHostWindow? window, RunOptions options, ScriptRunner? script,
-        TextWriter output, TextWriter error, HostSession session, StartupPhases phases)
+        TextWriter output, TextWriter error, HostSession session, StartupPhases phases, QuitSignals quit)
     {
         try
         {
@@ -123,7 +129,7 @@ internal static class GameLauncher
             phases.End("parts");
             int exitCode;
             using (parts.Drawer)
-            using (QuitSignals.Install(scene))
+            using (quit.Attach(scene))
             {
                 exitCode = FrameLoop.Run(scene, parts, new RunDriver(options.Frames, options.ScreenshotFile, script), stats);
             }
@@ -154,44 +160,6 @@ internal static class GameLauncher
             session.Sink.WriteFileOnly(LogLevel.Warning, $"unexpected error: {e}");
             error.WriteLine($"unexpected error: {e.Message} (details in {session.Folder.LogFile})");
             return 1;
-        }
-    }
-
-    /// <summary>Turns Ctrl+C and SIGTERM into a quit request, so the run ends at a frame boundary; a second Ctrl+C ends it at once.</summary>
-    private sealed class QuitSignals : IDisposable
-    {
-        private readonly Scene _scene;
-        private readonly PosixSignalRegistration? _terminate;
-
-        private QuitSignals(Scene scene)
-        {
-            _scene = scene;
-            Console.CancelKeyPress += OnCancel;
-            if (!OperatingSystem.IsWindows())
-            {
-                _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
-                {
-                    context.Cancel = true;
-                    scene.RequestQuit();
-                });
-            }
-        }
-
-        public static QuitSignals Install(Scene scene) => new(scene);
-
-        public void Dispose()
-        {
-            Console.CancelKeyPress -= OnCancel;
-            _terminate?.Dispose();
-        }
-
-        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
-        {
-            if (!_scene.QuitRequested)
-            {
-                e.Cancel = true;
-                _scene.RequestQuit();
-            }
         }
     }
 }
