@@ -6,16 +6,19 @@ namespace Tumbrix.Game;
 
 public sealed partial class PlayerController
 {
-    // The one move asked for during the second half of the running roll; a later ask replaces it.
-    private RollDirection? _bufferedMove;
+    /// <summary>How many moves may wait for the running roll; one asked for beyond them is dropped.</summary>
+    public const int MaxWaitingMoves = 3;
 
-    /// <summary>The move waiting for the running roll to end, if any.</summary>
-    public RollDirection? BufferedMove => _bufferedMove;
+    // The moves asked for while a roll runs, played one after another as each roll ends.
+    private readonly Queue<RollDirection> _waitingMoves = new();
+
+    /// <summary>The moves waiting for the running roll to end, oldest first.</summary>
+    public IReadOnlyCollection<RollDirection> WaitingMoves => _waitingMoves;
 
     /// <summary>
-    /// A move the player asks for: played at once when the block is idle; kept in the one-move buffer when
-    /// the running roll is past its middle, and played as soon as it ends; dropped earlier in a roll and
-    /// while a replay runs.
+    /// A move the player asks for: played at once when the block is idle; asked for during a roll, it waits
+    /// (up to <see cref="MaxWaitingMoves"/> of them) and the waiting moves are played in order, each as the
+    /// roll before it ends. Dropped while a replay runs.
     /// </summary>
     public void RequestRoll(RollDirection direction)
     {
@@ -25,10 +28,11 @@ public sealed partial class PlayerController
         }
         if (_isRolling)
         {
-            if (IsInSecondHalfOfRoll)
+            // A roll that ends later in this frame starts the first waiting move, which makes room for one more.
+            var room = MaxWaitingMoves + (RollEndsThisFrame ? 1 : 0);
+            if (_waitingMoves.Count < room)
             {
-                _bufferedMove = direction;
-                _undoAsked = false;
+                _waitingMoves.Enqueue(direction);
             }
             return;
         }

@@ -28,7 +28,8 @@ public sealed partial class PlayerController
     /// <summary>
     /// Takes back the last turn, as if it had never been played: the block, the turn count, the tiles and
     /// the board's look. Asked for during a roll, it waits for the roll to end (and is dropped if that roll
-    /// wins or loses). Nothing happens at turn 0, during a replay, or once a turn has won or lost.
+    /// wins or loses); the moves asked for before it are dropped, those asked for after it wait on. Nothing
+    /// happens at turn 0, during a replay, or once a turn has won or lost.
     /// </summary>
     public void RequestUndo()
     {
@@ -39,7 +40,7 @@ public sealed partial class PlayerController
         if (_isRolling)
         {
             _undoAsked = true;
-            _bufferedMove = null;
+            _waitingMoves.Clear();
             return;
         }
         if (CanUndo)

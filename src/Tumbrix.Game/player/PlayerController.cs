@@ -100,11 +100,11 @@ public sealed partial class PlayerController : Component
 
     public bool IsPlayerSpawned => _playerSceneObject is { Exists: true };
 
-    /// <summary>True while a roll animation runs; a move asked for meanwhile waits in the buffer or is dropped.</summary>
+    /// <summary>True while a roll animation runs; a move asked for meanwhile waits for it.</summary>
     public bool IsRolling => _isRolling;
 
-    /// <summary>True from the middle of a roll to its end: a move asked for now is played when the roll ends.</summary>
-    public bool IsInSecondHalfOfRoll => _isRolling && _rollElapsed >= _rollLength / 2f;
+    // The input is read before the animation's step: this frame's step will finish the running roll.
+    private bool RollEndsThisFrame => _isRolling && _rollElapsed + Scene.Time.DeltaTime >= _rollLength - 1e-4f;
 
     /// <summary>True while an autoplay replay still has moves queued or waits for its last one.</summary>
     public bool IsAutoplaying => _rolls != null;
@@ -151,7 +151,7 @@ public sealed partial class PlayerController : Component
             return;
         }
         isFall = false;
-        _bufferedMove = null;
+        _waitingMoves.Clear();
         _undoAsked = false;
         _poses.Clear();
         PlayerState = new PlayerState(gameController!.GameLevel.GetPlayerSpawnPosition());
@@ -177,9 +177,9 @@ public sealed partial class PlayerController : Component
     public void DespawnPlayer()
     {
         StopRoutine("FallDown");
-        // An old replay or a buffered move must never drive the next attempt.
+        // An old replay or a waiting move must never drive the next attempt.
         CancelAutoplay();
-        _bufferedMove = null;
+        _waitingMoves.Clear();
         _undoAsked = false;
         if (!IsPlayerSpawned)
         {
@@ -223,9 +223,7 @@ public sealed partial class PlayerController : Component
 
     private void OnEndMovement()
     {
-        var buffered = _bufferedMove;
         var undo = _undoAsked;
-        _bufferedMove = null;
         _undoAsked = false;
         if (_condition != TurnResult.Successful)
         {
@@ -242,15 +240,16 @@ public sealed partial class PlayerController : Component
         // A win or a loss ends the attempt: nothing asked for during its last roll carries over.
         if (_condition != TurnResult.Successful)
         {
+            _waitingMoves.Clear();
             return;
         }
         if (undo)
         {
             RequestUndo();
         }
-        else if (buffered is { } move)
+        if (!_isRolling && _waitingMoves.TryDequeue(out var next))
         {
-            RequestRoll(move);
+            Roll(next);
         }
     }
 

@@ -62,7 +62,7 @@ public sealed class SwipeTests
     }
 
     [Fact]
-    public void ASwipeInTheFirstHalfOfARollIsUsedUpEvenAfterTheRollEnds()
+    public void ASwipeDuringARollWaitsForItAndUsesUpTheTouch()
     {
         var game = Game(Xml(Row("1", 8)));
         game.Input.BeginTouch(0, Start);
@@ -71,13 +71,15 @@ public sealed class SwipeTests
         game.Input.MoveTouch(0, Start + new Vector2(80f, 0f));
         game.Tick();
         Assert.True(game.Player.moved);
-        Assert.Null(game.Player.BufferedMove);
+        Assert.Equal([RollDirection.Right], game.Player.WaitingMoves);
 
-        game.TicksUntil(() => !game.Player.IsRolling);
+        game.TicksUntil(() => game.Player.IsStill);
+        Assert.Equal(2, game.Player.PlayerState!.TurnNumber);
+        // The touch gave its one move: dragging on gives no other.
         game.Input.MoveTouch(0, Start + new Vector2(160f, 0f));
         game.Tick(3);
 
-        Assert.Equal(1, game.Player.PlayerState!.TurnNumber);
+        Assert.Equal(2, game.Player.PlayerState!.TurnNumber);
     }
 
     [Fact]
