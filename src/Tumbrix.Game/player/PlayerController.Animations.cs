@@ -1,9 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Tumbrix.Engine;
 using Tumbrix.Game.Core;
-using Tumbrix.Game.UI;
 using static Tumbrix.Game.Core.RollableBlock;
 
 namespace Tumbrix.Game;
@@ -139,35 +137,32 @@ public sealed partial class PlayerController
         block.LocalScale = up + (Vector3.One - up) * width;
     }
 
+    // The sequences raise their result with the state the attempt ended on: the block may be removed or a
+    // new attempt started (a restart) before they end, and they are not stopped by it.
     private IEnumerator WinCor()
     {
-        sounds?.Play(FanfareFor(PlayerState!));
+        var won = PlayerState!;
+        sounds?.Play(FanfareFor(won));
         if (_playerSceneObject is { Exists: true } block)
         {
             var foot = block.Transform.Position;
             EffectTemplates.Play(Scene, winTemplate, new Vector3(foot.X, 0.05f, foot.Z));
         }
         StartRoutine(nameof(FallDown));
-        if (GameScreenScript.instance is { } screen &&
-            int.TryParse(screen._levelName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var won) &&
-            won > Scene.Store.GetInt(ProgressKeys.CurrentLevel, 0))
-        {
-            Scene.Store.SetInt(ProgressKeys.CurrentLevel, won);
-        }
         AllowUserInput = false;
         yield return new WaitForSeconds(0.5f);
         // The advert controller decides itself whether an interstitial is due now.
-        if (AdManager.instance is { Exists: true } ads)
+        if (adManager is { Exists: true } ads)
         {
             ads.ShowInterstitial();
         }
         yield return new WaitForSeconds(0.2f);
-        Victory?.Invoke(PlayerState!);
+        Victory?.Invoke(won);
     }
 
     /// <summary>The win's fanfare: one note more for each star the win earns.</summary>
     private SoundEffect FanfareFor(PlayerState state) =>
-        GameScreenScript.ScoreVictory(state.TurnNumber, gameController!.GameLevel.StarRequirements, 0, state.Accumulator.AllValues).Stars switch
+        WinScore.Of(state.TurnNumber, gameController!.GameLevel.StarRequirements, 0, state.Accumulator.AllValues).Stars switch
         {
             >= 3 => SoundEffect.WinThreeStars,
             2 => SoundEffect.WinTwoStars,
@@ -176,6 +171,7 @@ public sealed partial class PlayerController
 
     private IEnumerator LoseCor()
     {
+        var lost = PlayerState!;
         if (isFall)
         {
             sounds?.Play(SoundEffect.GridCrack);
@@ -197,10 +193,10 @@ public sealed partial class PlayerController
         }
         AllowUserInput = false;
         yield return new WaitForSeconds(1f);
-        if (AdManager.instance is { Exists: true } ads)
+        if (adManager is { Exists: true } ads)
         {
             ads.ShowInterstitial();
         }
-        Loss?.Invoke(PlayerState!);
+        Loss?.Invoke(lost);
     }
 }

@@ -43,6 +43,9 @@ public sealed partial class PlayerController : Component
 
     public GameController? gameController;
 
+    /// <summary>Asked after every finished attempt whether an interstitial is due; none when null.</summary>
+    public AdManager? adManager;
+
     public Key moveDownButton = Key.Down;
     public Key moveLeftButton = Key.Left;
     public Key moveRightButton = Key.Right;
@@ -111,6 +114,12 @@ public sealed partial class PlayerController : Component
 
     /// <summary>The block's visual object while a block is spawned.</summary>
     public SceneObject? PlayerSceneObject => IsPlayerSpawned ? _playerSceneObject : null;
+
+    /// <summary>
+    /// Raised when a roll that wins or loses has ended, before its win or lose sequence starts, with the
+    /// attempt's final state: the facts of the attempt as they were when it ended.
+    /// </summary>
+    public event Action<PlayerState, TurnResult>? AttemptEnded;
 
     public event Action<PlayerState>? Victory;
     public event Action<PlayerState>? Loss;
@@ -227,6 +236,7 @@ public sealed partial class PlayerController : Component
         _undoAsked = false;
         if (_condition != TurnResult.Successful)
         {
+            AttemptEnded?.Invoke(PlayerState!, _condition);
             if (_condition == TurnResult.Victory)
             {
                 StartRoutine(WinCor());

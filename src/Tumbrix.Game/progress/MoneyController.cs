@@ -13,5 +13,8 @@ public sealed class MoneyController : Component
 
     public UiText? moneyText;
 
-    protected override void OnGui() => _balance.Show(moneyText, Wallet.Money);
+    /// <summary>The scene's progress, whose balance is shown.</summary>
+    public GameProgress? progress;
+
+    protected override void OnGui() => _balance.Show(moneyText, progress!.Money);
 }

@@ -17,7 +17,7 @@ public static class ProgressKeys
     /// <summary>Prefix of a level's best coin award.</summary>
     public const string LevelCoinsPrefix = "level_coins_";
 
-    /// <summary>The coin balance, written by <see cref="Wallet"/> only.</summary>
+    /// <summary>The coin balance, written by <see cref="GameProgress"/> only.</summary>
     public const string Money = "money";
 
     /// <summary>Prefix of an owned skin's key; the key holds the skin's own index.</summary>

@@ -31,6 +31,12 @@ public sealed class SkinItem : Component
     /// <summary>Its click calls <see cref="BuySkin"/>.</summary>
     public UiButton? buyButton;
 
+    /// <summary>The scene's progress, whose balance pays for the skin.</summary>
+    public GameProgress? progress;
+
+    /// <summary>The shop the item is on, refreshed when a skin is granted or selected.</summary>
+    public ShopController? shop;
+
     /// <summary>What the button's picture wears while the skin is on sale, owned, and selected.</summary>
     public Color priceColor = UiTheme.Primary;
     public Color selectColor = UiTheme.Primary;
@@ -62,7 +68,7 @@ public sealed class SkinItem : Component
         {
             if (buyButton is not null)
             {
-                buyButton.interactable = Wallet.Money >= price;
+                buyButton.interactable = progress!.Money >= price;
             }
         }
         else
@@ -80,7 +86,7 @@ public sealed class SkinItem : Component
     {
         if (!IsOwned)
         {
-            if (!Wallet.GetMoney(price))
+            if (!progress!.GetMoney(price))
             {
                 return;
             }
@@ -102,12 +108,12 @@ public sealed class SkinItem : Component
     private void GiveSkin()
     {
         Scene.Store.SetInt(ProgressKeys.Skin(skinIndex), skinIndex);
-        ShopController.instance?.UpdateSkinShop();
+        shop?.UpdateSkinShop();
     }
 
     private void SelectSkin()
     {
         Scene.Store.SetInt(ProgressKeys.CurrentSkin, skinIndex);
-        ShopController.instance?.UpdateSkinShop();
+        shop?.UpdateSkinShop();
     }
 }

@@ -7,6 +7,7 @@ namespace Tumbrix.Game;
 
 /// <summary>The parts of a composed game scene that callers and tests talk to.</summary>
 public sealed record GameSceneParts(
+    GameProgress Progress,
     GameController GameController,
     LevelLoader LevelLoader,
     PlayerController PlayerController,
@@ -41,9 +42,10 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
         art ??= GameArt.Create();
-        Wallet.Bind(scene.Store);
+        var progress = scene.CreateObject("Progress").AddComponent<GameProgress>();
+        Wallet.Bind(progress);
 
-        var (analytics, analyticsSdk) = ServicesComposition.Analytics(scene, settings);
+        var (analytics, analyticsSdk) = ServicesComposition.Analytics(scene, settings, progress);
         var sounds = Sounds(scene, art);
         var cameraObject = MainCamera(scene);
         var shadows = scene.CreateObject("Shadows Setting").AddComponent<ShadowsSetting>(s => s.runChoice = settings.Shadows);
@@ -55,15 +57,15 @@ public static class GameScene
         var playerController = Player(scene, gameController, art, settings, sounds);
         StoreWarning.Create(scene);
         var boardCamera = cameraObject.AddComponent<BoardCamera>(b => b.gameController = gameController);
-        var screens = ScreensComposition.Build(scene, settings, art.icons, gameController, levelLoader, playerController, groundStyle);
-        var hint = Hint(scene, screens.GameScreen, gameController, playerController, art);
-        var shop = ShopComposition.Build(scene, art, shadows, sounds, colours);
+        var screens = ScreensComposition.Build(scene, settings, art.icons, progress, gameController, levelLoader, playerController, groundStyle);
+        var hint = Hint(scene, screens.GameScreen, progress, gameController, playerController, art);
+        var shop = ShopComposition.Build(scene, art, progress, shadows, sounds, colours);
         ScreensComposition.OpenFromTitle(screens.Title, shop);
-        var (ads, adNetwork, adScreen) = ServicesComposition.Ads(scene, settings, art, screens.Victory, screens.GameScreen);
+        var (ads, adNetwork, adScreen) = ServicesComposition.Ads(scene, settings, art, screens.Victory, screens.GameScreen, playerController);
         var services = new ServiceParts(ads, adNetwork, adScreen, analytics, analyticsSdk);
         var devTools = settings.DevTools ? DevToolsComposition.Build(scene, settings, gameController, levelLoader, playerController, screens.LevelList, boardCamera) : null;
 
-        return new GameSceneParts(gameController, levelLoader, playerController, screens.GameScreen, groundStyle, boardCamera, screens.Starter, tiles, hint, shop, screens, sounds, devTools, services);
+        return new GameSceneParts(progress, gameController, levelLoader, playerController, screens.GameScreen, groundStyle, boardCamera, screens.Starter, tiles, hint, shop, screens, sounds, devTools, services);
     }
 
     /// <summary>The sound effects, with the buttons' hover and press sounds for every button of the retained UI.</summary>
@@ -137,7 +139,7 @@ public static class GameScene
         });
 
     /// <summary>The hint and the screen's keys, on the game screen's object; the arrow glows in the coins' gold.</summary>
-    private static HintController Hint(Scene scene, GameScreenScript gameScreen, GameController gameController,
+    private static HintController Hint(Scene scene, GameScreenScript gameScreen, GameProgress progress, GameController gameController,
         PlayerController playerController, GameArt art)
     {
         var arrowMaterial = new Material("hint arrow", TilePalette.coinGold) { emission = 0.5f };
@@ -163,6 +165,7 @@ public static class GameScene
         {
             h.playerController = playerController;
             h.gameController = gameController;
+            h.progress = progress;
             h.arrowTemplate = arrow;
             h.messageBox = box;
             h.messageText = message;

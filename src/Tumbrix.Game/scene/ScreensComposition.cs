@@ -35,26 +35,28 @@ public static class ScreensComposition
     /// <summary>Above every other canvas, the shop's and the settings' too.</summary>
     private const int FadeLayer = 100;
 
-    public static ScreenParts Build(Scene scene, GameSceneSettings settings, IconSet icons,
+    public static ScreenParts Build(Scene scene, GameSceneSettings settings, IconSet icons, GameProgress progress,
         GameController gameController, LevelLoader levelLoader, PlayerController playerController, GroundStyle groundStyle)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(icons);
 
-        var master = scene.CreateObject("Game Master").AddComponent<GameMasterScript>();
+        ArgumentNullException.ThrowIfNull(progress);
+
+        var master = scene.CreateObject("Game Master").AddComponent<GameMasterScript>(m => m.progress = progress);
 
         var hudCanvas = UiFactory.Canvas(scene, "Game Canvas").SceneObject;
         var menuCanvas = UiFactory.Canvas(scene, "Screens Canvas", 10).SceneObject;
         var walletCanvas = UiFactory.Canvas(scene, "Wallet Canvas", 30).SceneObject;
         var navigator = walletCanvas.AddComponent<MenuNavigator>();
 
-        var gameScreen = GameScreen(hudCanvas, icons, master, gameController, levelLoader, playerController);
+        var gameScreen = GameScreen(hudCanvas, icons, master, progress, gameController, levelLoader, playerController);
         var title = Title(menuCanvas, master);
         var list = LevelList(menuCanvas, icons, master, levelLoader, groundStyle);
-        var victory = Victory(menuCanvas, icons, master, levelLoader, groundStyle);
+        var victory = Victory(menuCanvas, icons, master, progress, levelLoader, groundStyle);
         var lose = Lose(menuCanvas, master);
-        var wallet = Wallet(walletCanvas, icons);
+        var wallet = Wallet(walletCanvas, icons, progress);
         title.coveredByPanels = [.. title.coveredByPanels, wallet];
 
         master.gameScreen = gameScreen;
@@ -223,7 +225,7 @@ public static class ScreensComposition
     /// <summary>The HUD over the board, the tutorial panel, and the game screen that owns both.</summary>
     private static readonly Color HudShade = new(0.04f, 0.05f, 0.1f, 0.7f);
 
-    private static GameScreenScript GameScreen(SceneObject canvas, IconSet icons, GameMasterScript master,
+    private static GameScreenScript GameScreen(SceneObject canvas, IconSet icons, GameMasterScript master, GameProgress progress,
         GameController gameController, LevelLoader levelLoader, PlayerController playerController)
     {
         // The top edge darkens a little so the white texts read over any backdrop.
@@ -248,6 +250,7 @@ public static class ScreensComposition
             g.gameMasterScript = master;
             g.levelLoader = levelLoader;
             g.playerController = playerController;
+            g.progress = progress;
             g.levelNameText = levelName;
             g.turnCountText = turns;
             g.background = background.SceneObject;
@@ -338,7 +341,7 @@ public static class ScreensComposition
         return new TutorialPanel(panel, ok);
     }
 
-    private static VictoryScreenScript Victory(SceneObject canvas, IconSet icons, GameMasterScript master, LevelLoader loader, GroundStyle groundStyle)
+    private static VictoryScreenScript Victory(SceneObject canvas, IconSet icons, GameMasterScript master, GameProgress progress, LevelLoader loader, GroundStyle groundStyle)
     {
         var screen = Shade(canvas, "Victory Screen", Dimmer).SceneObject;
         var frame = UiFactory.ReferenceFrame(screen).SceneObject;
@@ -348,6 +351,7 @@ public static class ScreensComposition
             v.gameMasterScript = master;
             v.levelLoader = loader;
             v.groundStyle = groundStyle;
+            v.progress = progress;
         });
         UiFactory.Text(card, "Level complete!", new Rect(0f, 26f, 620f, 34f), UiTheme.FontBody, TextAnchor.MiddleCenter, UiTheme.Success, bold: true);
         victory.levelName = UiFactory.Text(card, "Level", new Rect(0f, 62f, 620f, 56f), UiTheme.FontTitle + 4f, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
@@ -392,7 +396,7 @@ public static class ScreensComposition
     }
 
     /// <summary>The coin balance at the top right, shown over every screen.</summary>
-    private static SceneObject Wallet(SceneObject canvas, IconSet icons)
+    private static SceneObject Wallet(SceneObject canvas, IconSet icons, GameProgress progress)
     {
         var pill = UiFactory.Panel(canvas, "Coin Counter", new Rect(0f, 0f, 210f, 56f), UiTheme.Panel.WithAlpha(0.85f), 28f);
         pill.raycastTarget = false;
@@ -400,7 +404,11 @@ public static class ScreensComposition
         Icon(pill.SceneObject, "Coin", icons.coin, new Rect(10f, 8f, 40f, 40f));
         var coins = UiFactory.Text(pill.SceneObject, "0", new Rect(56f, 0f, 138f, 56f), UiTheme.FontTitle - 6f, TextAnchor.MiddleRight, UiTheme.CoinGold, bold: true);
         coins.SceneObject.Name = "Coins";
-        pill.SceneObject.AddComponent<MoneyController>(m => m.moneyText = coins);
+        pill.SceneObject.AddComponent<MoneyController>(m =>
+        {
+            m.moneyText = coins;
+            m.progress = progress;
+        });
         return pill.SceneObject;
     }
 }

@@ -24,27 +24,37 @@ public static class ServicesComposition
 
     private static readonly Color AdvertShade = new(0.02f, 0.03f, 0.06f, 0.93f);
 
-    public static (SDK_Manager Manager, LocalAnalytics Sdk) Analytics(Scene scene, GameSceneSettings settings)
+    /// <summary>The analytics controller, which reports every win the progress books (a level whose name is not a number is not reported).</summary>
+    public static (SDK_Manager Manager, LocalAnalytics Sdk) Analytics(Scene scene, GameSceneSettings settings, GameProgress progress)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(progress);
         var sdk = scene.CreateObject("Analytics SDK").AddComponent<LocalAnalytics>(a =>
         {
             a.sink = settings.AnalyticsSink ?? new MemoryAnalyticsSink();
             a.startSeconds = settings.AnalyticsStartSeconds;
         });
         var manager = scene.CreateObject("SDK Manager").AddComponent<SDK_Manager>(m => m.analytics = sdk);
+        progress.WinBooked += win =>
+        {
+            if (win.LevelNumber is { } number && manager.Exists)
+            {
+                manager.Event_WinLVL(number);
+            }
+        };
         return (manager, sdk);
     }
 
     public static (AdManager Manager, HouseAdNetwork Network, HouseAdScreen Screen) Ads(Scene scene, GameSceneSettings settings, GameArt art,
-        VictoryScreenScript victory, GameScreenScript gameScreen)
+        VictoryScreenScript victory, GameScreenScript gameScreen, PlayerController playerController)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(art);
         ArgumentNullException.ThrowIfNull(victory);
         ArgumentNullException.ThrowIfNull(gameScreen);
+        ArgumentNullException.ThrowIfNull(playerController);
         var screen = AdScreen(scene, art);
         var network = scene.CreateObject("House Ad Network").AddComponent<HouseAdNetwork>(n =>
         {
@@ -65,6 +75,8 @@ public static class ServicesComposition
             a.adNetwork = network;
         });
         victory.videoButton!.onClick.AddListener(manager.ShowRewarded);
+        victory.adManager = manager;
+        playerController.adManager = manager;
         gameScreen.advertShown = () => screen.IsShowing;
         screen.ShowingChanged += gameScreen.RefreshBoardInput;
         return (manager, network, screen);

@@ -42,15 +42,17 @@ public static class ShopComposition
 
     /// <param name="scene">The scene to add the shop and the settings to.</param>
     /// <param name="art">The pictures, icons and music.</param>
+    /// <param name="progress">The scene's progress, whose balance the shop shows and spends.</param>
     /// <param name="shadows">The setting the panel's shadows button switches; null leaves the button out.</param>
     /// <param name="sounds">The sound effects, whose volume the panel sets; null leaves them at full volume.</param>
     /// <param name="colours">The setting the panel's colours button switches; null leaves the button out.</param>
-    public static ShopParts Build(Scene scene, GameArt art, ShadowsSetting? shadows = null, SoundEffects? sounds = null,
+    public static ShopParts Build(Scene scene, GameArt art, GameProgress progress, ShadowsSetting? shadows = null, SoundEffects? sounds = null,
         ColoursSetting? colours = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(art);
-        var (shop, items) = BuildShop(scene, art);
+        ArgumentNullException.ThrowIfNull(progress);
+        var (shop, items) = BuildShop(scene, art, progress);
         var (settingsPanel, audio, effectsVolume) = SettingsComposition.Build(scene, art, shadows, colours);
         if (sounds != null)
         {
@@ -68,7 +70,7 @@ public static class ShopComposition
         return new ShopParts(shop, items, settingsPanel, audio, shopToggle, settingsMenu, audio.volume!, effectsVolume);
     }
 
-    private static (ShopController Shop, SkinItem[] Items) BuildShop(Scene scene, GameArt art)
+    private static (ShopController Shop, SkinItem[] Items) BuildShop(Scene scene, GameArt art, GameProgress progress)
     {
         var canvas = UiFactory.Canvas(scene, ShopName, SortingOrder);
         var root = canvas.SceneObject;
@@ -77,7 +79,7 @@ public static class ShopComposition
         var frame = UiFactory.ReferenceFrame(root).SceneObject;
         var panel = PanelWindow(frame, "Skin Shop", new Rect(60f, 20f, 1160f, 680f));
         UiFactory.Text(panel, "Skins", new Rect(36f, 22f, 500f, 56f), UiTheme.FontTitle, TextAnchor.MiddleLeft, bold: true);
-        Balance(panel, art.icons.coin, new Rect(784f, 26f, 340f, 48f));
+        Balance(panel, art.icons.coin, new Rect(784f, 26f, 340f, 48f), progress);
 
         // The padding keeps the selected card's frame inside the view's clip.
         var view = UiFactory.Element(panel, "Items", new Rect(28f, 96f, 1104f, 504f)).SceneObject;
@@ -100,7 +102,7 @@ public static class ShopComposition
         var items = new SkinItem[art.skins.Length];
         for (var i = 0; i < items.Length; i++)
         {
-            items[i] = Card(content.SceneObject, i, art.skins[i], Prices[i], art.icons.coin);
+            items[i] = Card(content.SceneObject, i, art.skins[i], Prices[i], art.icons.coin, progress);
         }
 
         var shop = root.AddComponent<ShopController>(s =>
@@ -109,12 +111,16 @@ public static class ShopComposition
             s.skinShop = panel;
             s.skinItem = items;
         });
+        foreach (var item in items)
+        {
+            item.shop = shop;
+        }
         UiFactory.Button(panel, CloseText, new Rect(480f, 610f, 200f, 52f), UiTheme.PanelRaised, onClick: shop.CloseShop);
         return (shop, items);
     }
 
     /// <summary>One skin's card: its picture, its name and the button with the price or "SELECT" / "SELECTED".</summary>
-    private static SkinItem Card(SceneObject parent, int index, BlockSkin skin, int price, Sprite coinIcon)
+    private static SkinItem Card(SceneObject parent, int index, BlockSkin skin, int price, Sprite coinIcon, GameProgress progress)
     {
         var card = UiFactory.Panel(parent, "Skin " + skin.Name, new Rect(0f, 0f, 262f, 240f), UiTheme.PanelRaised).SceneObject;
         var marker = UiFactory.Panel(card, "Selected", new Rect(0f, 0f, 262f, 240f), UiTheme.Success.WithAlpha(0.14f));
@@ -143,17 +149,22 @@ public static class ShopComposition
             s.coin = coin;
             s.buyText = caption;
             s.buyButton = buy;
+            s.progress = progress;
         });
         buy.onClick.AddListener(item.BuySkin);
         return item;
     }
 
-    private static void Balance(SceneObject parent, Sprite coinIcon, Rect at)
+    private static void Balance(SceneObject parent, Sprite coinIcon, Rect at, GameProgress progress)
     {
         var row = IconRow(UiFactory.Element(parent, "Balance", at).SceneObject, TextAnchor.MiddleRight, 10f);
         RowIcon(row, "Coin", coinIcon, 40f);
         var amount = UiFactory.Text(row, "0", new Rect(0f, 0f, 200f, 48f), UiTheme.FontTitle, TextAnchor.MiddleRight, UiTheme.CoinGold, bold: true);
         amount.wrap = false;
-        row.AddComponent<MoneyController>(m => m.moneyText = amount);
+        row.AddComponent<MoneyController>(m =>
+        {
+            m.moneyText = amount;
+            m.progress = progress;
+        });
     }
 }

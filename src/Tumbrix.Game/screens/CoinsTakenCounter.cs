@@ -74,6 +74,6 @@ public sealed class CoinsTakenCounter : Component
         {
             return 0;
         }
-        return gameController.GameLevel.CoinCount * GameScreenScript.CollectedCoins(state.Accumulator.AllValues);
+        return gameController.GameLevel.CoinCount * WinScore.CollectedCoins(state.Accumulator.AllValues);
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Tumbrix.Engine;
 
 namespace Tumbrix.Game.UI;
@@ -16,15 +15,12 @@ public enum MainScenes
 }
 
 /// <summary>
-/// Records which screen is current and switches between them; books a won level (stars, coins, wallet)
-/// before the victory screen opens. The victory and lose screens open over the game screen, which stays
-/// open beneath them until the player goes on from them.
+/// Records which screen is current and switches between them, and opens the result of an attempt. The
+/// victory and lose screens open over the game screen, which stays open beneath them until the player
+/// goes on from them.
 /// </summary>
 public sealed class GameMasterScript : Component
 {
-    /// <summary>Every win pays this on top of the level's coins (from two stars up).</summary>
-    public const int WinBase = 50;
-
     private MainScenes _currentScene = MainScenes.TitleScreen;
 
     public GameScreenScript? gameScreen;
@@ -32,6 +28,9 @@ public sealed class GameMasterScript : Component
     public TitleScreenScript? titleScreen;
     public VictoryScreenScript? victoryScreen;
     public LoseScreenScript? loseScreen;
+
+    /// <summary>The scene's progress, which books the wins.</summary>
+    public GameProgress? progress;
 
     public MainScenes CurrentScene => _currentScene;
 
@@ -96,34 +95,17 @@ public sealed class GameMasterScript : Component
         gameScreen.RefreshBoardInput();
     }
 
-    /// <summary>Reports the win to analytics, books it (stars only rise; coins pay only what beats the level's best) and opens the victory screen.</summary>
-    public void LoadVictoryScreen(string levelName, int starCount, int turns, int coinCount)
-    {
-        // A level of another document whose name is not a number is booked all the same, only not reported.
-        if (SDK_Manager.instance is { Exists: true } analytics &&
-            int.TryParse(levelName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
-        {
-            analytics.Event_WinLVL(number);
-        }
-        EnterResult(MainScenes.VictoryScreen);
-        var store = Scene.Store;
-        var starsKey = ProgressKeys.LevelStars(levelName);
-        if (store.GetInt(starsKey, 0) < starCount)
-        {
-            store.SetInt(starsKey, starCount);
-        }
-        var coinsKey = ProgressKeys.LevelCoins(levelName);
-        var previousBest = store.GetInt(coinsKey, 0);
-        var value = WinValue(starCount, coinCount);
-        store.SetInt(coinsKey, Math.Max(value, previousBest));
-        var reward = Math.Max(value - previousBest, 0);
-        Wallet.Money += reward;
-        victoryScreen!.EnableScreen(levelName, starCount, turns, reward);
-        store.Save();
-    }
+    /// <summary>Books a win (see <see cref="GameProgress.BookWin"/>) and opens the victory screen on what was booked.</summary>
+    public void LoadVictoryScreen(string levelName, int starCount, int turns, int coinCount) =>
+        ShowVictory(progress!.BookWin(new WonLevel(levelName, starCount, turns, coinCount)));
 
-    /// <summary>What a win is worth before the level's best is taken off: the collected coins count from two stars up.</summary>
-    public static int WinValue(int starCount, int coinCount) => starCount >= 2 ? coinCount + WinBase : WinBase;
+    /// <summary>Opens the victory screen over the game screen on a win already booked.</summary>
+    public void ShowVictory(WinBooking win)
+    {
+        ArgumentNullException.ThrowIfNull(win);
+        EnterResult(MainScenes.VictoryScreen);
+        victoryScreen!.EnableScreen(win.LevelName, win.StarCount, win.Turns, win.Reward);
+    }
 
     /// <summary>Closes the victory or lose screen over the game screen, which becomes current again as it stands.</summary>
     public void ReturnToGameScreen() => LoadScene(MainScenes.GameScreen);
@@ -160,6 +142,4 @@ public sealed class GameMasterScript : Component
         yield return new WaitForSeconds(1f);
         gameScreen!.DisableScreen();
     }
-
-    internal static int LevelNumber(string levelName) => int.Parse(levelName, NumberStyles.Integer, CultureInfo.InvariantCulture);
 }

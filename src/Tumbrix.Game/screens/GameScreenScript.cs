@@ -19,6 +19,12 @@ public sealed class GameScreenScript : Component
     public static GameScreenScript? instance;
 
     private bool _autoplayUsed;
+
+    // Counts the attempts: every restart or level load starts a new one. A result belongs to its attempt.
+    private int _attempt;
+
+    // The attempt whose last roll won or lost, with its booked win, until its sequence ends.
+    private EndedAttempt? _ended;
     private readonly NumberText _turns = new("Turns: ");
 
     /// <summary>Name of the level on the screen (a decimal integer).</summary>
@@ -30,6 +36,9 @@ public sealed class GameScreenScript : Component
     public GameMasterScript? gameMasterScript;
     public LevelLoader? levelLoader;
     public PlayerController? playerController;
+
+    /// <summary>The scene's progress: the balance, and the booking of a win.</summary>
+    public GameProgress? progress;
     public UiButton? restartButton;
     public UiButton? undoButton;
 
@@ -72,6 +81,7 @@ public sealed class GameScreenScript : Component
         instance = this;
         if (playerController != null)
         {
+            playerController.AttemptEnded += PlayerControllerOnAttemptEnded;
             playerController.Victory += PlayerControllerOnVictory;
             playerController.Loss += PlayerControllerOnLoss;
         }
@@ -95,6 +105,7 @@ public sealed class GameScreenScript : Component
     {
         if (playerController != null)
         {
+            playerController.AttemptEnded -= PlayerControllerOnAttemptEnded;
             playerController.Victory -= PlayerControllerOnVictory;
             playerController.Loss -= PlayerControllerOnLoss;
         }
@@ -108,7 +119,7 @@ public sealed class GameScreenScript : Component
         }
         if (hintButton != null)
         {
-            hintButton.interactable = Wallet.Money >= HintController.HintPrice;
+            hintButton.interactable = progress!.Money >= HintController.HintPrice;
         }
     }
 
@@ -174,6 +185,7 @@ public sealed class GameScreenScript : Component
         playerController!.DespawnPlayer();
         gameController!.RebuildSceneObjects(false);
         _autoplayUsed = false;
+        _attempt++;
         // No block on a board that did not get the level (the loader has said why).
         if (levelLoader!.LoadLevel(_levelName!))
         {
@@ -212,7 +224,7 @@ public sealed class GameScreenScript : Component
         {
             return;
         }
-        if (!Wallet.GetMoney(AutoplayPrice))
+        if (!progress!.GetMoney(AutoplayPrice))
         {
             return;
         }
@@ -221,53 +233,58 @@ public sealed class GameScreenScript : Component
         _autoplayUsed = true;
     }
 
+    /// <summary>
+    /// The attempt's last roll has ended: the attempt is taken as it stands now. A win is scored on the
+    /// level's limits and coins and booked at once; its sequence only opens the result screen later.
+    /// </summary>
+    internal void PlayerControllerOnAttemptEnded(PlayerState player, TurnResult result)
+    {
+        var levelName = _levelName!;
+        WinBooking? win = null;
+        if (result == TurnResult.Victory)
+        {
+            var level = gameController!.GameLevel;
+            var (stars, coins) = WinScore.Of(player.TurnNumber, level.StarRequirements, level.CoinCount, player.Accumulator.AllValues);
+            Scene.Log.Info($"Level {levelName} won in {Count(player.TurnNumber, "turn")}: {Count(stars, "star")}, {Count(coins, "coin")}");
+            win = progress!.BookWin(new WonLevel(levelName, stars, player.TurnNumber, coins));
+        }
+        else
+        {
+            Scene.Log.Info($"Level {levelName} lost after {Count(player.TurnNumber, "turn")}");
+        }
+        _ended = new EndedAttempt(player, _attempt, levelName, win);
+    }
+
+    /// <summary>The win sequence has ended: the victory screen opens on the booked win, if its attempt is still the one played.</summary>
     internal void PlayerControllerOnVictory(PlayerState player)
     {
-        var level = gameController!.GameLevel;
-        var values = (playerController?.PlayerState ?? player).Accumulator.AllValues;
-        var (stars, coins) = ScoreVictory(player.TurnNumber, level.StarRequirements, level.CoinCount, values);
-        Scene.Log.Info($"Level {_levelName} won in {Count(player.TurnNumber, "turn")}: {Count(stars, "star")}, {Count(coins, "coin")}");
-        gameMasterScript?.LoadVictoryScreen(_levelName!, stars, player.TurnNumber, coins);
+        if (Current(player) is { Win: { } win })
+        {
+            gameMasterScript?.ShowVictory(win);
+        }
     }
 
     internal void PlayerControllerOnLoss(PlayerState player)
     {
-        Scene.Log.Info($"Level {_levelName} lost after {Count(player.TurnNumber, "turn")}");
-        gameMasterScript?.LoadLoseScreen(_levelName!, player.TurnNumber);
+        if (Current(player) is { } lost)
+        {
+            gameMasterScript?.LoadLoseScreen(lost.LevelName, player.TurnNumber);
+        }
     }
 
-    /// <summary>
-    /// Stars: one, plus one for each of the two limits the turn count does not exceed. Coins: the level's
-    /// coin count times the coins collected (a five-coin counts five), and at least once.
-    /// </summary>
-    internal static (int Stars, int Coins) ScoreVictory(int turns, (int SecondStarTurns, int ThirdStarTurns)? limits,
-        int coinCount, PlayerState.AccumulatorStack.ValueChain values)
+    /// <summary>The ended attempt <paramref name="player"/> closes, unless another attempt has started since.</summary>
+    private EndedAttempt? Current(PlayerState player)
     {
-        var stars = 1;
-        if (limits is var (second, third))
+        var ended = _ended;
+        if (ended == null || !ReferenceEquals(ended.State, player))
         {
-            stars += (turns <= second ? 1 : 0) + (turns <= third ? 1 : 0);
+            return null;
         }
-        return (stars, coinCount * Math.Max(CollectedCoins(values), 1));
+        _ended = null;
+        return ended.Attempt == _attempt ? ended : null;
     }
 
-    /// <summary>The coins taken along a chain of turns: a coin counts one, a five-coin five.</summary>
-    internal static int CollectedCoins(PlayerState.AccumulatorStack.ValueChain values)
-    {
-        var collected = 0;
-        foreach (var value in values)
-        {
-            if (value.StartsWith("coin@", StringComparison.Ordinal))
-            {
-                collected++;
-            }
-            else if (value.StartsWith("coin5@", StringComparison.Ordinal))
-            {
-                collected += 5;
-            }
-        }
-        return collected;
-    }
+    private sealed record EndedAttempt(PlayerState State, int Attempt, string LevelName, WinBooking? Win);
 
     private static string Count(int n, string noun) =>
         n.ToString(CultureInfo.InvariantCulture) + " " + noun + (n == 1 ? "" : "s");

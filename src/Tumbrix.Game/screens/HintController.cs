@@ -21,6 +21,9 @@ public sealed class HintController : Component
     public PlayerController? playerController;
     public GameController? gameController;
 
+    /// <summary>The scene's progress, whose balance pays for a hint.</summary>
+    public GameProgress? progress;
+
     /// <summary>The arrow: a flat mesh pointing along +x, laid on the board beside the block.</summary>
     public Template? arrowTemplate;
 
@@ -57,7 +60,7 @@ public sealed class HintController : Component
     internal Task? PendingSearch => _search;
 
     /// <summary>True when a hint can be bought now: the balance covers it and the block stands still.</summary>
-    public bool CanAsk => Wallet.Money >= HintPrice && playerController is { IsStill: true };
+    public bool CanAsk => progress!.Money >= HintPrice && playerController is { IsStill: true };
 
     /// <summary>
     /// Starts the search from the position as it stands, if a hint can be bought and none is up or on its
@@ -123,7 +126,7 @@ public sealed class HintController : Component
             _shownFor = state;
             return;
         }
-        if (!Wallet.GetMoney(HintPrice))
+        if (!progress!.GetMoney(HintPrice))
         {
             return;
         }

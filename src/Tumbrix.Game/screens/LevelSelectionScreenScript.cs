@@ -101,7 +101,10 @@ public sealed class LevelSelectionScreenScript : Component
     internal void LoadLevel(string levelName)
     {
         gameMasterScript!.LoadLevel(levelName);
-        groundStyle?.SetLVL_design(GameMasterScript.LevelNumber(levelName) - 1);
+        if (GameProgress.LevelNumber(levelName) is { } number)
+        {
+            groundStyle?.SetLVL_design(number - 1);
+        }
     }
 
     internal void UpdateList()

@@ -7,7 +7,8 @@ namespace Tumbrix.Game.UI;
 /// <summary>
 /// The result of a won level, over the game screen: its name, turns, stars and the coins it paid, and
 /// the ways on ("Next", "Restart", "Levels", and the rewarded video that pays the reward again).
-/// On the last level of the document there is no next level, and "Next" is hidden.
+/// On the last level of the document, or a level whose name is not a number, there is no next level, and
+/// "Next" is hidden.
 /// </summary>
 public sealed class VictoryScreenScript : Component
 {
@@ -35,12 +36,18 @@ public sealed class VictoryScreenScript : Component
     public LevelLoader? levelLoader;
     public GroundStyle? groundStyle;
 
+    /// <summary>The scene's progress, which a watched video pays through.</summary>
+    public GameProgress? progress;
+
+    /// <summary>The advert controller that offers the video; without one the video button stays off.</summary>
+    public AdManager? adManager;
+
     public void EnableScreen(string level, int starCount, int turns, int reward)
     {
         SceneObject.SetActive(true);
         if (videoButton != null)
         {
-            videoButton.interactable = AdManager.instance is { Exists: true } ads && ads.RewardedLoaded() && reward > 0;
+            videoButton.interactable = adManager is { Exists: true } ads && ads.RewardedLoaded() && reward > 0;
         }
         winReward = reward;
         SetText(levelName, "Level " + level);
@@ -61,8 +68,7 @@ public sealed class VictoryScreenScript : Component
     public void DisableScreen() => SceneObject.SetActive(false);
 
     /// <summary>True when the levels document holds the level after the one just won.</summary>
-    public bool HasNextLevel => _level != null && levelLoader != null
-        && levelLoader.GetLevelList().Contains(NextLevelName(_level));
+    public bool HasNextLevel => NextLevelName(_level) is { } next && levelLoader != null && levelLoader.GetLevelList().Contains(next);
 
     public void OpenLevelSelector() => gameMasterScript!.LoadLevelSelectorScreen();
 
@@ -70,9 +76,12 @@ public sealed class VictoryScreenScript : Component
 
     public void LoadNextLevel()
     {
-        var n = GameMasterScript.LevelNumber(_level!);
+        if (GameProgress.LevelNumber(_level) is not { } n)
+        {
+            return;
+        }
         groundStyle?.SetLVL_design(n);
-        LoadLevel(NextLevelName(_level!));
+        LoadLevel(NextLevelName(_level)!);
     }
 
     internal void LoadLevel(string level) => gameMasterScript!.LoadLevel(level);
@@ -83,7 +92,7 @@ public sealed class VictoryScreenScript : Component
     /// </summary>
     public void Give_x2()
     {
-        Wallet.Money += winReward;
+        progress!.Money += winReward;
         SetText(coinCount, (2 * winReward).ToString(CultureInfo.InvariantCulture));
         if (videoButton != null)
         {
@@ -99,8 +108,8 @@ public sealed class VictoryScreenScript : Component
         }
     }
 
-    private static string NextLevelName(string level) =>
-        (GameMasterScript.LevelNumber(level) + 1).ToString(CultureInfo.InvariantCulture);
+    private static string? NextLevelName(string? level) =>
+        GameProgress.LevelNumber(level) is { } n ? (n + 1).ToString(CultureInfo.InvariantCulture) : null;
 
     private static void SetText(UiText? label, string text)
     {

@@ -17,7 +17,7 @@ public sealed class GameScreenTests
     [InlineData(6, 5, 9, 2)]   // each limit counts by itself
     public void StarsCountTheLimitsTheTurnsStayWithin(int turns, int second, int third, int stars)
     {
-        var (got, _) = GameScreenScript.ScoreVictory(turns, (second, third), 10, new PlayerState().Accumulator.AllValues);
+        var (got, _) = WinScore.Of(turns, (second, third), 10, new PlayerState().Accumulator.AllValues);
 
         Assert.Equal(stars, got);
     }
@@ -37,7 +37,7 @@ public sealed class GameScreenTests
             state = new PlayerState(state, RollDirection.Up, out _);
         }
 
-        var (_, got) = GameScreenScript.ScoreVictory(values.Length, (1, 1), coinCount, state.Accumulator.AllValues);
+        var (_, got) = WinScore.Of(values.Length, (1, 1), coinCount, state.Accumulator.AllValues);
 
         Assert.Equal(coins, got);
     }
