@@ -12,16 +12,10 @@ internal sealed class GameOptions
 
     public Option<bool> Dev { get; } = new("--dev") { Description = "Show the developer windows" };
 
-    /// <summary>Recursive: the designer subcommands read and write the same folder.</summary>
-    public Option<string> DataDir { get; } = new("--data-dir")
-    {
-        Description = "Folder for progress, analytics and logs (created when missing)",
-        HelpName = "DIR",
-        Recursive = true,
-        // A default value would otherwise make the folder optional after the option's name too.
-        Arity = ArgumentArity.ExactlyOne,
-        DefaultValueFactory = _ => DataFolder.DefaultPath(),
-    };
+    public Option<string> DataDir { get; } = DataDirOption(recursive: false);
+
+    /// <summary>The progress store's maintenance commands read and write the same folder as the game.</summary>
+    public Option<string> PrefsDataDir { get; } = DataDirOption(recursive: true);
 
     public Option<string?> LevelsFile { get; } = new("--levels") { Description = "Play another levels document", HelpName = "FILE" };
 
@@ -66,6 +60,7 @@ internal sealed class GameOptions
         {
             [Level] = "a level name",
             [DataDir] = "a folder",
+            [PrefsDataDir] = "a folder",
             [LevelsFile] = "a levels document file",
             [Script] = "a script file",
             [Frames] = "a whole number of 1 or more",
@@ -80,6 +75,7 @@ internal sealed class GameOptions
             option.CustomParser = NonEmpty(option);
         }
         DataDir.CustomParser = result => NonEmpty(DataDir)(result) ?? "";
+        PrefsDataDir.CustomParser = result => NonEmpty(PrefsDataDir)(result) ?? "";
         Shadows.CustomParser = OneOf(Shadows, "on", "off");
     }
 
@@ -134,19 +130,24 @@ internal sealed class GameOptions
         command.Validators.Add(result => LevelChoice.Validate(result, this));
     }
 
-    /// <summary>The folders of a run: all under <c>--data-dir</c> when it is given, else the user's XDG folders.</summary>
-    public DataFolder Folders(ParseResult result)
+    private static Option<string> DataDirOption(bool recursive) => new("--data-dir")
+    {
+        Description = "Keep progress, analytics, logs and the compile profile all in DIR (default: the XDG data, state and cache folders)",
+        HelpName = "DIR",
+        Recursive = recursive,
+    };
+
+    /// <summary>The folders of a run: all under <paramref name="dataDir"/> when it is given, else the user's XDG folders.</summary>
+    public static DataFolder Folders(ParseResult result, Option<string> dataDir)
     {
         ArgumentNullException.ThrowIfNull(result);
-        return result.GetResult(DataDir) is { Implicit: false } && result.GetValue(DataDir) is { Length: > 0 } dir
-            ? DataFolder.At(dir)
-            : DataFolder.Default();
+        return result.GetValue(dataDir) is { Length: > 0 } dir ? DataFolder.At(dir) : DataFolder.Default();
     }
 
     public RunOptions Read(ParseResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
-        var folders = Folders(result);
+        var folders = Folders(result, DataDir);
         return new RunOptions
         {
             Level = result.GetValue(Level),

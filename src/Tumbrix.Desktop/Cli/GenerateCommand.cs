@@ -13,10 +13,10 @@ internal static class GenerateCommand
 {
     public static Command Create()
     {
-        var kinds = new Option<string>("--kinds") { Description = "Tile kinds and flags, comma-separated: button, heavy_button, bridge, teleport, mover, grid, scale, EnableOnly, StartEnabled", HelpName = "LIST", DefaultValueFactory = _ => "" };
+        var kinds = new Option<string>("--kinds") { Description = "Tile kinds and flags, comma-separated: " + string.Join(", ", LevelGenerator.Kinds), HelpName = "LIST", DefaultValueFactory = _ => "" };
         var width = new Option<int>("--width") { Description = "Board size limit along x, in cells", HelpName = "N", DefaultValueFactory = _ => 10 };
         var depth = new Option<int>("--depth") { Description = "Board size limit along z, in cells", HelpName = "N", DefaultValueFactory = _ => 8 };
-        var seed = new Option<int>("--seed") { Description = "Seed of the search; the same seed gives the same output", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var seed = new Option<int>("--seed") { Description = "Seed of the first candidate (the others take the seeds after it); a candidate's seed with --count 1 makes its level again", HelpName = "N", DefaultValueFactory = _ => 1 };
         var count = new Option<int>("--count") { Description = "Candidates to search", HelpName = "N", DefaultValueFactory = _ => 6 };
         var iterations = new Option<int>("--iterations") { Description = "Local changes tried per candidate", HelpName = "N", DefaultValueFactory = _ => 300 };
         var channels = new Option<int>("--channels") { Description = "Switch channels for buttons and bridges", HelpName = "N", DefaultValueFactory = _ => 1 };
@@ -37,7 +37,7 @@ internal static class GenerateCommand
                 Kinds = result.GetValue(kinds)!.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
                 Width = result.GetValue(width),
                 Depth = result.GetValue(depth),
-                Seed = result.GetValue(seed),
+                Seed = LevelGenerator.OptionsSeedStartingAt(result.GetValue(seed)),
                 Candidates = result.GetValue(count),
                 Iterations = result.GetValue(iterations),
                 Channels = result.GetValue(channels),
@@ -59,7 +59,9 @@ internal static class GenerateCommand
     }
 
     private static string? Invalid(GeneratorOptions options) =>
-        options.Width is < 3 or > 64 || options.Depth is < 3 or > 64 ? "--width and --depth must be 3 to 64"
+        options.Kinds.FirstOrDefault(kind => !LevelGenerator.Kinds.Contains(kind)) is { } unknown
+            ? $"--kinds: \"{unknown}\" is not a tile kind or flag; the kinds are {string.Join(", ", LevelGenerator.Kinds)}"
+        : options.Width is < 3 or > 64 || options.Depth is < 3 or > 64 ? "--width and --depth must be 3 to 64"
         : options.Candidates < 1 ? "--count must be 1 or more"
         : options.Iterations < 0 ? "--iterations must be 0 or more"
         : options.Fill is <= 0 or > 1 ? "--fill must be above 0 and at most 1"

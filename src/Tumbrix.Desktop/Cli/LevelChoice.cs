@@ -5,44 +5,57 @@ using Tumbrix.Game.Core.Save;
 namespace Tumbrix.Desktop.Cli;
 
 /// <summary>
-/// Checks <c>--level NAME</c> against the levels document the run will play (<c>--levels</c>, a dev run's
-/// saved levels, or the built-in one), so a name the document lacks is a command-line error that lists the names there are,
-/// not a run on an empty board.
+/// Checks the levels document a run will play (<c>--levels</c>, a dev run's saved levels, or the built-in
+/// one) before the run starts: a file that cannot be read, or a <c>--level NAME</c> the document lacks, is a
+/// command-line error naming the file and why, or the levels there are, not a run on an empty board. A dev
+/// run's <c>--levels</c> file that does not exist yet is a new document, which the editor's first save makes.
 /// </summary>
 internal static class LevelChoice
 {
     public static void Validate(CommandResult result, GameOptions options)
     {
         // An option without its value is reported by the parser already.
-        if (result.GetResult(options.Level)?.Tokens is not [var levelToken])
+        var level = result.GetResult(options.Level)?.Tokens is [var levelToken] ? levelToken.Value : null;
+        var levelsFile = result.GetResult(options.LevelsFile)?.Tokens is [var fileToken] ? fileToken.Value : null;
+        if (level is null && levelsFile is null && !result.GetValue(options.Dev))
         {
             return;
         }
-        var problem = Problem(levelToken.Value, result.GetValue(options.Dev),
-            result.GetResult(options.LevelsFile)?.Tokens is [var fileToken] ? fileToken.Value : null,
-            result.GetValue(options.DataDir) ?? DataFolder.DefaultPath());
-        if (problem != null)
+        var dataDir = result.GetResult(options.DataDir)?.Tokens is [var dirToken] ? dirToken.Value : DataFolder.DefaultPath();
+        if (Problem(level, result.GetValue(options.Dev), levelsFile, dataDir) is { } problem)
         {
             result.AddError(problem);
         }
     }
 
-    /// <summary>Why <c>--level <paramref name="name"/></c> cannot be played with these options; null when it can.</summary>
-    public static string? Problem(string name, bool dev, string? levelsFile, string dataDir)
+    /// <summary>Why a run with these options cannot start: the document cannot be read or lacks <c>--level</c>; null when it can.</summary>
+    public static string? Problem(string? name, bool dev, string? levelsFile, string dataDir)
     {
         var file = DataFolder.LevelsFileToPlay(dev, levelsFile, dataDir);
+        if (file is null && name is null)
+        {
+            return null;
+        }
+        if (dev && file is not null && IsNew(file))
+        {
+            return name is null ? null : $"--level {name}: {file} does not exist yet, so it has no levels";
+        }
         var names = LevelNames(file, out var problem);
-        if (names.Contains(name))
+        if (problem != null)
+        {
+            return problem;
+        }
+        if (name is null || names.Contains(name))
         {
             return null;
         }
         var source = file ?? "the built-in levels document";
-        return problem != null
-            ? $"--level {name}: {source} cannot be read ({problem})"
-            : names.Count == 0
-                ? $"--level {name}: {source} holds no levels"
-                : $"--level {name}: {source} has no level \"{name}\"; the levels are {string.Join(", ", names)}";
+        return names.Count == 0
+            ? $"--level {name}: {source} holds no levels"
+            : $"--level {name}: {source} has no level \"{name}\"; the levels are {string.Join(", ", names)}";
     }
+
+    private static bool IsNew(string file) => !File.Exists(file) && !Directory.Exists(file);
 
     private static List<string> LevelNames(string? file, out string? problem)
     {
@@ -52,8 +65,9 @@ internal static class LevelChoice
             var data = file is null ? ShippedLevels.Read() : LevelsDocument.Read(LevelsDocument.ReadFileText(file), file) ?? new SaveData();
             return [.. data.Levels.Select(l => l.Name).OfType<string>()];
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or LevelsDocumentException)
+        catch (LevelsDocumentException e)
         {
+            // The message names the file, and the line where the document goes wrong.
             problem = e.Message;
             return [];
         }

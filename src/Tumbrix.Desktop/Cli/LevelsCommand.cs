@@ -7,8 +7,8 @@ namespace Tumbrix.Desktop.Cli;
 /// <summary>
 /// Designer tools for the levels document: <c>levels check [FILE]</c> checks every level and prints a
 /// table, <c>levels solve NAME [FILE]</c> prints a shortest solution, <c>levels stats [FILE] [--json]</c>
-/// prints each level's metrics, <c>levels platforms --json</c>
-/// prints the platform database. FILE defaults to the document built into the game.
+/// prints each level's metrics, <c>levels platforms</c>
+/// prints the platform database as JSON. FILE defaults to the document built into the game.
 /// </summary>
 internal static class LevelsCommand
 {
@@ -23,15 +23,11 @@ internal static class LevelsCommand
         var solve = new Command("solve", "Print a shortest winning sequence of moves for one level") { name, solveFile };
         solve.SetAction(result => Solve(result.GetValue(name)!, result.GetValue(solveFile), result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
 
-        var json = new Option<bool>("--json") { Description = "Print as a JSON array (the only format)" };
-        var platforms = new Command("platforms", "Print the platform database in database order") { json };
+        // JSON is the only format; the option stays for the scripts that say so.
+        var json = new Option<bool>("--json") { Description = "Print as a JSON array (as it does without it)" };
+        var platforms = new Command("platforms", "Print the platform database in database order, as a JSON array") { json };
         platforms.SetAction(result =>
         {
-            if (!result.GetValue(json))
-            {
-                result.InvocationConfiguration.Error.WriteLine("tumbrix levels platforms: say --json; it is the only format");
-                return 1;
-            }
             result.InvocationConfiguration.Output.WriteLine(PlatformsJson.Write(PlatformCatalog.Create()));
             return 0;
         });

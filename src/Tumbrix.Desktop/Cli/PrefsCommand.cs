@@ -50,7 +50,7 @@ internal static class PrefsCommand
             }
         }));
 
-        return new Command("prefs", "Read and write the progress store") { Hidden = true, Subcommands = { get, set, writeLoop } };
+        return new Command("prefs", "Read and write the progress store") { Hidden = true, Options = { options.PrefsDataDir }, Subcommands = { get, set, writeLoop } };
     }
 
     /// <summary>0 when the write reached the file; a maintenance command has no run to hold it for, so else 1 (the store has logged why).</summary>
@@ -60,7 +60,7 @@ internal static class PrefsCommand
     {
         var output = result.InvocationConfiguration.Output;
         var error = result.InvocationConfiguration.Error;
-        if (!HostSession.TryOpen(options.Folders(result), verbose: false, error, new Log(), out var session))
+        if (!HostSession.TryOpen(GameOptions.Folders(result, options.PrefsDataDir), verbose: false, error, new Log(), out var session))
         {
             return 1;
         }

@@ -6,8 +6,8 @@ namespace Tumbrix.Desktop.Cli;
 /// <summary>
 /// The plain game's command line read without building the full parser, which costs a start tens of
 /// milliseconds. It takes only what it is sure of: the game's options, each once, with a plain value
-/// after its name. Anything else (a subcommand, help, a bad or doubtful value, a level the document
-/// lacks) is left to the full parser, which reads it or says what is wrong.
+/// after its name. Anything else (a subcommand, help, a bad or doubtful value, a levels file that cannot be
+/// read or lacks the level asked for) is left to the full parser, which reads it or says what is wrong.
 /// </summary>
 internal static class QuickCommandLine
 {
@@ -70,9 +70,7 @@ internal static class QuickCommandLine
             Gallery = flags.Contains("--gallery"),
             Shadows = shadows,
         };
-        return options.Level is { } level && LevelChoice.Problem(level, options.Dev, options.LevelsFile, options.DataDir) is not null
-            ? null
-            : options;
+        return LevelChoice.Problem(options.Level, options.Dev, options.LevelsFile, options.DataDir) is not null ? null : options;
     }
 
     /// <summary>

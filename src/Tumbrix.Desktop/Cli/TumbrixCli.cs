@@ -80,7 +80,13 @@ internal static class TumbrixCli
             if (parsed.Errors.Count > 0)
             {
                 // One line in our words; the parser's own handler would add the whole help text.
-                error.WriteLine(Describe(parsed.Errors[0], options));
+                error.WriteLine(CommandLineWords.Problem(parsed) ?? Describe(parsed.Errors[0], options));
+                return 1;
+            }
+            // Mistakes the parser lets through: an unknown option taken as a file name, a command alone.
+            if (CommandLineWords.Problem(parsed) is { } problem)
+            {
+                error.WriteLine(problem);
                 return 1;
             }
             if (parsed.CommandResult.Command != root && quit?.LetCommandRun() == false)

@@ -58,7 +58,27 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
     private static readonly string[] MoverDirections = ["Up", "Down", "Left", "Right"];
     private const int StateLimit = 200_000;
 
+    // Candidate i of a search with options seed s searches with the seed s * SeedStep + i.
+    private const int SeedStep = 7919;
+
+    // SeedStep times this is 1 modulo 2^32, which undoes the step: see OptionsSeedStartingAt.
+    private const int SeedStepInverse = 1189400591;
+
     private readonly PlatformDatabase _database = database ?? PlatformCatalog.Create();
+
+    /// <summary>Special tile kinds and flags that <see cref="GeneratorOptions.Kinds"/> may name.</summary>
+    public static IReadOnlyList<string> Kinds { get; } =
+    [
+        PlatformCatalog.Button, PlatformCatalog.HeavyButton, PlatformCatalog.Bridge, PlatformCatalog.Teleport, PlatformCatalog.Mover,
+        PlatformCatalog.Grid, PlatformCatalog.Scale, TileFlags.EnableOnly, TileFlags.StartEnabled,
+    ];
+
+    /// <summary>
+    /// The options seed whose first candidate searches with <paramref name="candidateSeed"/>, and whose later
+    /// candidates with the seeds after it: a candidate's <see cref="GeneratedCandidate.Seed"/> given here
+    /// with one candidate makes that candidate's level again.
+    /// </summary>
+    public static int OptionsSeedStartingAt(int candidateSeed) => unchecked(candidateSeed * SeedStepInverse);
 
     /// <summary>Every candidate of the search, in seed order; the best is the one with the highest score (the first of equals).</summary>
     public IReadOnlyList<GeneratedCandidate> Generate(GeneratorOptions options)
@@ -75,7 +95,7 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
         var candidates = new GeneratedCandidate[options.Candidates];
         Parallel.For(0, options.Candidates, i =>
         {
-            var seed = unchecked(options.Seed * 7919 + i);
+            var seed = unchecked(options.Seed * SeedStep + i);
             candidates[i] = new Search(this, options, seed).Run();
         });
         return candidates;
@@ -85,8 +105,7 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
     public static GeneratedCandidate Best(IReadOnlyList<GeneratedCandidate> candidates) =>
         candidates.Aggregate((best, next) => next.Score > best.Score ? next : best);
 
-    private static bool KnownKind(string kind) =>
-        kind is PlatformCatalog.Button or PlatformCatalog.HeavyButton or PlatformCatalog.Bridge or PlatformCatalog.Teleport or PlatformCatalog.Mover or PlatformCatalog.Grid or PlatformCatalog.Scale or TileFlags.EnableOnly or TileFlags.StartEnabled;
+    private static bool KnownKind(string kind) => Kinds.Contains(kind);
 
     private sealed class Search(LevelGenerator generator, GeneratorOptions options, int seed)
     {

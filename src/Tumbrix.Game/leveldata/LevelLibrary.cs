@@ -131,7 +131,12 @@ public sealed class LevelLibrary
         _readText = read.Text;
         _sourceName = read.SourceName;
         CouldNotBeRead = read.CouldNotBeRead;
-        if (read.Problem is { } problem)
+        if (read.Problem is { InnerException: FileNotFoundException or DirectoryNotFoundException })
+        {
+            // Only a designer's run gets this far with a file that is not there: a new document to fill.
+            _info($"{read.SourceName} does not exist yet: the levels start empty and the first save makes the file");
+        }
+        else if (read.Problem is { } problem)
         {
             _info(string.Format(CultureInfo.InvariantCulture, "Unable to deserialize levelsXmlFile. {0}", problem));
         }

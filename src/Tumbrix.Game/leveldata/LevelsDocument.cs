@@ -50,9 +50,15 @@ public static partial class LevelsDocument
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new LevelsDocumentException(path, 0, 0, "cannot read the file: " + e.Message, e);
+            throw new LevelsDocumentException(path, 0, 0, FileProblem(path, e), e);
         }
     }
+
+    /// <summary>Why the file cannot be read, in words that fit: the system calls a folder "access denied".</summary>
+    private static string FileProblem(string path, Exception e) =>
+        e is FileNotFoundException or DirectoryNotFoundException ? "no such file"
+        : Directory.Exists(path) ? "a folder, not a levels document"
+        : "cannot read the file: " + e.Message;
 
     /// <summary>Reads a document from <paramref name="reader"/>, reading no more than the size limit and one character.</summary>
     /// <returns>The document, or null when its root is marked xsi:nil.</returns>

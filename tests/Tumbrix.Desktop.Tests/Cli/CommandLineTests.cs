@@ -8,7 +8,7 @@ namespace Tumbrix.Desktop.Tests.Cli;
 public sealed class CommandLineTests
 {
     private static readonly string[] VisibleOptions =
-        ["--level", "--dev", "--data-dir", "--levels", "--fullscreen", "--headless", "--script", "--frames", "--screenshot", "--stats", "--shadows", "--help"];
+        ["--level", "--dev", "--data-dir", "--levels", "--fullscreen", "--headless", "--script", "--frames", "--screenshot", "--stats", "--shadows", "--verbose", "--help", "--version"];
 
     [Fact]
     public void HelpListsTheVisibleOptionsAndNotTheHiddenOnes()
@@ -82,7 +82,7 @@ public sealed class CommandLineTests
     [InlineData("levels generate --output x.xml --fill half", "--fill takes a number")]
     [InlineData("levels generate --output", "--output takes a file name")]
     [InlineData("levels generate --output x.xml --kinds", "--kinds takes a list")]
-    [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
+    [InlineData("--bogus", "unknown option \"--bogus\"; usage: tumbrix [levels|desktop] [options]")]
     public void ABadOptionValueIsOneLineInOurWords(string args, string message)
     {
         var (code, output, error) = Invoke(args.Split(' '));
@@ -90,6 +90,104 @@ public sealed class CommandLineTests
         Assert.Equal(1, code);
         Assert.Equal(message + Environment.NewLine, error);
         Assert.Empty(output);
+    }
+
+    [Theory]
+    // a command alone lists its subcommands
+    [InlineData("levels", "tumbrix levels needs a subcommand: check, solve, platforms, stats, generate, ")]
+    [InlineData("desktop", "tumbrix desktop needs a subcommand: install, uninstall (tumbrix desktop --help says what each does)")]
+    // an unknown subcommand or option names itself and the command's usage
+    [InlineData("levels frob", "tumbrix levels: unknown subcommand \"frob\"; usage: tumbrix levels check|solve|platforms|stats|generate|")]
+    [InlineData("desktop frob", "tumbrix desktop: unknown subcommand \"frob\"; usage: tumbrix desktop install|uninstall")]
+    [InlineData("frob", "unknown command \"frob\"; usage: tumbrix [levels|desktop] [options]")]
+    [InlineData("desktop install --x", "tumbrix desktop install: unknown option \"--x\"; usage: tumbrix desktop install")]
+    [InlineData("levels solve 1 a.xml b.xml", "tumbrix levels solve: unexpected \"b.xml\"; usage: tumbrix levels solve NAME [FILE]")]
+    // an option where a file name may stand is still an option
+    [InlineData("levels check --json", "tumbrix levels check: unknown option \"--json\"; usage: tumbrix levels check [FILE]")]
+    [InlineData("levels stats --jsn", "tumbrix levels stats: unknown option \"--jsn\"; usage: tumbrix levels stats [FILE] [options]")]
+    [InlineData("levels check --data-dir /tmp", "tumbrix levels check: unknown option \"--data-dir\"; usage: tumbrix levels check [FILE]")]
+    [InlineData("--data-dir /tmp levels check", "tumbrix levels check: --data-dir is an option of the game's run, not of this command; usage: tumbrix levels check [FILE]")]
+    // what is missing, and what is given twice
+    [InlineData("levels solve", "tumbrix levels solve: NAME is missing; usage: tumbrix levels solve NAME [FILE]")]
+    [InlineData("levels generate", "tumbrix levels generate: --output is missing; usage: tumbrix levels generate --output FILE [options]")]
+    [InlineData("levels generate --output x.xml --seed 1 --seed 2", "tumbrix levels generate: --seed is given twice")]
+    [InlineData("--level 1 --level 2", "--level is given twice")]
+    [InlineData("--headless --headless", "--headless is given twice")]
+    [InlineData("levels generate --kinds foo --output x.xml", "tumbrix levels generate: --kinds: \"foo\" is not a tile kind or flag; the kinds are button, heavy_button, ")]
+    public void AMistypedCommandLineIsAnsweredInOneLineOfOurWords(string args, string start)
+    {
+        var (code, output, error) = Invoke(args.Split(' '));
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(start, line, StringComparison.Ordinal);
+        Assert.Empty(output);
+    }
+
+    // the file (a folder, missing, or this text), what the line says after the file's name
+    private static readonly (string Content, string Reason)[] UnreadableLevelsFiles =
+    [
+        ("(folder)", ": a folder, not a levels document"),
+        ("(missing)", ": no such file"),
+        ("not a document", ":1:1: malformed XML"),
+    ];
+
+    public static TheoryData<string, string, string> LevelsFileModes()
+    {
+        var modes = new[]
+        {
+            "--headless --frames 1 --levels FILE", "--headless --level 1 --levels FILE", "--levels FILE --script FILE",
+            "levels check FILE", "levels stats FILE", "levels solve 1 FILE",
+        };
+        var data = new TheoryData<string, string, string>();
+        foreach (var mode in modes)
+        {
+            foreach (var (file, reason) in UnreadableLevelsFiles)
+            {
+                data.Add(mode, file, reason);
+            }
+        }
+        // A designer's run may start a new document, but not on a folder or a broken one.
+        data.Add("--dev --headless --frames 1 --levels FILE", "(folder)", ": a folder, not a levels document");
+        data.Add("--dev --headless --frames 1 --levels FILE", "not a document", ":1:1: malformed XML");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsFileModes))]
+    public void ALevelsFileThatCannotBeReadEndsEveryModeWithOneLineNamingItAndWhy(string mode, string content, string reason)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("mine.xml");
+        if (content == "(folder)")
+        {
+            Directory.CreateDirectory(file);
+        }
+        else if (content != "(missing)")
+        {
+            File.WriteAllText(file, content);
+        }
+        string[] args = [.. mode.Split(' ').Select(word => word == "FILE" ? file : word), .. mode.StartsWith("levels", StringComparison.Ordinal) ? [] : new[] { "--data-dir", dir.File("data") }];
+
+        var (code, _, error) = Invoke(args);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(file + reason, line, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(dir.File("data")), "the run started");
+    }
+
+    [Fact]
+    public void ADesignersNewLevelsFileStartsAnEmptyDocument()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("new.xml");
+
+        var run = TumbrixProcess.Run("--dev", "--headless", "--frames", "2", "--levels", file, "--data-dir", dir.File("data"), "--verbose");
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Equal($"info: {file} does not exist yet: the levels start empty and the first save makes the file", Assert.Single(run.ErrorLines));
+        Assert.False(File.Exists(file));
     }
 
     [Fact]
@@ -100,7 +198,7 @@ public sealed class CommandLineTests
         File.WriteAllText(levels, LevelsXml("11", "12"));
         var options = Read(
             "--level", "12", "--dev", "--data-dir", "/tmp/d", "--levels", levels, "--fullscreen", "--headless",
-            "--script", "s.txt", "--frames", "120", "--screenshot", "shot.png", "--stats", "--sample-tiles", "1000", "--gallery", "--shadows", "off");
+            "--script", "s.txt", "--frames", "120", "--screenshot", "shot.png", "--stats", "--sample-tiles", "1000", "--gallery", "--shadows", "off", "--verbose");
 
         Assert.Equal("12", options.Level);
         Assert.True(options.Dev);
@@ -115,6 +213,7 @@ public sealed class CommandLineTests
         Assert.Equal(1000, options.SampleTiles);
         Assert.True(options.Gallery);
         Assert.False(options.Shadows);
+        Assert.True(options.Verbose);
         Assert.True(Read("--shadows", "on").Shadows);
     }
 
@@ -122,7 +221,7 @@ public sealed class CommandLineTests
     [InlineData("101", null, "the built-in levels document has no level \"101\"; the levels are 1, 2, 3,")]
     [InlineData("4", "ab", "has no level \"4\"; the levels are a, b")]
     [InlineData("1", "", "holds no levels")]
-    [InlineData("1", "missing", "cannot be read")]
+    [InlineData("1", "missing", "levels.xml: no such file")]
     public void ALevelTheDocumentLacksIsACommandLineErrorNamingTheLevelsThereAre(string level, string? levels, string message)
     {
         using var dir = new TempFolder();

@@ -205,6 +205,27 @@ public sealed class LevelsCommandTests
         Assert.Equal((1, "", message), (code, output, error.TrimEnd()));
     }
 
+    [Fact]
+    public void TheSeedGeneratePrintsForItsBestLevelMakesThatLevelAgain()
+    {
+        using var dir = new TempFolder();
+        string[] small = ["--kinds", "button", "--width", "6", "--depth", "5", "--iterations", "15"];
+
+        var (code, output, error) = Invoke(["levels", "generate", .. small, "--seed", "7", "--count", "3", "--output", dir.File("first.xml")]);
+
+        Assert.True(code == 0, error);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // The candidates search with the seed asked for and the ones after it.
+        Assert.Equal(["seed 7:", "seed 8:", "seed 9:"], lines.Take(3).Select(l => l[..(l.IndexOf(':', StringComparison.Ordinal) + 1)]));
+        var best = System.Text.RegularExpressions.Regex.Match(lines.Single(l => l.EndsWith("<- best", StringComparison.Ordinal)), "^seed (\\d+):").Groups[1].Value;
+        Assert.EndsWith($"(seed {best}) to {dir.File("first.xml")}", lines[^1], StringComparison.Ordinal);
+
+        var again = Invoke(["levels", "generate", .. small, "--seed", best, "--count", "1", "--output", dir.File("again.xml")]);
+
+        Assert.True(again.Code == 0, again.Error);
+        Assert.Equal(File.ReadAllText(dir.File("first.xml")), File.ReadAllText(dir.File("again.xml")));
+    }
+
     private static (int Code, string Output, string Error) Invoke(params string[] args)
     {
         using var output = new StringWriter();

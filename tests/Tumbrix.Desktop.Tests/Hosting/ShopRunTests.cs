@@ -17,7 +17,7 @@ public sealed class ShopRunTests : IDisposable
     }
 
     private static string Stored(string data, string key) =>
-        TumbrixProcess.Run("--data-dir", data, "prefs", "get", key).Output.Trim();
+        TumbrixProcess.Run("prefs", "get", key, "--data-dir", data).Output.Trim();
 
     [Fact]
     public void MusicSwitchedOffStaysOffAfterARestart()
@@ -37,7 +37,7 @@ public sealed class ShopRunTests : IDisposable
     public void ASkinBoughtInTheShopIsStillOwnedAndSelectedAfterARestart()
     {
         var data = _dir.File("data");
-        Assert.Equal(0, TumbrixProcess.Run("--data-dir", data, "prefs", "set", ProgressKeys.Money, "450").ExitCode);
+        Assert.Equal(0, TumbrixProcess.Run("prefs", "set", ProgressKeys.Money, "450", "--data-dir", data).ExitCode);
 
         var run = Play(data, "click \"Shop\"", "click \"200\"", $"click \"{ShopComposition.CloseText}\"", "quit");
         Assert.True(run.ExitCode == 0, run.Error);

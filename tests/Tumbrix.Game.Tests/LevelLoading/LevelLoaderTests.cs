@@ -147,7 +147,7 @@ public sealed class LevelLoaderTests
         // what is in the file (a size in bytes for a sparse file, else text), what the line must say after the file's name
         { "1073741824", ": the document is larger than 16 MiB" },
         { "<SaveData><Levels><LevelSaveData><CoinCount>ten</CoinCount></LevelSaveData></Levels></SaveData>", ":1:34: level #1: CoinCount: \"ten\" is not a 32-bit decimal integer" },
-        { "(missing)", ": cannot read the file: " },
+        { "(folder)", ": a folder, not a levels document" },
     };
 
     [Theory]
@@ -163,7 +163,11 @@ public sealed class LevelLoaderTests
                 using var file = File.Create(path);
                 file.SetLength(size);
             }
-            else if (content != "(missing)")
+            else if (content == "(folder)")
+            {
+                Directory.CreateDirectory(path);
+            }
+            else
             {
                 File.WriteAllText(path, content);
             }
@@ -179,6 +183,18 @@ public sealed class LevelLoaderTests
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public void AMissingLevelsFileIsANewEmptyDocumentWithOneInformationLine()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tumbrix-new-" + Guid.NewGuid().ToString("N"), "new.xml");
+
+        var game = TestGame.Create(null, configure: s => s with { LevelsFile = path });
+
+        Assert.Empty(game.Loader.GetLevelList());
+        var line = Assert.Single(game.Log.Lines);
+        Assert.Equal((LogLevel.Information, $"{path} does not exist yet: the levels start empty and the first save makes the file"), line);
     }
 
     [Theory]
