@@ -129,6 +129,21 @@ public sealed partial class LevelLoader : Component
             Scene.Log.Warning("A level needs a name to be saved");
             return;
         }
+        var level = BoardAsLevel(levelName, turnLimit, starMode, firstStar, secondStar, thirdStar);
+        // A level the next run would keep off the board is not saved at all.
+        if (LevelLimits.FindFault(level, gameController!.platformDatabase.HasPlatform) is { } fault)
+        {
+            Scene.Log.Warning("Level <" + levelName + "> is not saved: " + fault.Problem);
+            return;
+        }
+        _levels.Document.RewriteLevel(level);
+        SaveLevelsFile();
+        LevelsChanged?.Invoke();
+    }
+
+    /// <summary>The board as it stands, with the designer values given: what a save writes and a code carries.</summary>
+    private LevelSaveData BoardAsLevel(string levelName, int turnLimit, bool starMode, int firstStar, int secondStar, int thirdStar)
+    {
         var level = new LevelSaveData(levelName, turnLimit, starMode, firstStar, secondStar, thirdStar, _coinCount);
         foreach (var platform in gameController!.GameLevel.Platforms)
         {
@@ -138,15 +153,7 @@ public sealed partial class LevelLoader : Component
         {
             level.SolutionSequence = [.. _lastSolution];
         }
-        // A level the next run would keep off the board is not saved at all.
-        if (LevelLimits.FindFault(level, gameController.platformDatabase.HasPlatform) is { } fault)
-        {
-            Scene.Log.Warning("Level <" + levelName + "> is not saved: " + fault.Problem);
-            return;
-        }
-        _levels.Document.RewriteLevel(level);
-        SaveLevelsFile();
-        LevelsChanged?.Invoke();
+        return level;
     }
 
     private void SaveLevelsFile()

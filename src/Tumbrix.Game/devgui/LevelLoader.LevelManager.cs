@@ -7,11 +7,15 @@ namespace Tumbrix.Game;
 /// <summary>
 /// The "Level manager" debug window: the loaded level's designer values in number fields, the two-press
 /// save control, and a row per level to load, save over or delete it. Every save takes two presses: "Save"
-/// arms one name (the typed one or a listed level's), "Save!" on that name saves it.
+/// arms one name (the typed one or a listed level's), "Save!" on that name saves it. "Copy code" puts the
+/// board's share code on the clipboard and shows it.
 /// </summary>
 public sealed partial class LevelLoader
 {
     public const string LevelManagerWindowName = "Level manager";
+
+    // As much of a copied code as the window's width shows.
+    private const int CodeShown = 24;
 
     private GuiWindow? _window;
 
@@ -25,6 +29,23 @@ public sealed partial class LevelLoader
     public PlayerController? playerController;
 
     internal IReadOnlyList<RollDirection> LastSolution => _lastSolution;
+
+    /// <summary>The code "Copy code" last put on the clipboard, shown under the button; null before.</summary>
+    internal string? CopiedCode { get; private set; }
+
+    /// <summary>Puts the share code of the board as it stands on the clipboard; as "Copy code" does.</summary>
+    internal void CopyCode()
+    {
+        var level = BoardAsLevel(_levelSaveName ?? "", _turnLimit, _starsMode, _firstStar, _secondStar, _thirdStar);
+        if (Core.Save.LevelCode.Encode(level) is not { } code)
+        {
+            Scene.Log.Warning($"The level is too large for a code of at most {Core.Save.LevelCode.MaxLength} characters");
+            return;
+        }
+        Scene.Clipboard.SetText(code);
+        CopiedCode = code;
+        Scene.Log.Info("Copied the level's code to the clipboard: " + code);
+    }
 
     /// <summary>Arms <paramref name="name"/> for saving, or saves it when it is armed already; as its button does.</summary>
     internal void PressSave(string? name)
@@ -80,6 +101,17 @@ public sealed partial class LevelLoader
         gui.BeginHorizontal();
         _levelSaveName = gui.TextField(_levelSaveName ?? "", GuiOption.ExpandWidth(true));
         SaveButton(gui, _levelSaveName);
+        gui.EndHorizontal();
+
+        gui.BeginHorizontal();
+        if (gui.Button("Copy code", GuiOption.ExpandWidth(false)))
+        {
+            CopyCode();
+        }
+        if (CopiedCode is { } copied)
+        {
+            gui.Label(copied.Length > CodeShown ? copied[..CodeShown] + "..." : copied);
+        }
         gui.EndHorizontal();
 
         _levelsScrollPosition = gui.BeginScrollView(_levelsScrollPosition, false, true);

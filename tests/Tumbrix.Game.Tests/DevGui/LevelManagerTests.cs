@@ -129,6 +129,25 @@ public sealed class LevelManagerTests
         Assert.Equal(dev.Writer.Written[^1], LevelsDocument.Write(LevelsDocument.Read(dev.Writer.Written[^1])!));
     }
 
+    [Fact]
+    public void CopyCodePutsTheBoardAsItStandsOnTheClipboardAndShowsIt()
+    {
+        var dev = DevGame.Playing(ThreeLevels());
+        dev.Click("Right");
+        dev.Click("coin");
+        dev.ClickAt(dev.ScreenPointOf(new GridPosition(2, 0)));
+
+        dev.Click("Copy code");
+        dev.Tick();
+
+        var code = dev.Scene.Clipboard.GetText();
+        var (copied, problem) = LevelCode.Decode(code);
+        Assert.Null(problem);
+        Assert.Equal(["spawn", "floor", "floor", "exit", "coin"], copied!.Platforms.Select(p => p.PlatformName));
+        Assert.Equal("1", copied.Name);
+        Assert.Contains(dev.Windows.Gui.DrawList.Commands, c => c.Text == code[..24] + "...");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
