@@ -6,7 +6,7 @@ namespace Tumbrix.Desktop.Raylib;
 /// <summary>Which raylib key or gamepad button stands for each of the engine's keys.</summary>
 internal static class KeyMap
 {
-    /// <summary>Every engine key but None, with its keyboard key.</summary>
+    /// <summary>Every engine key but None and the gamepad's, with its keyboard key.</summary>
     public static readonly IReadOnlyList<(Key Key, KeyboardKey Raylib)> Keyboard = BuildKeyboard();
 
     /// <summary>Further keyboard keys that stand for an engine key already mapped: the right Ctrl is Ctrl too.</summary>
@@ -17,14 +17,20 @@ internal static class KeyMap
     /// <summary>The engine key of a raylib key code, or null for a key the engine does not know.</summary>
     public static Key? FromRaylib(int code) => ByRaylibCode.TryGetValue(code, out var key) ? key : null;
 
-    /// <summary>Gamepad 0: the d-pad walks like the arrows, A confirms like Enter.</summary>
+    /// <summary>Gamepad 0's buttons, by the engine's names (raylib's right face buttons go round from the bottom one).</summary>
     public static readonly IReadOnlyList<(Key Key, GamepadButton Button)> Gamepad =
     [
-        (Key.Up, GamepadButton.LeftFaceUp),
-        (Key.Down, GamepadButton.LeftFaceDown),
-        (Key.Left, GamepadButton.LeftFaceLeft),
-        (Key.Right, GamepadButton.LeftFaceRight),
-        (Key.Enter, GamepadButton.RightFaceDown),
+        (Key.PadUp, GamepadButton.LeftFaceUp),
+        (Key.PadDown, GamepadButton.LeftFaceDown),
+        (Key.PadLeft, GamepadButton.LeftFaceLeft),
+        (Key.PadRight, GamepadButton.LeftFaceRight),
+        (Key.PadA, GamepadButton.RightFaceDown),
+        (Key.PadB, GamepadButton.RightFaceRight),
+        (Key.PadX, GamepadButton.RightFaceLeft),
+        (Key.PadY, GamepadButton.RightFaceUp),
+        (Key.PadStart, GamepadButton.MiddleRight),
+        (Key.PadLeftShoulder, GamepadButton.LeftTrigger1),
+        (Key.PadRightShoulder, GamepadButton.RightTrigger1),
     ];
 
     private static (Key, KeyboardKey)[] BuildKeyboard()

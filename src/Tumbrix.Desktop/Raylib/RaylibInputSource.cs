@@ -11,6 +11,10 @@ internal sealed class RaylibInputSource : IInputSource
     private const int Gamepad = 0;
 
     private readonly TouchTracker _touches = new();
+    private readonly PadReader _pad = new();
+
+    // Made once: a method group passed each frame would make a new delegate each time.
+    private static readonly Action<HashSet<Key>> PadButtons = ReadPad;
     private readonly List<(int Id, Vector2 Position)> _points = [];
 
     /// <summary>The X server's layout where there is one; else keys type as on a US keyboard, unsure.</summary>
@@ -23,21 +27,7 @@ internal sealed class RaylibInputSource : IInputSource
         // By index: a foreach over the read-only lists would box an enumerator every frame.
         AddHeld(KeyMap.Keyboard, frame.KeysHeld);
         AddHeld(KeyMap.KeyboardAliases, frame.KeysHeld);
-        if (IsGamepadAvailable(Gamepad))
-        {
-            for (var i = 0; i < KeyMap.Gamepad.Count; i++)
-            {
-                var (key, button) = KeyMap.Gamepad[i];
-                if (IsGamepadButtonPressed(Gamepad, button))
-                {
-                    frame.KeysPressed.Add(key);
-                }
-                if (IsGamepadButtonDown(Gamepad, button))
-                {
-                    frame.KeysHeld.Add(key);
-                }
-            }
-        }
+        _pad.Read(IsGamepadAvailable(Gamepad) ? PadButtons : null, frame);
         Span<char> chars = stackalloc char[2];
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
         {
@@ -73,6 +63,20 @@ internal sealed class RaylibInputSource : IInputSource
             _points.Clear();
         }
         _touches.Update(_points, GetScreenHeight(), frame.Touches);
+    }
+
+    /// <summary>The buttons of gamepad 0 held now, the left stick pushed past halfway counting as the d-pad.</summary>
+    private static void ReadPad(HashSet<Key> held)
+    {
+        for (var i = 0; i < KeyMap.Gamepad.Count; i++)
+        {
+            var (key, button) = KeyMap.Gamepad[i];
+            if (IsGamepadButtonDown(Gamepad, button))
+            {
+                held.Add(key);
+            }
+        }
+        PadReader.AddStick(GetGamepadAxisMovement(Gamepad, Raylib_cs.GamepadAxis.LeftX), GetGamepadAxisMovement(Gamepad, Raylib_cs.GamepadAxis.LeftY), held);
     }
 
     private static void AddHeld(IReadOnlyList<(Key Key, Raylib_cs.KeyboardKey Raylib)> keys, HashSet<Key> held)

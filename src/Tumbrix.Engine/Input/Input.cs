@@ -53,6 +53,9 @@ public sealed class Input
 
     public Touch GetTouch(int index) => Touches[index];
 
+    /// <summary>True when the gamepad was the last thing used (a key, a click or a touch since makes it false), so help can name its buttons.</summary>
+    public bool PadUsedLast => _shared.PadUsedLast;
+
     /// <summary>What the keys type, for the commands named by a letter and for showing keys by their labels.</summary>
     public IKeyboardLayout Layout => _shared.Source?.Layout ?? KeyboardLayout.Unknown;
 
@@ -136,6 +139,11 @@ public sealed class Input
         if (frame.KeysPressed.Count > 0)
         {
             ReadLetters(frame);
+            NoteDevice(frame);
+        }
+        else if (frame.Touches.Count > 0 || Array.IndexOf(frame.MouseHeld, true) >= 0)
+        {
+            _shared.PadUsedLast = false;
         }
 
         _shared.KeyboardClaimed = false;
@@ -154,6 +162,18 @@ public sealed class Input
             ReleaseEndedFingers(frame);
         }
         _shared.TouchesStale = true;
+    }
+
+    private void NoteDevice(InputFrame frame)
+    {
+        foreach (var key in frame.KeysPressed)
+        {
+            _shared.PadUsedLast = key.IsPad();
+            if (!_shared.PadUsedLast)
+            {
+                return;
+            }
+        }
     }
 
     private void ReadLetters(InputFrame frame)
@@ -184,6 +204,7 @@ public sealed class Input
         public List<Touch> UnclaimedTouches { get; } = [];
         public IInputSource? Source { get; set; }
         public bool TouchesStale { get; set; }
+        public bool PadUsedLast { get; set; }
         public bool KeyboardClaimed { get; set; }
         public bool WheelClaimed { get; set; }
     }

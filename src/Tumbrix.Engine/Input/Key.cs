@@ -18,6 +18,16 @@ public enum Key
 
     // The punctuation keys, named after what they type on a US keyboard: other layouts put letters there.
     Minus, Equals, LeftBracket, RightBracket, Semicolon, Apostrophe, Comma, Period, Slash, Backslash, Grave,
+
+    // The first gamepad: the d-pad (or the left stick pushed that way), the four face buttons by their
+    // usual letters (A at the bottom, B right, X left, Y top), Start and the shoulder buttons.
+    PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadX, PadY, PadStart, PadLeftShoulder, PadRightShoulder,
+}
+
+public static class Keys
+{
+    /// <summary>True for the gamepad's buttons, which no keyboard key stands for.</summary>
+    public static bool IsPad(this Key key) => key >= Key.PadUp;
 }
 
 public enum MouseButton

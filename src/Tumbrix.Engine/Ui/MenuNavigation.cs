@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Tumbrix.Engine.Ui;
 
 /// <summary>
-/// Marks a screen or panel whose buttons the keyboard can walk: the arrow keys (unless the game owns
-/// them here) or Tab move a focus over its visible, interactable buttons, Enter presses the focused
-/// one or else <see cref="defaultButton"/>, and Escape calls <see cref="onCancel"/>.
+/// Marks a screen or panel whose buttons the keyboard or a gamepad can walk: the arrow keys or the d-pad
+/// (unless the game owns them here) or Tab move a focus over its visible, interactable buttons, Enter or
+/// the pad's A presses the focused one or else <see cref="defaultButton"/>, and Escape, B or Start calls <see cref="onCancel"/>.
 /// Of the menus that are shown, the one with the highest <see cref="layer"/> has the keyboard; among
 /// equals, the one shown last.
 /// </summary>
@@ -75,11 +75,11 @@ public sealed class MenuNavigator : Component
             return;
         }
         var input = Scene.Input;
-        if (input.GetKeyDown(Key.Escape))
+        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadB) || input.GetKeyDown(Key.PadStart))
         {
             top.onCancel?.Invoke();
         }
-        else if (input.GetKeyDown(Key.Enter))
+        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.PadA))
         {
             var press = Focused ?? (top.defaultButton is { IsActiveAndEnabled: true, interactable: true } main ? main : null);
             // A slider holds a value rather than doing something: Enter leaves it as it is.
@@ -133,10 +133,10 @@ public sealed class MenuNavigator : Component
     }
 
     private static Vector2? ArrowPressed(Input input) =>
-        input.GetKeyDown(Key.Up) ? new Vector2(0f, -1f)
-        : input.GetKeyDown(Key.Down) ? new Vector2(0f, 1f)
-        : input.GetKeyDown(Key.Left) ? new Vector2(-1f, 0f)
-        : input.GetKeyDown(Key.Right) ? new Vector2(1f, 0f)
+        input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.PadUp) ? new Vector2(0f, -1f)
+        : input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.PadDown) ? new Vector2(0f, 1f)
+        : input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.PadLeft) ? new Vector2(-1f, 0f)
+        : input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.PadRight) ? new Vector2(1f, 0f)
         : null;
 
     /// <summary>The menu's buttons a player could press now, in reading order.</summary>

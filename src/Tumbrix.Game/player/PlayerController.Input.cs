@@ -96,27 +96,29 @@ public sealed partial class PlayerController
     {
         var input = Scene.Input;
         // Ctrl+Z is Z with Ctrl held, so it needs no binding of its own.
-        if (input.GetLetterDown(undoLetter) || input.GetKeyDown(undoAltButton))
+        if (input.GetLetterDown(undoLetter) || input.GetKeyDown(undoAltButton) || input.GetKeyDown(undoPadButton))
         {
             RequestUndo();
         }
-        else if (input.GetKeyDown(moveUpButton) || input.GetKeyDown(moveUpAltButton))
+        else if (AnyDown(input, moveUpButton, moveUpAltButton, moveUpPadButton))
         {
             RequestRoll(RollDirection.Up);
         }
-        else if (input.GetKeyDown(moveDownButton) || input.GetKeyDown(moveDownAltButton))
+        else if (AnyDown(input, moveDownButton, moveDownAltButton, moveDownPadButton))
         {
             RequestRoll(RollDirection.Down);
         }
-        else if (input.GetKeyDown(moveRightButton) || input.GetKeyDown(moveRightAltButton))
+        else if (AnyDown(input, moveRightButton, moveRightAltButton, moveRightPadButton))
         {
             RequestRoll(RollDirection.Right);
         }
-        else if (input.GetKeyDown(moveLeftButton) || input.GetKeyDown(moveLeftAltButton))
+        else if (AnyDown(input, moveLeftButton, moveLeftAltButton, moveLeftPadButton))
         {
             RequestRoll(RollDirection.Left);
         }
     }
+
+    private static bool AnyDown(Input input, Key key, Key alt, Key pad) => input.GetKeyDown(key) || input.GetKeyDown(alt) || input.GetKeyDown(pad);
 
     private void TouchBegan(Vector2 position)
     {

@@ -64,6 +64,13 @@ public sealed partial class PlayerController : Component
     public char undoLetter = 'z';
     public Key undoAltButton = Key.Backspace;
 
+    // The gamepad: the d-pad (or the left stick) rolls, Y takes back.
+    public Key moveDownPadButton = Key.PadDown;
+    public Key moveLeftPadButton = Key.PadLeft;
+    public Key moveRightPadButton = Key.PadRight;
+    public Key moveUpPadButton = Key.PadUp;
+    public Key undoPadButton = Key.PadY;
+
     /// <summary>The block's visual: root turned by rolls, first child scaled, its first child reset by tiles.</summary>
     public Template? playerTemplate;
 

@@ -6,7 +6,7 @@ namespace Tumbrix.Game.UI;
 /// <summary>
 /// The tutorial's words on the controls, written for the player's keyboard: the left-hand move keys by the
 /// letters printed on them where the window can tell the layout (and none of them is a command's letter),
-/// else the arrows alone.
+/// else the arrows alone. After the gamepad was used, its buttons instead.
 /// </summary>
 public sealed class ControlsHelp : Component
 {
@@ -22,13 +22,18 @@ public sealed class ControlsHelp : Component
     {
         if (text != null && playerController != null)
         {
-            var words = For(Scene.Input.Layout, playerController, screenKeys);
+            var words = Scene.Input.PadUsedLast ? PadWords : For(Scene.Input.Layout, playerController, screenKeys);
             if (text.text != words)
             {
                 text.text = words;
             }
         }
     }
+
+    public const string PadWords =
+        "Roll the block with the d-pad or the left stick.\n" +
+        "Stand it upright on the exit to win. Mind the edges: a block that hangs over the void falls.\n" +
+        "Y takes a turn back, a shoulder button restarts, X asks for a hint, B goes back to the levels.";
 
     public static string For(IKeyboardLayout layout, PlayerController player, GameScreenKeys? screenKeys)
     {

@@ -16,6 +16,10 @@ public sealed class GameScreenKeys : Component
     public char restartLetter = 'r';
     public char hintLetter = 'h';
 
+    /// <summary>The gamepad's: either shoulder restarts, X asks for a hint.</summary>
+    public Key[] restartPadButtons = [Key.PadLeftShoulder, Key.PadRightShoulder];
+    public Key hintPadButton = Key.PadX;
+
     protected override void Update()
     {
         if (playerController is not { IsActiveAndEnabled: true } player || gameScreen?._levelName is null)
@@ -24,11 +28,11 @@ public sealed class GameScreenKeys : Component
         }
         var input = Scene.Input;
         // A replay keeps input off, but restarting out of it is allowed, as the button allows it.
-        if (input.GetLetterDown(restartLetter) && (player.AllowUserInput || player.IsAutoplaying))
+        if ((input.GetLetterDown(restartLetter) || Array.Exists(restartPadButtons, input.GetKeyDown)) && (player.AllowUserInput || player.IsAutoplaying))
         {
             gameScreen.RestartLevel();
         }
-        else if (input.GetLetterDown(hintLetter) && player.AllowUserInput)
+        else if ((input.GetLetterDown(hintLetter) || input.GetKeyDown(hintPadButton)) && player.AllowUserInput)
         {
             hint?.AskForHint();
         }

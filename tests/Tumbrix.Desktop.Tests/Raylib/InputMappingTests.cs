@@ -11,7 +11,7 @@ public sealed class InputMappingTests
     [Fact]
     public void EveryEngineKeyHasItsOwnKeyboardKey()
     {
-        var expected = Enum.GetValues<Key>().Where(k => k != Key.None).Order();
+        var expected = Enum.GetValues<Key>().Where(k => k != Key.None && !k.IsPad()).Order();
 
         Assert.Equal(expected, KeyMap.Keyboard.Select(m => m.Key).Order());
         Assert.Equal(KeyMap.Keyboard.Count, KeyMap.Keyboard.Select(m => m.Raylib).Distinct().Count());
@@ -57,11 +57,48 @@ public sealed class InputMappingTests
     }
 
     [Fact]
-    public void TheGamepadWalksWithTheDpadAndConfirmsWithA()
+    public void EveryPadKeyHasItsOwnGamepadButton()
     {
-        Assert.Equal(
-            [(Key.Up, GamepadButton.LeftFaceUp), (Key.Down, GamepadButton.LeftFaceDown), (Key.Left, GamepadButton.LeftFaceLeft), (Key.Right, GamepadButton.LeftFaceRight), (Key.Enter, GamepadButton.RightFaceDown)],
-            KeyMap.Gamepad);
+        Assert.Equal(Enum.GetValues<Key>().Where(k => k.IsPad()).Order(), KeyMap.Gamepad.Select(m => m.Key).Order());
+        Assert.Equal(KeyMap.Gamepad.Count, KeyMap.Gamepad.Select(m => m.Button).Distinct().Count());
+        Assert.Contains((Key.PadA, GamepadButton.RightFaceDown), KeyMap.Gamepad);
+        Assert.Contains((Key.PadStart, GamepadButton.MiddleRight), KeyMap.Gamepad);
+    }
+
+    [Fact]
+    public void APadButtonGoesDownInTheFrameItIsFirstSeenHeldAndOnlyThen()
+    {
+        var reader = new PadReader();
+        HashSet<Key>[] held = [[], [Key.PadA], [Key.PadA], [], [Key.PadA, Key.PadUp], [Key.PadUp]];
+        var pressed = new List<Key[]>();
+        foreach (var now in held)
+        {
+            var frame = new InputFrame();
+            reader.Read(h => h.UnionWith(now), frame);
+            Assert.Equal(now.Order(), frame.KeysHeld.Order());
+            pressed.Add([.. frame.KeysPressed.Order()]);
+        }
+
+        Assert.Equal([[], [Key.PadA], [], [], [Key.PadUp, Key.PadA], []], pressed);
+        var none = new InputFrame();
+        reader.Read(null, none);
+        Assert.Empty(none.KeysHeld);
+    }
+
+    [Theory]
+    [InlineData(0.6f, 0.1f, Key.PadRight)]
+    [InlineData(-0.5f, 0f, Key.PadLeft)]
+    [InlineData(0.2f, -0.9f, Key.PadUp)]     // pads report y downwards
+    [InlineData(0.3f, 0.55f, Key.PadDown)]
+    [InlineData(0.7f, 0.7f, Key.PadRight)]   // a tie goes sideways
+    [InlineData(0.45f, 0.3f, Key.None)]      // not past halfway
+    public void TheLeftStickPushedPastHalfwayIsTheDpadsButtonThatWay(float x, float y, Key expected)
+    {
+        var held = new HashSet<Key>();
+
+        PadReader.AddStick(x, y, held);
+
+        Assert.Equal(expected == Key.None ? [] : [expected], held);
     }
 
     [Fact]
