@@ -68,6 +68,19 @@ public sealed class ScreenFade : Component
         Show();
     }
 
+    /// <summary>
+    /// A screen opened after the updates (a result, raised by the player's win or lose sequence) is caught
+    /// here, before the frame is drawn: its first visible frame is the fade's darkest, never one at full colour.
+    /// </summary>
+    protected override void OnGui()
+    {
+        if (Remember())
+        {
+            _age = 0f;
+            Show();
+        }
+    }
+
     /// <summary>Notes which screens are open; true when that changed since the last look.</summary>
     private bool Remember()
     {
