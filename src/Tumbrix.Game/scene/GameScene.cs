@@ -57,7 +57,7 @@ public static class GameScene
         var playerController = Player(scene, gameController, art, settings, sounds);
         StoreWarning.Create(scene);
         var boardCamera = cameraObject.AddComponent<BoardCamera>(b => b.gameController = gameController);
-        var screens = ScreensComposition.Build(scene, settings, art.icons, progress, gameController, levelLoader, playerController, groundStyle);
+        var screens = ScreensComposition.Build(scene, settings, art.icons, progress, gameController, levelLoader, playerController, groundStyle, sounds);
         var hint = Hint(scene, screens.GameScreen, progress, gameController, playerController, art);
         var shop = ShopComposition.Build(scene, art, progress, shadows, sounds, colours);
         ScreensComposition.OpenFromTitle(screens.Title, shop);

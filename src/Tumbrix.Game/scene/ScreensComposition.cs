@@ -36,7 +36,8 @@ public static class ScreensComposition
     private const int FadeLayer = 100;
 
     public static ScreenParts Build(Scene scene, GameSceneSettings settings, IconSet icons, GameProgress progress,
-        GameController gameController, LevelLoader levelLoader, PlayerController playerController, GroundStyle groundStyle)
+        GameController gameController, LevelLoader levelLoader, PlayerController playerController, GroundStyle groundStyle,
+        SoundEffects? sounds = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
@@ -54,7 +55,7 @@ public static class ScreensComposition
         var gameScreen = GameScreen(hudCanvas, icons, master, progress, gameController, levelLoader, playerController);
         var title = Title(menuCanvas, master);
         var list = LevelList(menuCanvas, icons, master, levelLoader, groundStyle);
-        var victory = Victory(menuCanvas, icons, master, progress, levelLoader, groundStyle);
+        var victory = Victory(menuCanvas, icons, master, progress, levelLoader, groundStyle, gameController, sounds);
         var lose = Lose(menuCanvas, master);
         var wallet = Wallet(walletCanvas, icons, progress);
         title.coveredByPanels = [.. title.coveredByPanels, wallet];
@@ -341,7 +342,8 @@ public static class ScreensComposition
         return new TutorialPanel(panel, ok);
     }
 
-    private static VictoryScreenScript Victory(SceneObject canvas, IconSet icons, GameMasterScript master, GameProgress progress, LevelLoader loader, GroundStyle groundStyle)
+    private static VictoryScreenScript Victory(SceneObject canvas, IconSet icons, GameMasterScript master, GameProgress progress, LevelLoader loader,
+        GroundStyle groundStyle, GameController gameController, SoundEffects? sounds)
     {
         var screen = Shade(canvas, "Victory Screen", Dimmer).SceneObject;
         var frame = UiFactory.ReferenceFrame(screen).SceneObject;
@@ -352,6 +354,7 @@ public static class ScreensComposition
             v.levelLoader = loader;
             v.groundStyle = groundStyle;
             v.progress = progress;
+            v.gameController = gameController;
         });
         UiFactory.Text(card, "Level complete!", new Rect(0f, 26f, 620f, 34f), UiTheme.FontBody, TextAnchor.MiddleCenter, UiTheme.Success, bold: true);
         victory.levelName = UiFactory.Text(card, "Level", new Rect(0f, 62f, 620f, 56f), UiTheme.FontTitle + 4f, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
@@ -363,12 +366,19 @@ public static class ScreensComposition
         Icon(coinPill.SceneObject, "Coin", icons.coin, new Rect(14f, 8f, 32f, 32f));
         UiFactory.Text(coinPill.SceneObject, "+", new Rect(52f, 0f, 24f, 48f), UiTheme.FontBody + 2f, TextAnchor.MiddleCenter, UiTheme.CoinGold, bold: true);
         victory.coinCount = UiFactory.Text(coinPill.SceneObject, "0", new Rect(72f, 0f, 114f, 48f), UiTheme.FontBody + 2f, TextAnchor.MiddleLeft, UiTheme.CoinGold, bold: true);
+        victory.limitsText = UiFactory.Text(card, "", new Rect(20f, 304f, 580f, 30f), UiTheme.FontSmall, TextAnchor.MiddleCenter, UiTheme.Muted);
+        victory.reveal = screen.AddComponent<VictoryReveal>(r =>
+        {
+            r.stars = stars;
+            r.coinText = victory.coinCount;
+            r.sounds = sounds;
+        });
 
-        var levels = Button(card, "Levels", new Rect(40f, 334f, 170f, 64f), victory.OpenLevelSelector);
-        Button(card, "Restart", new Rect(225f, 334f, 170f, 64f), victory.RestartLevel);
-        victory.nextButton = Button(card, "Next", new Rect(410f, 334f, 170f, 64f), victory.LoadNextLevel, UiTheme.Success, 28f);
+        var levels = Button(card, "Levels", new Rect(40f, 346f, 170f, 64f), victory.OpenLevelSelector);
+        Button(card, "Restart", new Rect(225f, 346f, 170f, 64f), victory.RestartLevel);
+        victory.nextButton = Button(card, "Next", new Rect(410f, 346f, 170f, 64f), victory.LoadNextLevel, UiTheme.Success, 28f);
         // The advert controller gives the button its action; it is interactable while a video is loaded and the win paid coins.
-        victory.videoButton = Button(card, "Watch video: x2", new Rect(130f, 430f, 360f, 64f), null, UiTheme.Accent);
+        victory.videoButton = Button(card, "Watch video: x2", new Rect(130f, 442f, 360f, 64f), null, UiTheme.Accent);
         victory.videoButton.interactable = false;
         Icon(victory.videoButton.SceneObject, "Film", icons.film, new Rect(18f, 12f, 40f, 40f));
         victory.levelsButton = levels;

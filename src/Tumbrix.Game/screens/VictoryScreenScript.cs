@@ -42,6 +42,15 @@ public sealed class VictoryScreenScript : Component
     /// <summary>The advert controller that offers the video; without one the video button stays off.</summary>
     public AdManager? adManager;
 
+    /// <summary>Holds the level just won, whose star limits the panel shows.</summary>
+    public GameController? gameController;
+
+    /// <summary>Shows the level's star limits, "3 stars within 10 turns · 2 stars within 14 turns".</summary>
+    public UiText? limitsText;
+
+    /// <summary>Pops the stars in and counts the coins up; without it they show at once.</summary>
+    public VictoryReveal? reveal;
+
     public void EnableScreen(string level, int starCount, int turns, int reward)
     {
         SceneObject.SetActive(true);
@@ -57,6 +66,8 @@ public sealed class VictoryScreenScript : Component
         firstStar?.SetActive(starCount > 0);
         secondStar?.SetActive(starCount > 1);
         thirdStar?.SetActive(starCount > 2);
+        SetText(limitsText, StarLimitsText.Describe(gameController?.GameLevel.StarRequirements));
+        reveal?.Begin(starCount, winReward);
         var hasNext = HasNextLevel;
         nextButton?.SceneObject.SetActive(hasNext);
         if (GetComponent<UiMenu>() is { } menu)
@@ -93,6 +104,7 @@ public sealed class VictoryScreenScript : Component
     public void Give_x2()
     {
         progress!.Money += winReward;
+        reveal?.Finish();
         SetText(coinCount, (2 * winReward).ToString(CultureInfo.InvariantCulture));
         if (videoButton != null)
         {

@@ -32,7 +32,7 @@ public sealed partial class ProgramTests : IDisposable
         Assert.True(File.Exists(Path.Combine(DataDir, "logs", "tumbrix.log")));
     }
 
-    /// <summary>Level 1 won in its five moves past the tutorial: a roll and a landing a turn, one win, and the tutorial's "OK".</summary>
+    /// <summary>Level 1 won in its five moves past the tutorial: a roll and a landing a turn, one win and its three stars, and the tutorial's "OK".</summary>
     [Fact]
     public void AScriptedWinCountsItsSoundsWithoutASoundDevice()
     {
@@ -43,7 +43,7 @@ public sealed partial class ProgramTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.Error);
         var sounds = Assert.Single(run.Output.Split('\n'), l => l.StartsWith("sounds:", StringComparison.Ordinal));
-        Assert.Equal("sounds: roll=5 land=5 win=1 press=1", sounds);
+        Assert.Equal("sounds: roll=5 land=5 win=1 star=3 press=1", sounds);
     }
 
     [Theory]

@@ -42,7 +42,8 @@ public sealed class ProgressRulesTests
         var flushes = store.SaveCount;
 
         game.Screens.GameMaster.LoadVictoryScreen("1", stars, 7, coins);
-        game.Tick();
+        // The panel counts the payment up once its stars are in.
+        game.Advance(3.0);
 
         Assert.Equal(expectedStars, store.GetInt("level_stars_1", 0));
         Assert.Equal(expectedCoins, store.GetInt("level_coins_1", 0));

@@ -32,7 +32,7 @@ public sealed class TurnSoundsTests
         { "a mover", Row("1", 5, Tile("mover", 3, 0, "Up"), Tile("floor", 3, 1)), [RollDirection.Right, RollDirection.Right], ["Roll", "LandLying", "Roll", "LandStanding", "Mover"] },
         { "a scale tile", Row("1", 5, Tile("scale", 3, 0)), [RollDirection.Right, RollDirection.Right], ["Roll", "LandLying", "Roll", "LandStanding", "ScaleDown"] },
         { "a teleport", Row("1", 4, Tile("teleport", 3, 0, "Tp1_Channel"), Tile("floor", 6, 0), Tile("teleport", 6, 0, "Exit", "Tp1_Channel")), [RollDirection.Right, RollDirection.Right], ["Roll", "LandLying", "Roll", "LandStanding", "Teleport"] },
-        { "a win in three stars' turns", Row("1", 3, Tile("exit", 3, 0)), [RollDirection.Right, RollDirection.Right], ["Roll", "LandLying", "Roll", "LandStanding", "WinThreeStars"] },
+        { "a win in three stars' turns", Row("1", 3, Tile("exit", 3, 0)), [RollDirection.Right, RollDirection.Right], ["Roll", "LandLying", "Roll", "LandStanding", "WinThreeStars", "Star", "Star", "Star"] },
         { "a fall off the edge", Row("1", 2), [RollDirection.Right], ["Roll", "LandLying", "Fall"] },
         { "a grid giving way", Row("1", 3, Tile("grid", 3, 0)), [RollDirection.Right, RollDirection.Right], ["Roll", "LandLying", "Roll", "LandStanding", "GridCrack", "Fall"] },
     };
@@ -64,6 +64,6 @@ public sealed class TurnSoundsTests
         game.Advance(2.0);
 
         Assert.Same(SilentAudioDevice.Instance, game.Scene.Audio);
-        Assert.Equal("roll=2 land=2 coin=1 win=1", game.Parts.Sounds.Summary());
+        Assert.Equal("roll=2 land=2 coin=1 win=1 star=3", game.Parts.Sounds.Summary());
     }
 }
