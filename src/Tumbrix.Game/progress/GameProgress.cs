@@ -94,7 +94,7 @@ public sealed class GameProgress : Component
         {
             writes.Add(StoreWrite.Set(coinsKey, value));
         }
-        var reward = Math.Max(value - previousBest, 0);
+        var reward = Payment(previousBest, win.StarCount, win.CoinCount);
         var balance = Money;
         if (reward > 0)
         {
@@ -107,6 +107,13 @@ public sealed class GameProgress : Component
         WinBooked?.Invoke(booking);
         return booking;
     }
+
+    /// <summary>What a win pays: its worth above the level's best so far, and nothing when it does not beat it.</summary>
+    public static int Payment(int previousBest, int starCount, int coinCount) => Math.Max(WinValue(starCount, coinCount) - previousBest, 0);
+
+    /// <summary>What a win of <paramref name="levelName"/> would pay now, against the level's stored best.</summary>
+    public int WouldPay(string levelName, int starCount, int coinCount) =>
+        Payment(Scene.Store.GetInt(ProgressKeys.LevelCoins(levelName), 0), starCount, coinCount);
 
     /// <summary>What a win is worth before the level's best is taken off: the collected coins count from two stars up.</summary>
     public static int WinValue(int starCount, int coinCount) => starCount >= 2 ? coinCount + WinBase : WinBase;

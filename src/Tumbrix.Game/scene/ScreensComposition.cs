@@ -242,7 +242,6 @@ public static class ScreensComposition
         // Outlined, so they stay legible over a bright sun or sky at any window shape.
         levelName.shade = turns.shade = HudShade;
 
-        CoinsTaken(screen, icons, gameController, playerController);
         var legend = Legend(screen);
         var tutorial = Tutorial(screen, icons, playerController);
         var gameScreen = screen.AddComponent<GameScreenScript>(g =>
@@ -258,6 +257,7 @@ public static class ScreensComposition
             g.tutorial = tutorial.Panel;
             g.legend = legend.Panel;
         });
+        CoinsTaken(screen, icons, gameController, playerController, gameScreen, progress);
         var bottomLeft = new Vector2(0f, 1f);
         var bottomRight = new Vector2(1f, 1f);
         gameScreen.backButton = CornerButton(screen, "Back", bottomLeft, new Vector2(32f, -28f), new Vector2(150f, 60f), null);
@@ -279,7 +279,8 @@ public static class ScreensComposition
     }
 
     /// <summary>The coins taken this attempt, "+N" beside a coin just under the wallet.</summary>
-    private static void CoinsTaken(SceneObject screen, IconSet icons, GameController gameController, PlayerController playerController)
+    private static void CoinsTaken(SceneObject screen, IconSet icons, GameController gameController, PlayerController playerController,
+        GameScreenScript gameScreen, GameProgress progress)
     {
         var pill = UiFactory.Panel(screen, "Coins Taken", new Rect(0f, 0f, 150f, 48f), UiTheme.Panel.WithAlpha(0.75f), 24f);
         pill.raycastTarget = false;
@@ -292,6 +293,8 @@ public static class ScreensComposition
         {
             c.playerController = playerController;
             c.gameController = gameController;
+            c.gameScreen = gameScreen;
+            c.progress = progress;
             c.pill = pill.SceneObject;
             c.amountText = amount;
         });

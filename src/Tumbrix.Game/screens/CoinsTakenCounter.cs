@@ -1,12 +1,14 @@
 using Tumbrix.Engine;
 using Tumbrix.Engine.Ui;
+using Tumbrix.Game.Core;
 
 namespace Tumbrix.Game.UI;
 
 /// <summary>
-/// The coins the pick-ups taken this attempt are worth, shown as "+N" beside a coin under the wallet. A
-/// new pick-up counts the figure up over a moment with a small pop; a restart or an undo that gives a
-/// pick-up back sets it down at once. Hidden while nothing has been taken.
+/// What a win now would pay, shown as "+N" beside a coin under the wallet: the win's worth by the stars
+/// the turns so far would earn and the coins taken, above the level's best (so a level already won as
+/// well pays nothing). A rise counts the figure up over a moment with a small pop; a fall (a restart, an
+/// undo that gives a pick-up back, a star limit passed) sets it down at once. Hidden while a win pays nothing.
 /// </summary>
 public sealed class CoinsTakenCounter : Component
 {
@@ -16,6 +18,12 @@ public sealed class CoinsTakenCounter : Component
 
     public PlayerController? playerController;
     public GameController? gameController;
+
+    /// <summary>Names the level on the board, whose best the payment is measured against.</summary>
+    public GameScreenScript? gameScreen;
+
+    /// <summary>The scene's progress: the level's best and the balance.</summary>
+    public GameProgress? progress;
 
     /// <summary>The pill with the coin and the figure, shown while anything is taken.</summary>
     public SceneObject? pill;
@@ -32,6 +40,10 @@ public sealed class CoinsTakenCounter : Component
     private float _baseFontSize;
     private float _countFrom;
 
+    // The payment is worked out again only when the turn, the level or the balance (a booking) changes.
+    private (PlayerState? State, string? Level, int Money) _paymentFor;
+    private int _payment;
+
     /// <summary>The total the figure is counting towards.</summary>
     public int Target { get; private set; }
 
@@ -43,7 +55,8 @@ public sealed class CoinsTakenCounter : Component
     protected override void Update()
     {
         var target = TakenNow();
-        if (target < Target || target == 0)
+        // A new attempt starts at its figure; only what the turns add counts up.
+        if (target < Target || target == 0 || playerController?.PlayerState is { PreviousState: null })
         {
             _shown = target;
             _pop = 0f;
@@ -70,10 +83,18 @@ public sealed class CoinsTakenCounter : Component
 
     private int TakenNow()
     {
-        if (playerController?.PlayerState is not { } state || gameController == null)
+        if (playerController?.PlayerState is not { } state || gameController == null || progress == null || gameScreen?._levelName is not { } level)
         {
             return 0;
         }
-        return gameController.GameLevel.CoinCount * WinScore.CollectedCoins(state.Accumulator.AllValues);
+        var key = (state, level, progress.Money);
+        if (key != _paymentFor)
+        {
+            _paymentFor = key;
+            var board = gameController.GameLevel;
+            var (stars, coins) = WinScore.Of(state.TurnNumber, board.StarRequirements, board.CoinCount, state.Accumulator.AllValues);
+            _payment = progress.WouldPay(level, stars, coins);
+        }
+        return _payment;
     }
 }

@@ -245,8 +245,8 @@ public sealed class GameScreenScript : Component
         {
             var level = gameController!.GameLevel;
             var (stars, coins) = WinScore.Of(player.TurnNumber, level.StarRequirements, level.CoinCount, player.Accumulator.AllValues);
-            Scene.Log.Info($"Level {levelName} won in {Count(player.TurnNumber, "turn")}: {Count(stars, "star")}, {Count(coins, "coin")}");
             win = progress!.BookWin(new WonLevel(levelName, stars, player.TurnNumber, coins));
+            Scene.Log.Info($"Level {levelName} won in {Count(player.TurnNumber, "turn")}: {Count(stars, "star")}, {Count(win.Reward, "coin")}");
         }
         else
         {

@@ -55,7 +55,8 @@ public sealed class GameScreenTests
         game.Roll(RollDirection.Right);
         game.Advance(1.2);
 
-        Assert.Contains("Level 3 won in 2 turns: 3 stars, 30 coins", game.Lines(LogLevel.Information));
+        // Six coins of 5 and the base of 50: what the win pays.
+        Assert.Contains("Level 3 won in 2 turns: 3 stars, 80 coins", game.Lines(LogLevel.Information));
     }
 
     [Fact]

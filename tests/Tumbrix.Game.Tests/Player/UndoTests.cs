@@ -163,7 +163,7 @@ public sealed class UndoTests
         game.Roll(R);
         game.Advance(1.2);
 
-        Assert.Contains("Level 1 won in 2 turns: 3 stars, 10 coins", game.Lines(LogLevel.Information));
+        Assert.Contains("Level 1 won in 2 turns: 3 stars, 60 coins", game.Lines(LogLevel.Information));
     }
 
     [Fact]
