@@ -62,7 +62,7 @@ public sealed class GameRunTests : IDisposable
         Assert.True(run.ExitCode == 2, run.Error);
         var stop = Assert.Single(run.Error.Split('\n'), l => l.Contains("win.txt:6: click \"Next\"", StringComparison.Ordinal));
         Assert.Contains("\"Levels\"", stop, StringComparison.Ordinal);
-        Assert.Contains("Level abc won in 2 turns: 3 stars, 10 coins", run.Error, StringComparison.Ordinal);
+        Assert.Contains("Level abc won in 2 turns: 3 stars, 60 coins", run.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", run.Error, StringComparison.Ordinal);
         var database = Path.Combine(data, "progress.db");
         Assert.Equal(3L, ReadKey(database, "level_stars_abc"));
