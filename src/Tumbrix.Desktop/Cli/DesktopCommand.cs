@@ -11,17 +11,19 @@ internal static class DesktopCommand
 {
     public static Command Create()
     {
-        var install = new Command("install", "Add Tumbrix to the desktop's menus (an entry and the icon under $XDG_DATA_HOME), launching this program");
+        var install = new Command("install", "Add Tumbrix to the desktop's menus (an entry, the icon and the AppStream metainfo under $XDG_DATA_HOME), launching this program");
         install.SetAction(result => Run(result, desktop =>
         {
             var program = DesktopInstall.RunningProgram();
             desktop.Install(program);
             var output = result.InvocationConfiguration.Output;
-            output.WriteLine($"installed {desktop.EntryFile} (runs {program})");
-            output.WriteLine($"installed {desktop.IconFile}");
+            foreach (var file in desktop.Files)
+            {
+                output.WriteLine(file == desktop.EntryFile ? $"installed {file} (runs {program})" : $"installed {file}");
+            }
         }));
 
-        var uninstall = new Command("uninstall", "Remove the desktop entry and the icon that install wrote");
+        var uninstall = new Command("uninstall", "Remove the desktop entry, the icons and the metainfo that install wrote");
         uninstall.SetAction(result => Run(result, desktop =>
         {
             var removed = desktop.Uninstall();

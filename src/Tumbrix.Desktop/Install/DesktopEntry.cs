@@ -7,6 +7,8 @@ internal static class DesktopEntry
 {
     public const string IconName = "tumbrix";
 
+    public const string FileName = "tumbrix.desktop";
+
     public static string Text(string programPath)
     {
         ArgumentException.ThrowIfNullOrEmpty(programPath);
@@ -21,6 +23,7 @@ internal static class DesktopEntry
             TryExec={Escape(programPath)}
             Icon={IconName}
             Terminal=false
+            StartupWMClass=Tumbrix
             Categories=Game;LogicGame;
             Keywords=puzzle;block;roll;
 

@@ -28,21 +28,73 @@ public sealed class DesktopInstallTests : IDisposable
         Assert.Contains("Icon=tumbrix", lines);
         Assert.Contains("Terminal=false", lines);
         Assert.Contains("Categories=Game;LogicGame;", lines);
-        AssertValid(DesktopEntry.Text(program));
+        // The window's WM_CLASS, so the desktop groups the running game under this entry.
+        Assert.Contains("StartupWMClass=Tumbrix", lines);
+    }
+
+    [SkippableFact]
+    public void TheEntryIsValidForDesktopFileValidate()
+    {
+        var validator = Tool("desktop-file-validate");
+        Skip.If(validator is null, "desktop-file-validate is not installed (Debian: apt-get install desktop-file-utils)");
+        var file = _dir.File("tumbrix.desktop");
+        File.WriteAllText(file, DesktopEntry.Text("/home/a b/100%/tumbrix"));
+
+        var (code, output) = RunTool(validator, file);
+
+        Assert.True(code == 0 && output.Length == 0, output);
+    }
+
+    [SkippableFact]
+    public void TheMetainfoIsValidForAppstreamcli()
+    {
+        var validator = Tool("appstreamcli");
+        Skip.If(validator is null, "appstreamcli is not installed (Debian: apt-get install appstream)");
+        var file = _dir.File(Metainfo.FileName);
+        File.WriteAllText(file, Metainfo.Text());
+
+        var (code, output) = RunTool(validator, "validate", "--no-net", file);
+
+        Assert.True(code == 0, output);
+        // Only the pedantic note that an id with capitals is unusual (the id is ours to keep) may remain.
+        Assert.DoesNotContain("\nW:", "\n" + output, StringComparison.Ordinal);
+        Assert.DoesNotContain("\nI:", "\n" + output, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void InstallWritesTheEntryAndA256PixelIconAndUninstallRemovesExactlyThose()
+    public void TheMetainfoDescribesThisVersionAndItsLaunchable()
+    {
+        var version = TumbrixProcess.Run("--version");
+        var metainfo = System.Xml.Linq.XDocument.Parse(Metainfo.Text()).Root!;
+
+        Assert.Equal(Metainfo.Id, metainfo.Element("id")!.Value);
+        Assert.Equal("Tumbrix", metainfo.Element("name")!.Value);
+        Assert.NotEmpty(metainfo.Element("summary")!.Value);
+        Assert.NotEmpty(metainfo.Element("description")!.Elements("p"));
+        Assert.EndsWith("docs/screenshot.png", metainfo.Descendants("image").Single().Value, StringComparison.Ordinal);
+        Assert.NotNull(metainfo.Element("content_rating"));
+        Assert.Equal(DesktopEntry.FileName, metainfo.Element("launchable")!.Value);
+        var release = metainfo.Element("releases")!.Element("release")!;
+        Assert.Equal(version.Output.Trim(), release.Attribute("version")!.Value);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d$", release.Attribute("date")!.Value);
+    }
+
+    [Fact]
+    public void InstallWritesTheEntryTheIconInEverySizeAndTheMetainfoAndUninstallRemovesExactlyThose()
     {
         var home = _dir.File("data-home");
         var neighbour = Path.Combine(home, "applications", "other.desktop");
         var neighbourIcon = Path.Combine(home, "icons", "hicolor", "256x256", "apps", "other.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(neighbourIcon)!);
-        Directory.CreateDirectory(Path.GetDirectoryName(neighbour)!);
-        File.WriteAllText(neighbour, "[Desktop Entry]\n");
-        File.WriteAllText(neighbourIcon, "not ours");
+        var neighbourMetainfo = Path.Combine(home, "metainfo", "org.example.Other.metainfo.xml");
+        foreach (var file in new[] { neighbour, neighbourIcon, neighbourMetainfo })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, "not ours");
+        }
         var entry = Path.Combine(home, "applications", "tumbrix.desktop");
-        var icon = Path.Combine(home, "icons", "hicolor", "256x256", "apps", "tumbrix.png");
+        int[] sizes = [16, 32, 48, 64, 128, 256, 512];
+        var icons = sizes.Select(size => Path.Combine(home, "icons", "hicolor", $"{size}x{size}", "apps", "tumbrix.png")).ToList();
+        var metainfo = Path.Combine(home, "metainfo", "io.github.tumbrix.Tumbrix.metainfo.xml");
 
         var install = Run(home, "desktop", "install");
 
@@ -50,17 +102,18 @@ public sealed class DesktopInstallTests : IDisposable
         // The tests start the program through the dotnet host, so the entry names the program beside it.
         var program = Path.Combine(AppContext.BaseDirectory, "tumbrix");
         Assert.Equal(DesktopEntry.Text(program), File.ReadAllText(entry));
-        Assert.Equal((256, 256), PngSize(icon));
-        Assert.Contains($"installed {entry} (runs {program})", install.Output, StringComparison.Ordinal);
+        Assert.Equal(sizes.Select(size => (size, size)), icons.Select(PngSize));
+        Assert.Equal(Metainfo.Text(), File.ReadAllText(metainfo));
+        Assert.Equal([.. icons.Select(icon => $"installed {icon}"), $"installed {metainfo}", $"installed {entry} (runs {program})"],
+            install.Output.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries));
 
         var uninstall = Run(home, "desktop", "uninstall");
 
         Assert.True(uninstall.ExitCode == 0, uninstall.Error);
-        Assert.False(File.Exists(entry));
-        Assert.False(File.Exists(icon));
-        Assert.True(File.Exists(neighbour));
-        Assert.True(File.Exists(neighbourIcon));
-        Assert.Equal($"removed {entry}\nremoved {icon}\n", uninstall.Output.ReplaceLineEndings("\n"));
+        Assert.All(icons.Append(entry).Append(metainfo), file => Assert.False(File.Exists(file), file));
+        Assert.All(new[] { neighbour, neighbourIcon, neighbourMetainfo }, file => Assert.True(File.Exists(file), file));
+        Assert.Equal([$"removed {entry}", $"removed {metainfo}", .. Enumerable.Reverse(icons).Select(icon => $"removed {icon}")],
+            uninstall.Output.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries));
 
         var again = Run(home, "desktop", "uninstall");
         Assert.Equal(0, again.ExitCode);
@@ -81,20 +134,17 @@ public sealed class DesktopInstallTests : IDisposable
         return (BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
     }
 
-    /// <summary>Runs desktop-file-validate on the entry where the tool is installed.</summary>
-    private void AssertValid(string entryText)
+    private static string? Tool(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
+
+    private static (int Code, string Output) RunTool(string tool, params string[] args)
     {
-        var validator = new[] { "/usr/bin/desktop-file-validate", "/usr/local/bin/desktop-file-validate" }.FirstOrDefault(File.Exists);
-        if (validator is null)
-        {
-            return;
-        }
-        var file = _dir.File("tumbrix.desktop");
-        File.WriteAllText(file, entryText);
-        var info = new ProcessStartInfo(validator, [file]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true };
         using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEnd();
         process.WaitForExit();
-        Assert.True(process.ExitCode == 0 && output.Length == 0, output);
+        return (process.ExitCode, output.Result + error);
     }
 }
