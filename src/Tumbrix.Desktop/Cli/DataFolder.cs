@@ -91,9 +91,16 @@ internal sealed class DataFolder
     public static string DataHome(Func<string, string?>? environment = null) =>
         XdgHome("XDG_DATA_HOME", Path.Combine(".local", "share"), environment);
 
-    /// <summary>The folder an XDG variable names when it is absolute, else its default under the home folder.</summary>
+    /// <summary>
+    /// The folder an XDG variable names when it is absolute, else its default under the home folder: $HOME,
+    /// else the account's. With neither there is no folder to keep anything in (a relative one would follow
+    /// the current folder, and the progress would seem gone once the game is started elsewhere).
+    /// </summary>
+    /// <exception cref="NoHomeFolderException">There is no home folder.</exception>
     private static string XdgHome(string variable, string underHome, Func<string, string?>? environment)
     {
+        // A given environment stands for the whole of it: only the process's own asks the account too.
+        var own = environment is null;
         environment ??= Environment.GetEnvironmentVariable;
         // The XDG rules say a relative value is invalid and must be ignored.
         var xdg = environment(variable);
@@ -102,9 +109,14 @@ internal sealed class DataFolder
             return xdg;
         }
         var home = environment("HOME");
-        if (string.IsNullOrEmpty(home))
+        if (string.IsNullOrEmpty(home) && own)
         {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            // For a user the system has no account of, the runtime answers the root folder.
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) is var account && account != "/" ? account : null;
+        }
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
+        {
+            throw new NoHomeFolderException();
         }
         return Path.Combine(home, underHome);
     }
@@ -135,11 +147,29 @@ internal sealed class DataFolder
         }
     }
 
-    /// <summary>The system's words, except where they mislead: a file in the way reads as a missing path.</summary>
+    /// <summary>
+    /// The system's words, except where they mislead: a file in the way reads as a missing path, and a
+    /// symbolic link that loops or leads nowhere as a file.
+    /// </summary>
     private static string Reason(string root, Exception e)
     {
         for (var dir = root; !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
         {
+            var entry = new FileInfo(dir);
+            if (entry.LinkTarget is { } target)
+            {
+                try
+                {
+                    if (entry.ResolveLinkTarget(returnFinalTarget: true) is { Exists: false } && !Directory.Exists(dir))
+                    {
+                        return $"{dir} is a symbolic link to {target}, which does not exist";
+                    }
+                }
+                catch (IOException)
+                {
+                    return $"{dir} is a symbolic link that leads round in a loop";
+                }
+            }
             if (File.Exists(dir))
             {
                 return $"{dir} is a file, not a folder";
@@ -148,3 +178,6 @@ internal sealed class DataFolder
         return e.Message;
     }
 }
+
+/// <summary>Neither $HOME nor the XDG variable, nor the account, names a home folder: progress has nowhere to go.</summary>
+internal sealed class NoHomeFolderException() : Exception("no home folder to keep progress in; use --data-dir DIR");

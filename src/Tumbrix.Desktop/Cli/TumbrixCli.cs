@@ -95,6 +95,11 @@ internal static class TumbrixCli
             }
             return parsed.Invoke(configuration);
         }
+        catch (NoHomeFolderException e)
+        {
+            error.WriteLine(e.Message);
+            return 1;
+        }
         catch (Exception e)
         {
             error.WriteLine($"tumbrix: unexpected error: {e.Message}");

@@ -282,6 +282,20 @@ public sealed class CommandLineTests
         Assert.Equal(OperatingSystem.IsLinux() ? expected : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tumbrix"), path);
     }
 
+    [SkippableTheory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void WithoutAHomeFolderOrAnXdgVariableThereIsNoDefaultFolderToFollowTheCurrentOne(string? home)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG folders are the Linux rules");
+        string? Environment(string name) => name == "HOME" ? home : null;
+
+        var error = Assert.Throws<NoHomeFolderException>(() => DataFolder.Default(Environment));
+
+        Assert.Equal("no home folder to keep progress in; use --data-dir DIR", error.Message);
+    }
+
     private static RunOptions Read(params string[] args)
     {
         var options = new GameOptions();

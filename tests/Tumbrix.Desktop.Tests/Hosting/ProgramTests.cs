@@ -47,19 +47,34 @@ public sealed partial class ProgramTests : IDisposable
     }
 
     [Theory]
-    [InlineData("blocker/data")]          // a file where a folder should be
-    [InlineData("blocker")]
-    public void AnUnusableDataFolderGivesOneLineAndExitCodeOne(string dataDir)
+    [InlineData("blocker/data", "blocker", "{blocker} is a file, not a folder")]
+    [InlineData("blocker", "blocker", "{blocker} is a file, not a folder")]
+    [InlineData("loop/data", "loop", "{blocker} is a symbolic link that leads round in a loop")]
+    [InlineData("nowhere", "nowhere", "{blocker} is a symbolic link to {target}, which does not exist")]
+    public void AnUnusableDataFolderGivesOneLineNamingWhatIsInTheWayAndExitCodeOne(string dataDir, string blocker, string reason)
     {
-        File.WriteAllText(_dir.File("blocker"), "a file, not a folder");
+        var blocking = _dir.File(blocker);
+        var target = _dir.File("gone");
+        switch (blocker)
+        {
+            case "blocker":
+                File.WriteAllText(blocking, "a file, not a folder");
+                break;
+            case "loop":
+                File.CreateSymbolicLink(blocking, _dir.File("loop2"));
+                File.CreateSymbolicLink(_dir.File("loop2"), blocking);
+                break;
+            default:
+                File.CreateSymbolicLink(blocking, target);
+                break;
+        }
         var path = _dir.File(dataDir);
 
         var run = TumbrixProcess.Run("--headless", "--frames", "1", "--data-dir", path);
 
         Assert.Equal(1, run.ExitCode);
         var line = Assert.Single(run.ErrorLines);
-        Assert.Contains(path, line, StringComparison.Ordinal);
-        Assert.Equal($"cannot use the data folder {path}: {_dir.File("blocker")} is a file, not a folder", line);
+        Assert.Equal($"cannot use the data folder {path}: {reason.Replace("{blocker}", blocking, StringComparison.Ordinal).Replace("{target}", target, StringComparison.Ordinal)}", line);
         Assert.DoesNotContain(" at ", line, StringComparison.Ordinal);
     }
 
