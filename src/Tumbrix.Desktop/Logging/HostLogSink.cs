@@ -24,8 +24,12 @@ internal sealed partial class HostLogSink : ILogSink, IDisposable
     private readonly Lock _gate = new();
     private FileStream _file;
 
+    /// <summary>ENOSPC, as the runtime reports it in an I/O error's HResult.</summary>
+    private const int NoSpaceOnDevice = 28;
+
     // After a failed rotation the file may grow by another limit before the next try.
     private long _rotateAt = RotateAtBytes;
+    private bool _writeFailed;
 
     /// <exception cref="IOException">The log file cannot be opened for appending.</exception>
     /// <exception cref="UnauthorizedAccessException">The log file cannot be opened for appending.</exception>
@@ -40,8 +44,9 @@ internal sealed partial class HostLogSink : ILogSink, IDisposable
 
     public string LogFilePath { get; }
 
-    // Shared for writing: a second tumbrix on the same data folder appends to the same file.
-    private static FileStream Open(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+    // Shared for writing: a second tumbrix on the same data folder appends to the same file. Unbuffered: a
+    // line is one write, and one that failed is not left in a buffer to fail again when the file closes.
+    private static FileStream Open(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
 
     public void Write(LogLevel level, string message) => Write(level, message, toStderr: level == LogLevel.Warning || _infoOnStderr);
 
@@ -70,8 +75,21 @@ internal sealed partial class HostLogSink : ILogSink, IDisposable
             {
                 length = Rotate(length, time);
             }
-            _file.Write(bytes);
-            _file.Flush();
+            try
+            {
+                _file.Write(bytes);
+                _file.Flush();
+            }
+            catch (IOException e)
+            {
+                // A log that cannot be written must not end the run; the terminal hears of it once.
+                if (!_writeFailed)
+                {
+                    _writeFailed = true;
+                    _stderr.WriteLine($"warning: cannot write the log {LogFilePath}: {(e.HResult == NoSpaceOnDevice ? "the disk is full" : e.Message)}");
+                    _stderr.Flush();
+                }
+            }
         }
     }
 

@@ -147,8 +147,23 @@ internal sealed class ProgressStore : IKeyValueStore, IDisposable
         {
             8 => "the file is read-only",
             13 => "the disk is full",
+            // SQLite reports a full disk as such only for the file's own pages; when its companion files
+            // cannot grow either, it is a plain I/O error.
+            10 when NoSpaceLeft(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!) => "the disk is full",
             14 => "the file or its folder cannot be written",
             _ => e.Message,
         };
+    }
+
+    private static bool NoSpaceLeft(string folder)
+    {
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
     }
 }

@@ -161,11 +161,21 @@ internal sealed class SqlitePreferences : IKeyValueStore, IDisposable
         }
     }
 
-    /// <summary>Takes the write lock and lets it go, which fails on a file or folder that cannot be written.</summary>
+    /// <summary>
+    /// Writes a row and rolls it back, which fails on a file or folder that cannot be written. Taking the
+    /// write lock alone is not enough: a read-only file opened afresh gives it all the same.
+    /// </summary>
     public void CheckWritable()
     {
         Execute("BEGIN IMMEDIATE");
-        Execute("ROLLBACK");
+        try
+        {
+            Execute("INSERT OR REPLACE INTO prefs(key, value) VALUES ('tumbrix.write-check', 0)");
+        }
+        finally
+        {
+            Execute("ROLLBACK");
+        }
     }
 
     /// <summary>

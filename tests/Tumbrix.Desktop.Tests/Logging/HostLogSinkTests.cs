@@ -30,6 +30,23 @@ public sealed class HostLogSinkTests : IDisposable
         Assert.EndsWith(" warning " + message.ReplaceLineEndings(" \\n "), line, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void ALogOnAFullDiskSaysSoOnceAndTheRunGoesOn()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full to play a full disk");
+        using var stderr = new StringWriter();
+
+        using (var sink = new HostLogSink(stderr, "/dev/full"))
+        {
+            sink.Write(LogLevel.Warning, "first");
+            sink.Write(LogLevel.Information, "second");
+            sink.Write(LogLevel.Warning, "third");
+        }
+
+        Assert.Equal(["warning: first", "warning: cannot write the log /dev/full: the disk is full", "warning: third"],
+            stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
     [Theory]
     [InlineData(LogLevel.Information, false, "")]
     [InlineData(LogLevel.Information, true, "info: fine\n")]

@@ -97,6 +97,21 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal((3, 500), (reopened.GetInt("level_stars_1"), reopened.GetInt("money")));
     }
 
+    [SkippableTheory]
+    [InlineData("read-only file", "the file is read-only")]
+    [InlineData("read-only folder", "the file or its folder cannot be written")]
+    [InlineData("folder in its place", "a folder is in its place")]
+    public void AStoreThatCannotBeWrittenIsFoundAsItOpensBeforeAnythingIsWritten(string fault, string reason)
+    {
+        Seed(("money", 450));
+        Break(fault);
+
+        using var store = ProgressStore.Open(DbPath, _log);
+
+        Assert.Equal($"progress cannot be saved to {DbPath}: {reason}; this run's progress is kept until the game ends", store.WriteProblem);
+        Assert.False(store.HasKey("tumbrix.write-check"));
+    }
+
     [Fact]
     public void AWritableStoreHasNoProblemAndWritesThrough()
     {
