@@ -29,6 +29,14 @@ public sealed class GameController : Component
 
     protected override void Awake() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     protected override void Start()
     {
         if (!Scene.Store.HasKey(ProgressKeys.CurrentLevel))

@@ -28,6 +28,14 @@ public sealed class GroundStyle : Component
 
     protected override void Awake() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     /// <param name="lvl">The level's index from 0.</param>
     public void SetLVL_design(int lvl)
     {

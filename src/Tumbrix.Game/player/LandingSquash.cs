@@ -23,6 +23,9 @@ public sealed class LandingSquash : Component
 
     public float duration = 0.16f;
 
+    /// <summary>The controller whose turns the block lands from; it sets itself when it makes the block.</summary>
+    public PlayerController? player;
+
     private PlayerController? _player;
     private float _age = float.PositiveInfinity;
 
@@ -31,7 +34,7 @@ public sealed class LandingSquash : Component
 
     protected override void Start()
     {
-        _player = PlayerController.instance;
+        _player = player;
         if (_player != null)
         {
             _player.TurnEnd += Land;

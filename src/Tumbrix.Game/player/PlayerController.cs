@@ -13,7 +13,7 @@ namespace Tumbrix.Game;
 public sealed partial class PlayerController : Component
 {
     /// <summary>The tag of the block's objects; the grid tile breaks only for a body that bears it.</summary>
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = Grid.BlockTag;
 
     public static PlayerController? instance;
 
@@ -134,6 +134,14 @@ public sealed partial class PlayerController : Component
 
     protected override void Awake() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     protected override void Update()
     {
         // A touch screen reports real touches; elsewhere the mouse stands in for a finger.
@@ -182,6 +190,10 @@ public sealed partial class PlayerController : Component
     {
         _playerSceneObject = Scene.Instantiate(playerTemplate!);
         _body = _playerSceneObject.GetComponentInChildren<Collider>(includeInactive: true);
+        if (_playerSceneObject.GetComponent<LandingSquash>() is { } squash)
+        {
+            squash.player = this;
+        }
         var number = Scene.Store.HasKey(ProgressKeys.CurrentSkin) ? Scene.Store.GetInt(ProgressKeys.CurrentSkin) : 0;
         if (PickForSkin(skin, number, "material") is { } material &&
             _playerSceneObject.GetComponentInChildren<MeshRenderer>(includeInactive: true) is { } renderer)

@@ -55,6 +55,8 @@ public static class GameScene
         var gameController = Board(scene, tiles);
         var levelLoader = Loader(scene, gameController, settings);
         var playerController = Player(scene, gameController, art, settings, sounds);
+        tiles.GroundStyle = groundStyle;
+        tiles.GridEntered = () => playerController.isFall = true;
         StoreWarning.Create(scene);
         var boardCamera = cameraObject.AddComponent<BoardCamera>(b => b.gameController = gameController);
         var screens = ScreensComposition.Build(scene, settings, art.icons, progress, gameController, levelLoader, playerController, groundStyle, sounds);

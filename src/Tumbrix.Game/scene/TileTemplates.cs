@@ -34,6 +34,12 @@ public sealed class TileTemplates
 
     private readonly ColoursSetting? _colours;
 
+    /// <summary>The ground style whose texture new floor visuals take; the composition sets it.</summary>
+    public GroundStyle? GroundStyle { get; set; }
+
+    /// <summary>Called when the block's body enters a grid tile; the composition points it at the player controller.</summary>
+    public Action? GridEntered { get; set; }
+
     /// <param name="meshes">The tile meshes.</param>
     /// <param name="materials">Their shared materials.</param>
     /// <param name="colours">The player's colour choice, which the channel tiles follow; the standard colours without it.</param>
@@ -65,7 +71,11 @@ public sealed class TileTemplates
                 Part(s, root, "Plank " + (i + 1), m.gridPlanks[i], mat.gridPlank);
             }
             root.AddComponent<PlatformController>();
-            var grid = root.AddComponent<Grid>(g => g.dustTemplate = _dust);
+            var grid = root.AddComponent<Grid>(g =>
+            {
+                g.dustTemplate = _dust;
+                g.blockEntered = GridEntered;
+            });
             // Only an upright block's upper half reaches this high over the tile's middle; a lying block
             // or a cube (one unit tall) passes under it.
             root.AddComponent<Collider>(c =>
@@ -165,14 +175,14 @@ public sealed class TileTemplates
         }));
 
     /// <summary>A slab drawn by the root itself, so <see cref="Ground"/> finds its renderer there.</summary>
-    private static void Slab(SceneObject root, Mesh mesh, Material material)
+    private void Slab(SceneObject root, Mesh mesh, Material material)
     {
         root.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = mesh;
             r.SharedMaterial = material;
         });
-        root.AddComponent<Ground>();
+        root.AddComponent<Ground>(g => g.groundStyle = GroundStyle);
     }
 
     private static SceneObject Part(Scene scene, SceneObject root, string name, Mesh mesh, Material material)

@@ -103,6 +103,10 @@ public sealed class GameScreenScript : Component
 
     protected override void OnDestroy()
     {
+        if (instance == this)
+        {
+            instance = null;
+        }
         if (playerController != null)
         {
             playerController.AttemptEnded -= PlayerControllerOnAttemptEnded;

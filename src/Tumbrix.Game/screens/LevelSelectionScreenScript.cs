@@ -39,6 +39,14 @@ public sealed class LevelSelectionScreenScript : Component
 
     protected override void Awake() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     protected override void Start() => UpdateStarCounter();
 
     /// <summary>Builds the buttons once, from the loader's level names.</summary>

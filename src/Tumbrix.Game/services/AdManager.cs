@@ -13,7 +13,7 @@ public sealed class AdManager : Component
 {
     public const int FirstAdvertLevel = 7;
 
-    /// <summary>The one controller that survives; a second one in the same scene removes itself.</summary>
+    /// <summary>The one controller that survives, for callers outside the game; a second one in the same scene removes itself.</summary>
     public static AdManager? instance;
 
     /// <summary>Use the advert network's test units.</summary>
@@ -68,9 +68,9 @@ public sealed class AdManager : Component
 
     protected override void Awake()
     {
-        // A scene here lives for the whole run, so surviving scene changes needs no mark; a controller
-        // left from an earlier run's scene is not this run's.
-        if (instance is { Exists: true } other && other != this && other.Scene == Scene)
+        // A scene here lives for the whole run, so surviving scene changes needs no mark. The scene is asked,
+        // not the class-wide reference, which may name another scene's controller.
+        if (Scene.FindObjectsOfType<AdManager>().Any(other => other != this))
         {
             Scene.Destroy(SceneObject);
             return;

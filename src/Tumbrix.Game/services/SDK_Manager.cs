@@ -8,7 +8,7 @@ using Tumbrix.Game;
 /// </summary>
 public sealed class SDK_Manager : Component
 {
-    /// <summary>The one controller that survives; a second one in the same scene removes itself.</summary>
+    /// <summary>The one controller that survives, for callers outside the game; a second one in the same scene removes itself.</summary>
     public static SDK_Manager? instance;
 
     /// <summary>The analytics SDK; set by the scene.</summary>
@@ -16,9 +16,9 @@ public sealed class SDK_Manager : Component
 
     protected override void Awake()
     {
-        // A scene here lives for the whole run, so surviving scene changes needs no mark; a controller
-        // left from an earlier run's scene is not this run's.
-        if (instance is { Exists: true } other && other != this && other.Scene == Scene)
+        // A scene here lives for the whole run, so surviving scene changes needs no mark. The scene is asked,
+        // not the class-wide reference, which may name another scene's controller.
+        if (Scene.FindObjectsOfType<SDK_Manager>().Any(other => other != this))
         {
             Scene.Destroy(SceneObject);
         }

@@ -1,8 +1,8 @@
 using Tumbrix.Desktop.Raylib;
 using Tumbrix.Engine;
 using Tumbrix.Game;
-using static Tumbrix.Game.Core.RollableBlock;
 using Tumbrix.Game.UI;
+using static Tumbrix.Game.Core.RollableBlock;
 
 namespace Tumbrix.Desktop.Tests.Raylib;
 
@@ -10,7 +10,6 @@ namespace Tumbrix.Desktop.Tests.Raylib;
 /// The renderer's sorting and merging on the shipped game scene, headless on a manual clock: what rests
 /// is merged, what moves is drawn on its own from the frame it moves, and nothing is drawn twice or lost.
 /// </summary>
-[Collection("Serial")]
 public sealed class RestingMergeTests
 {
     private readonly Scene _scene;

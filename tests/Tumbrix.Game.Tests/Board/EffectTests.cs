@@ -1,13 +1,12 @@
 using System.Numerics;
 using Tumbrix.Engine;
-using static Tumbrix.Game.Core.RollableBlock;
 using Tumbrix.Game.Core.Save;
+using static Tumbrix.Game.Core.RollableBlock;
 using static Tumbrix.Game.Tests.Flow.Levels;
 
 namespace Tumbrix.Game.Tests.Board;
 
 /// <summary>The particle bursts that answer the player's moves, on the composed scene and a manual clock.</summary>
-[Collection("Serial")]
 public sealed class EffectTests
 {
     public static TheoryData<string, LevelSaveData, RollDirection[], string, Vector3> Events => new()

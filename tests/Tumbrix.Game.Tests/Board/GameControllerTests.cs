@@ -6,7 +6,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 
 namespace Tumbrix.Game.Tests.Board;
 
-[Collection("Serial")]
 public sealed class GameControllerTests
 {
     private static TestGame Loaded(params Tumbrix.Game.Core.Save.LevelSaveData[] levels)

@@ -8,7 +8,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 namespace Tumbrix.Game.Tests.Board;
 
 /// <summary>The grid tile's trigger, break and fall flag: on its template alone, and on the composed game scene.</summary>
-[Collection("Serial")]
 public sealed class GridTests
 {
     /// <summary>A grid visual from the shipped templates on an empty board of the shipped scene, entered by probes.</summary>

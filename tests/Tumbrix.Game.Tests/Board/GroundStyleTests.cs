@@ -4,7 +4,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 
 namespace Tumbrix.Game.Tests.Board;
 
-[Collection("Serial")]
 public sealed class GroundStyleTests
 {
     private sealed record Fixture(TestGame Game, GroundStyle Style, Texture2D[] Textures, Sprite[] Back, Sprite[] Fore);
@@ -28,13 +27,16 @@ public sealed class GroundStyleTests
         return new Fixture(game, style, textures, back, fore);
     }
 
-    /// <summary>Floor visuals made now: the test templates carry a renderer but no Ground, so add one per visual.</summary>
-    private static List<Texture2D?> FloorTextures(TestGame game)
+    /// <summary>Floor visuals made now, each given a Ground of the fixture's style (the shipped ones follow the scene's).</summary>
+    private static List<Texture2D?> FloorTextures(Fixture f)
     {
-        var grounds = game.Board.PlatformSceneObjects.Select(v => v.SceneObject.AddComponent<Ground>()).ToList();
-        game.Tick();
+        var grounds = Grounds(f.Game, f.Style);
+        f.Game.Tick();
         return [.. grounds.Select(g => g.GetComponent<MeshRenderer>()!.Material.mainTexture)];
     }
+
+    private static List<Ground> Grounds(TestGame game, GroundStyle style) =>
+        [.. game.Board.PlatformSceneObjects.Select(v => v.SceneObject.AddComponent<Ground>(g => g.groundStyle = style))];
 
     [Fact]
     public void AStyleRowPicksBothBackdropLayersByOneNumberAndTheGroundForNewFloors()
@@ -47,7 +49,7 @@ public sealed class GroundStyleTests
         Assert.Contains("SetLVL_Design lvl0", f.Game.Lines(LogLevel.Information));
         Assert.Same(f.Back[1], f.Style.background!.sprite);
         Assert.Same(f.Fore[1], f.Style.foreground!.sprite);
-        Assert.All(FloorTextures(f.Game), t => Assert.Same(f.Textures[0], t));
+        Assert.All(FloorTextures(f), t => Assert.Same(f.Textures[0], t));
         Assert.Empty(f.Game.Lines(LogLevel.Warning));
     }
 
@@ -56,7 +58,7 @@ public sealed class GroundStyleTests
     {
         var f = Create(new global::LevelData(1, 1), new global::LevelData(1, 2));
         f.Game.Loader.LoadLevel("1");
-        var grounds = f.Game.Board.PlatformSceneObjects.Select(v => v.SceneObject.AddComponent<Ground>()).ToList();
+        var grounds = Grounds(f.Game, f.Style);
 
         f.Style.SetLVL_design(1);
         f.Game.Tick();

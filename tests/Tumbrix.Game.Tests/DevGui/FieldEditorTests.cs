@@ -7,7 +7,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 namespace Tumbrix.Game.Tests.DevGui;
 
 /// <summary>The field editor in a dev run: placing, removing, shifting and clearing the board with the mouse and the "Editor" window.</summary>
-[Collection("Serial")]
 public sealed class FieldEditorTests
 {
     // Spawn (0, 0), floors (1, 0) to (3, 0), and a button on the floor of (2, 0).

@@ -7,7 +7,6 @@ using Tumbrix.Engine.Ui;
 namespace Tumbrix.Game.Tests.DevGui;
 
 /// <summary>The debug window kit on a bare scene: ids, the pointer over windows, dragging, F1.</summary>
-[Collection("Serial")]
 public sealed class GuiKitTests
 {
     private readonly Scene _scene = new();

@@ -1,6 +1,6 @@
 using Tumbrix.Engine;
-using Tumbrix.Engine.Ui;
 using Tumbrix.Engine.DebugGui;
+using Tumbrix.Engine.Ui;
 using Tumbrix.Game.Core;
 using Tumbrix.Game.Core.Save;
 using Tumbrix.Game.Tests.Flow;
@@ -10,7 +10,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 namespace Tumbrix.Game.Tests.DevGui;
 
 /// <summary>The level manager and player status windows: number fields, the two-press save, the level rows.</summary>
-[Collection("Serial")]
 public sealed class LevelManagerTests
 {
     private static string ThreeLevels() => Xml(TwoMoveWin("1"), Row("2", 3), Row("10", 2));

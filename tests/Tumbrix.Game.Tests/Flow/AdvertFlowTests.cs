@@ -6,7 +6,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 namespace Tumbrix.Game.Tests.Flow;
 
 /// <summary>The house adverts on the shipped composition, clicked through as a player would.</summary>
-[Collection("Serial")]
 public sealed class AdvertFlowTests
 {
     /// <summary>Nine levels won by Right, Right; a roll Left from the spawn falls.</summary>
@@ -76,14 +75,14 @@ public sealed class AdvertFlowTests
 
         var award = game.Screens.Victory.winReward;
         Assert.Equal(60, award);
-        Assert.Equal(award, Wallet.Money);
+        Assert.Equal(award, game.Parts.Progress.Money);
         game.Click("Watch video: x2");
         Assert.True(Adverts(game).videoCard!.IsOpen);
         Assert.Equal(["Close"], game.Clickable());
         game.Advance(5.2);
 
         Assert.False(Adverts(game).IsShowing);
-        Assert.Equal(2 * award, Wallet.Money);
+        Assert.Equal(2 * award, game.Parts.Progress.Money);
         Assert.Equal(MainScenes.GameScreen, game.Current);
         Assert.Equal("8", game.Parts.GameScreen._levelName);
 
@@ -105,7 +104,7 @@ public sealed class AdvertFlowTests
     {
         var game = AtLevel("1", currentLevel: 0);
         game.Play(Win);
-        Assert.Equal(60, Wallet.Money);
+        Assert.Equal(60, game.Parts.Progress.Money);
 
         game.Click("Watch video: x2");
         game.Advance(3.0);
@@ -113,7 +112,7 @@ public sealed class AdvertFlowTests
         game.Advance(5.0);
 
         Assert.False(Adverts(game).IsShowing);
-        Assert.Equal(60, Wallet.Money);
+        Assert.Equal(60, game.Parts.Progress.Money);
         Assert.Equal(MainScenes.VictoryScreen, game.Current);
         Assert.Equal("60", game.Text(game.Screens.Victory.coinCount));
     }
@@ -126,11 +125,11 @@ public sealed class AdvertFlowTests
 
         game.Click("Watch video: x2");
         game.Advance(4.5);
-        Assert.Equal(60, Wallet.Money);
+        Assert.Equal(60, game.Parts.Progress.Money);
         game.Advance(1.0);
         game.Advance(10.0);
 
-        Assert.Equal(120, Wallet.Money);
+        Assert.Equal(120, game.Parts.Progress.Money);
         Assert.Equal("120", game.Text(game.Screens.Victory.coinCount));
         Assert.Equal("2", game.Parts.GameScreen._levelName);
         Assert.Single(game.Log.Lines, l => l.Message == "SHOW REWARDED");
@@ -168,7 +167,7 @@ public sealed class AdvertFlowTests
         game.Click("Watch video: x2");
         game.Advance(5.2);
 
-        Assert.Equal(120, Wallet.Money);
+        Assert.Equal(120, game.Parts.Progress.Money);
         Assert.Equal(MainScenes.LevelSelectionScreen, game.Current);
         Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Warning);
     }

@@ -12,7 +12,6 @@ namespace Tumbrix.Game.Tests.Flow;
 /// on a bare level container by the rules alone; after each turn the scene's block, grids, bridges and
 /// coins are compared with what the rules say.
 /// </summary>
-[Collection("Serial")]
 public sealed class BoardAgreementTests
 {
     private const int Walks = 3;

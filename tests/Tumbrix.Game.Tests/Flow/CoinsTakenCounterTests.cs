@@ -4,7 +4,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 
 namespace Tumbrix.Game.Tests.Flow;
 
-[Collection("Serial")]
 public sealed class CoinsTakenCounterTests
 {
     /// <summary>A coin under the first roll's end, a five-coin under the third's; each coin is worth 10.</summary>

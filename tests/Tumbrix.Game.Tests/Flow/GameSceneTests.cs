@@ -1,12 +1,12 @@
 using System.Numerics;
 using Tumbrix.Engine;
 using Tumbrix.Engine.Ui;
+using Tumbrix.Game.UI;
 using static Tumbrix.Game.Tests.Flow.Levels;
 
 namespace Tumbrix.Game.Tests.Flow;
 
 /// <summary>The composed scene of the game, as the program runs it, on a manual clock.</summary>
-[Collection("Serial")]
 public sealed class GameSceneTests
 {
     private static readonly GameSceneSettings Shipped = new();
@@ -35,6 +35,58 @@ public sealed class GameSceneTests
         // Floors wear the style's ground texture.
         var floor = parts.GameController.PlatformSceneObjects[1].GetComponent<MeshRenderer>()!;
         Assert.Same(parts.GroundStyle.currTexture, floor.DrawMaterial.mainTexture);
+    }
+
+    [Fact]
+    public void TwoScenesInOneProcessKeepTheirOwnProgress()
+    {
+        var xml = Xml(TwoMoveWin("1"), TwoMoveWin("2"), Row("3", 3, Tile("grid", 3, 0)));
+        var (storeA, storeB) = (new MemoryKeyValueStore(), new MemoryKeyValueStore());
+        foreach (var store in new[] { storeA, storeB })
+        {
+            store.SetInt(ProgressKeys.Tutorial, 0);
+            TestGame.SeenLegends(store);
+        }
+        storeB.SetInt(ProgressKeys.Money, 500);
+        var a = ShippedGame.Start(xml, storeA, startLevel: "1");
+        var b = ShippedGame.Start(xml, storeB, startLevel: "2");
+
+        // Turn by turn, one scene after the other: the first wins level 1, the second falls off level 2.
+        a.Press(Key.Right);
+        b.Press(Key.Left);
+        a.Until(() => !a.Player.IsRolling);
+        a.Press(Key.Right);
+        a.Until(() => !a.Player.IsRolling);
+        b.Settle();
+        a.Settle();
+
+        Assert.Equal(MainScenes.VictoryScreen, a.Current);
+        Assert.Equal(MainScenes.LoseScreen, b.Current);
+        Assert.Equal("Level 2", b.Text(b.Screens.Lose.levelName));
+        Assert.Equal((1, 3, 60), (storeA.GetInt(ProgressKeys.CurrentLevel, 0), storeA.GetInt(ProgressKeys.LevelStars("1"), 0), storeA.GetInt(ProgressKeys.Money, 0)));
+        Assert.Equal((0, 500), (storeB.GetInt(ProgressKeys.CurrentLevel, 0), storeB.GetInt(ProgressKeys.Money, 0)));
+        Assert.DoesNotContain(storeB.Values.Keys, k => k.StartsWith(ProgressKeys.LevelStarsPrefix, StringComparison.Ordinal));
+        Assert.Equal(("60", "500"), (a.CoinCounter, b.CoinCounter));
+
+        // The first stands up on a grid, which gives way under its own block, not the other scene's.
+        a.Screens.GameMaster.LoadLevel("3");
+        a.Press(Key.Right);
+        a.Until(() => !a.Player.IsRolling);
+        a.Press(Key.Right);
+        a.Until(() => !a.Player.IsRolling);
+        Assert.True(a.Player.isFall);
+        Assert.False(b.Player.isFall);
+        a.Settle();
+        Assert.Equal(MainScenes.LoseScreen, a.Current);
+
+        // The second goes on to win level 1 with what it has; the first's progress stays as it was.
+        b.Click("Levels");
+        b.Click("Level 1");
+        b.Play([Tumbrix.Game.Core.RollableBlock.RollDirection.Right, Tumbrix.Game.Core.RollableBlock.RollDirection.Right]);
+
+        Assert.Equal(MainScenes.VictoryScreen, b.Current);
+        Assert.Equal((560, 60), (storeB.GetInt(ProgressKeys.Money, 0), storeA.GetInt(ProgressKeys.Money, 0)));
+        Assert.Equal(("60", "560"), (a.CoinCounter, b.CoinCounter));
     }
 
     [Theory]

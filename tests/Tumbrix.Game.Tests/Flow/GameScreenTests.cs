@@ -6,7 +6,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 
 namespace Tumbrix.Game.Tests.Flow;
 
-[Collection("Serial")]
 public sealed class GameScreenTests
 {
     [Theory]
@@ -113,7 +112,7 @@ public sealed class GameScreenTests
         Assert.Same(turnText, turns.text);
         Assert.Same(coinText, coins.text);
         game.Roll(RollDirection.Right);
-        Wallet.Money += 5;
+        game.Parts.Progress.Money += 5;
         game.TicksUntil(() => !game.Player.IsRolling);
         Assert.Equal("Turns: 1", turns.text);
         Assert.Equal("5", coins.text);

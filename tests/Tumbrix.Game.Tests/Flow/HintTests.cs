@@ -6,7 +6,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 
 namespace Tumbrix.Game.Tests.Flow;
 
-[Collection("Serial")]
 public sealed class HintTests
 {
     private static readonly RollDirection[] Directions = [RollDirection.Up, RollDirection.Down, RollDirection.Right, RollDirection.Left];
@@ -41,7 +40,7 @@ public sealed class HintTests
     public void TheHintIsOnAShortestWayOnFromPositionsOfRandomPlay(string name)
     {
         var game = TestGame.Playing(ShippedLevels.ReadText(), name);
-        Wallet.Money = 10_000;
+        game.Parts.Progress.Money = 10_000;
         var random = new Random(name.GetHashCode(StringComparison.Ordinal) & 0xFFFF);
         var hints = 0;
         for (var step = 0; step < 12; step++)
@@ -96,14 +95,14 @@ public sealed class HintTests
         var level = TwoMoveWin();
         level.Platforms.Add(Tile("floor", 0, 1));
         var game = TestGame.Playing(Xml(level));
-        Wallet.Money = 120;
+        game.Parts.Progress.Money = 120;
 
         AskWithKey(game);
         AskWithKey(game);
 
         Assert.Equal(RollDirection.Right, game.Parts.Hint.ShownDirection);
         Assert.Equal(["Hint: Right"], game.Lines(LogLevel.Information).Where(l => l.StartsWith("Hint", StringComparison.Ordinal)));
-        Assert.Equal(70, Wallet.Money);
+        Assert.Equal(70, game.Parts.Progress.Money);
         var arrow = game.Parts.Hint.Arrow!;
         Assert.NotNull(arrow.GetComponent<MeshRenderer>()?.mesh);
         Assert.InRange(arrow.Transform.Position.X, 1.5f, 1.6f);   // on (1, 0), beside the block on (0, 0)
@@ -117,7 +116,7 @@ public sealed class HintTests
         Settle(game);
         AskWithKey(game);
         Assert.Equal(RollDirection.Right, game.Parts.Hint.ShownDirection);
-        Assert.Equal(20, Wallet.Money);
+        Assert.Equal(20, game.Parts.Progress.Money);
         game.Player.RequestUndo();
         game.Tick();
         Assert.Null(game.Parts.Hint.Arrow);
@@ -125,7 +124,7 @@ public sealed class HintTests
         AskWithKey(game);
         Assert.Null(game.Parts.Hint.ShownDirection); // 20 coins do not buy a hint
         Assert.Null(game.Parts.Hint.PendingSearch);
-        Assert.Equal(20, Wallet.Money);
+        Assert.Equal(20, game.Parts.Progress.Money);
     }
 
     [Fact]
@@ -135,7 +134,7 @@ public sealed class HintTests
         var level = Row("1", 2, Tile("bridge", 2, 0, "StartEnabled", "Red_Channel"), Tile("exit", 3, 0),
             Tile("floor", 0, 1), Tile("floor", 0, 2), Tile("button", 0, 1, "EnableOnly", "Red_Channel"));
         var game = TestGame.Playing(Xml(level));
-        Wallet.Money = 60;
+        game.Parts.Progress.Money = 60;
         game.Roll(RollDirection.Up);
         Settle(game);
 
@@ -146,21 +145,21 @@ public sealed class HintTests
         Assert.Contains(HintController.NoWayMessage, game.Lines(LogLevel.Information));
         Assert.True(game.Parts.Hint.messageText!.SceneObject.ActiveInHierarchy);
         Assert.Equal(HintController.NoWayMessage, game.Parts.Hint.messageText.text);
-        Assert.Equal(60, Wallet.Money);
+        Assert.Equal(60, game.Parts.Progress.Money);
 
         game.Player.RequestUndo();
         game.Tick();
         Assert.False(game.Parts.Hint.messageText.SceneObject.ActiveInHierarchy);
         AskWithKey(game);
         Assert.Equal(RollDirection.Right, game.Parts.Hint.ShownDirection);
-        Assert.Equal(10, Wallet.Money);
+        Assert.Equal(10, game.Parts.Progress.Money);
     }
 
     [Fact]
     public void ClosingTheGameScreenTakesTheArrowAway()
     {
         var game = TestGame.Playing(Xml(TwoMoveWin()));
-        Wallet.Money = 50;
+        game.Parts.Progress.Money = 50;
         AskWithKey(game);
         var arrow = game.Parts.Hint.Arrow!;
 
@@ -174,7 +173,7 @@ public sealed class HintTests
     public void AnAnswerForAPositionTheBlockHasLeftIsDroppedUnpaid()
     {
         var game = TestGame.Playing(Xml(TwoMoveWin()));
-        Wallet.Money = 50;
+        game.Parts.Progress.Money = 50;
         game.Input.TapKey(Key.H);
         game.Tick();
 
@@ -183,7 +182,7 @@ public sealed class HintTests
         game.Tick();
 
         Assert.Null(game.Parts.Hint.ShownDirection);
-        Assert.Equal(50, Wallet.Money);
+        Assert.Equal(50, game.Parts.Progress.Money);
     }
 
     [Fact]

@@ -8,7 +8,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 namespace Tumbrix.Game.Tests.Flow;
 
 /// <summary>The win booking and the level list's rules, as tables, on the shipped composition.</summary>
-[Collection("Serial")]
 public sealed class ProgressRulesTests
 {
     private static MemoryKeyValueStore Store(string stored = "", int money = 0)

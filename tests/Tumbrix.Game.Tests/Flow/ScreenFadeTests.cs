@@ -6,7 +6,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 namespace Tumbrix.Game.Tests.Flow;
 
 /// <summary>The fade from dark on the composed scene, on the manual clock.</summary>
-[Collection("Serial")]
 public sealed class ScreenFadeTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 namespace Tumbrix.Game.Tests.Flow;
 
 /// <summary>The screens and their flow on the shipped composition, clicked and keyed through as a player would.</summary>
-[Collection("Serial")]
 public sealed class ScreenFlowTests
 {
     /// <summary>Three levels won by Right, Right; a fall is one roll Left.</summary>
@@ -156,14 +155,14 @@ public sealed class ScreenFlowTests
     {
         var game = AtLevel("1");
         game.Play(Solution);
-        Assert.Equal(60, Wallet.Money);
+        Assert.Equal(60, game.Parts.Progress.Money);
 
         game.Click("Restart");
         game.Play(Solution);
 
         Assert.Equal(MainScenes.VictoryScreen, game.Current);
         Assert.Equal("0", game.Text(game.Screens.Victory.coinCount));
-        Assert.Equal(60, Wallet.Money);
+        Assert.Equal(60, game.Parts.Progress.Money);
         Assert.Equal(60, game.Store.GetInt("level_coins_1", 0));
     }
 
@@ -181,7 +180,7 @@ public sealed class ScreenFlowTests
 
         Assert.Equal(plays ? MainScenes.VictoryScreen : MainScenes.GameScreen, game.Current);
         // A replay's win pays like any other: 60 on a first win, on top of what was left.
-        Assert.Equal(plays ? 60 : balance, Wallet.Money);
+        Assert.Equal(plays ? 60 : balance, game.Parts.Progress.Money);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Tumbrix.Game.Core.Save;
 namespace Tumbrix.Game.Tests.Flow;
 
 /// <summary>Every level the game ships is won by its stored solution, played through the real controller.</summary>
-[Collection("Serial")]
 public sealed class ShippedLevelsTests
 {
     private static readonly SaveData Shipped = ShippedLevels.Read();

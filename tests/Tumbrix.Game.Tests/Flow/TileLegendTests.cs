@@ -4,7 +4,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 
 namespace Tumbrix.Game.Tests.Flow;
 
-[Collection("Serial")]
 public sealed class TileLegendTests
 {
     /// <summary>Plain 1; a grid first on 2; the grid again with a coin first on 10, which sorts after 2 though written before it.</summary>

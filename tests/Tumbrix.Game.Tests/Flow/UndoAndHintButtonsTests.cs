@@ -6,7 +6,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 namespace Tumbrix.Game.Tests.Flow;
 
 /// <summary>"Undo" and "Hint (50)" on the game screen and "Undo" on the lose screen, clicked as a player would.</summary>
-[Collection("Serial")]
 public sealed class UndoAndHintButtonsTests
 {
     private static ShippedGame AtLevel(int coins)
@@ -55,7 +54,7 @@ public sealed class UndoAndHintButtonsTests
         game.Tick(2); // the answer arrives, and the next frame's HUD shows the balance it left
 
         Assert.Equal(RollDirection.Right, game.Parts.Hint.ShownDirection);
-        Assert.Equal(0, Wallet.Money);
+        Assert.Equal(0, game.Parts.Progress.Money);
         Assert.DoesNotContain("Hint (50)", game.Clickable());
     }
 

@@ -4,7 +4,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 
 namespace Tumbrix.Game.Tests.LevelLoading;
 
-[Collection("Serial")]
 public sealed class LevelLoaderTests
 {
     private static string Named(params string?[] names) => Xml([.. names.Select(n => Row(n!, 2))]);

@@ -6,7 +6,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 
 namespace Tumbrix.Game.Tests.Player;
 
-[Collection("Serial")]
 public sealed class AutoplayTests
 {
     /// <summary>Four rolls Right reach the exit on (6, 0).</summary>
@@ -54,7 +53,7 @@ public sealed class AutoplayTests
 
         Assert.Equal(starts, game.Player.IsAutoplaying);
         Assert.Equal(starts, game.Screen.AutoplayUsed);
-        Assert.Equal(left, Wallet.Money);
+        Assert.Equal(left, game.Parts.Progress.Money);
         Assert.Equal(left, game.Store.GetInt(ProgressKeys.Money, -1));
     }
 
@@ -68,7 +67,7 @@ public sealed class AutoplayTests
 
         game.Screen.StartAutoplay();
 
-        Assert.Equal(550, Wallet.Money);
+        Assert.Equal(550, game.Parts.Progress.Money);
         Assert.Same(state, game.Player.PlayerState);
     }
 
@@ -115,6 +114,6 @@ public sealed class AutoplayTests
 
         Assert.Equal([4], wins);
         // Two replays paid 900; the one win paid its first award, 10 coins and the base of 50.
-        Assert.Equal(60, Wallet.Money);
+        Assert.Equal(60, game.Parts.Progress.Money);
     }
 }

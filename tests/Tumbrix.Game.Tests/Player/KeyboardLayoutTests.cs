@@ -1,6 +1,6 @@
 using Tumbrix.Engine;
-using Tumbrix.Game.UI;
 using Tumbrix.Game.Tests.Flow;
+using Tumbrix.Game.UI;
 using static Tumbrix.Game.Core.RollableBlock;
 using static Tumbrix.Game.Tests.Flow.Levels;
 
@@ -10,7 +10,6 @@ namespace Tumbrix.Game.Tests.Player;
 /// The letter commands follow the letters on the keys, the moves the keys' places: played on a level through
 /// the input seam, with the layouts' own keyboards.
 /// </summary>
-[Collection("Serial")]
 public sealed class KeyboardLayoutTests
 {
     public enum Command { Undo, CtrlUndo, Restart, Hint, None }
@@ -43,7 +42,7 @@ public sealed class KeyboardLayoutTests
     {
         var game = TwoTurnsIn(layout);
         Assert.Equal(types, game.Scene.Input.Layout.Character(place));
-        var (before, moneyBefore) = (game.Player.PlayerState!, Wallet.Money);
+        var (before, moneyBefore) = (game.Player.PlayerState!, game.Parts.Progress.Money);
 
         if (expected == Command.CtrlUndo)
         {
@@ -55,7 +54,7 @@ public sealed class KeyboardLayoutTests
         game.Tick(20);
 
         var state = game.Player.PlayerState!;
-        var (undone, restarted, hinted) = (state == before.PreviousState, state.TurnNumber == 0, Wallet.Money < moneyBefore);
+        var (undone, restarted, hinted) = (state == before.PreviousState, state.TurnNumber == 0, game.Parts.Progress.Money < moneyBefore);
         Assert.Equal(expected is Command.Undo or Command.CtrlUndo, undone);
         Assert.Equal(expected == Command.Restart, restarted);
         Assert.Equal(expected == Command.Hint, hinted);
@@ -106,7 +105,7 @@ public sealed class KeyboardLayoutTests
     {
         var game = TestGame.Playing(Xml(Row("1", 6, Tile("exit", 6, 0))));
         game.Input.Layout = Layouts[layout];
-        Wallet.Money = HintController.HintPrice;
+        game.Parts.Progress.Money = HintController.HintPrice;
         game.Roll(RollDirection.Right);
         game.TicksUntil(() => !game.Player.IsRolling);
         game.Tick();

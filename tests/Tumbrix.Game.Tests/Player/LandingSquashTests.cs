@@ -6,7 +6,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 namespace Tumbrix.Game.Tests.Player;
 
 /// <summary>The block squashes a little when it lands and springs back, its foot on the tiles throughout.</summary>
-[Collection("Serial")]
 public sealed class LandingSquashTests
 {
     [Theory]

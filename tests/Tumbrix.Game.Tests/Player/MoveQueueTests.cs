@@ -10,7 +10,6 @@ namespace Tumbrix.Game.Tests.Player;
 /// frames of 1/16 s: a plain roll shows its turn over frames 0 to 3 (the move is made in frame 0) and ends in
 /// frame 4; a roll a tile changes slides on over frames 4 to 11 and ends in frame 12.
 /// </summary>
-[Collection("Serial")]
 public sealed class MoveQueueTests
 {
     /// <summary>Taps <paramref name="first"/>, then <paramref name="second"/> <paramref name="after"/> frames later; returns the frame the second move started in, or -1.</summary>

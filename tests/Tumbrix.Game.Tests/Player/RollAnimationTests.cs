@@ -5,7 +5,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 
 namespace Tumbrix.Game.Tests.Player;
 
-[Collection("Serial")]
 public sealed class RollAnimationTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 
 namespace Tumbrix.Game.Tests.Player;
 
-[Collection("Serial")]
 public sealed class SequenceTests
 {
     private const double Step = 1.0 / 20;

@@ -6,7 +6,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 
 namespace Tumbrix.Game.Tests.Player;
 
-[Collection("Serial")]
 public sealed class SwipeTests
 {
     private static readonly Vector2 Start = new(400f, 300f);

@@ -8,7 +8,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 namespace Tumbrix.Game.Tests.Player;
 
 /// <summary>A swipe that starts on the UI, and keys while a text field has the keyboard, are the UI's: the block stays where it is.</summary>
-[Collection("Serial")]
 public sealed class UiPressTests
 {
     // Window pixels at 1280x720, where the canvas is at scale 1.

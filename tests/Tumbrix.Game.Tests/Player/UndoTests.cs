@@ -7,7 +7,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 
 namespace Tumbrix.Game.Tests.Player;
 
-[Collection("Serial")]
 public sealed class UndoTests
 {
     private const RollDirection R = RollDirection.Right;

@@ -5,7 +5,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 namespace Tumbrix.Game.Tests.Player;
 
 /// <summary>A won block drops through the exit's opening, never through its frame.</summary>
-[Collection("Serial")]
 public sealed class WinSinkTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Tumbrix.Game.UI;
 
 namespace Tumbrix.Game.Tests.Progress;
 
-[Collection("Serial")]
 public sealed class MusicTests
 {
     private static (bool Playing, string Label, Sprite? Picture) Shown(ShopScene game)

@@ -5,7 +5,6 @@ using Tumbrix.Game.UI;
 namespace Tumbrix.Game.Tests.Progress;
 
 /// <summary>The settings panel's switches, clicked as a player would: each says and shows which way it stands.</summary>
-[Collection("Serial")]
 public sealed class SettingsPanelTests
 {
     private static ToggleLook Look(ShopScene game, string caption) =>

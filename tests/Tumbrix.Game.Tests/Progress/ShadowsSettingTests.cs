@@ -2,7 +2,6 @@ using Tumbrix.Engine;
 
 namespace Tumbrix.Game.Tests.Progress;
 
-[Collection("Serial")]
 public sealed class ShadowsSettingTests
 {
     private static ShadowsSetting Setting(MemoryKeyValueStore store, bool? runChoice = null)

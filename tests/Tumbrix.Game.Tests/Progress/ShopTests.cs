@@ -4,7 +4,6 @@ using Tumbrix.Game.UI.Shop;
 
 namespace Tumbrix.Game.Tests.Progress;
 
-[Collection("Serial")]
 public sealed class ShopTests
 {
     private static MemoryKeyValueStore StoreWith(int money, params (string Key, int Value)[] keys)
@@ -33,7 +32,6 @@ public sealed class ShopTests
 
         game.OpenShop();
 
-        Assert.Same(game.Shop.Shop, ShopController.instance);
         Assert.Equal(0, store.GetInt(ProgressKeys.Skin(0), -1));
         Assert.Equal(0, store.GetInt(ProgressKeys.CurrentSkin, -1));
         var items = game.Shop.Items;
@@ -63,7 +61,7 @@ public sealed class ShopTests
 
         game.Click("400");
 
-        Assert.Equal(200, Wallet.Money);
+        Assert.Equal(200, game.Parts.Progress.Money);
         Assert.Equal(200, store.GetInt(ProgressKeys.Money, -1));
         Assert.Equal(2, store.GetInt(ProgressKeys.Skin(2), -1));
         Assert.Equal(2, store.GetInt(ProgressKeys.CurrentSkin, -1));
@@ -114,7 +112,7 @@ public sealed class ShopTests
         dear.buyButton.interactable = true;
         dear.BuySkin();
 
-        Assert.Equal(399, Wallet.Money);
+        Assert.Equal(399, game.Parts.Progress.Money);
         Assert.Equal(399, store.GetInt(ProgressKeys.Money, -1));
         Assert.False(store.HasKey(ProgressKeys.Skin(2)));
         Assert.Equal(0, store.GetInt(ProgressKeys.CurrentSkin, -1));
@@ -133,7 +131,7 @@ public sealed class ShopTests
         game.Click(SkinItem.SelectText);
 
         Assert.Equal(5, store.GetInt(ProgressKeys.CurrentSkin, -1));
-        Assert.Equal(50, Wallet.Money);
+        Assert.Equal(50, game.Parts.Progress.Money);
         Assert.Equal(SkinItem.SelectedText, Text(owned));
         Assert.Equal(SkinItem.SelectText, Text(game.Shop.Items[0]));
     }
@@ -154,7 +152,7 @@ public sealed class ShopTests
         game.Click(item.buyButton);
 
         Assert.Equal(interactable, store.HasKey(ProgressKeys.Skin(4)));
-        Assert.Equal(interactable ? balance - price : balance, Wallet.Money);
+        Assert.Equal(interactable ? balance - price : balance, game.Parts.Progress.Money);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Tumbrix.Game.Tests.Flow;
 
 namespace Tumbrix.Game.Tests.Progress;
 
-[Collection("Serial")]
 public sealed class StoreWarningTests
 {
     [Fact]

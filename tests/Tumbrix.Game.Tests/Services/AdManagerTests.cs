@@ -1,13 +1,12 @@
 using Tumbrix.Engine;
+using Tumbrix.Game.Tests.Flow;
 using Tumbrix.Game.UI;
 using static Tumbrix.Game.Core.RollableBlock;
-using Tumbrix.Game.Tests.Flow;
 using static Tumbrix.Game.Tests.Flow.Levels;
 
 namespace Tumbrix.Game.Tests.Services;
 
 /// <summary>The advert controller on the shipped scene, talking to a network that records its calls.</summary>
-[Collection("Serial")]
 public sealed class AdManagerTests
 {
     private const string Remaining = "До показа интера осталось ";
@@ -141,7 +140,7 @@ public sealed class AdManagerTests
         game.TicksUntil(() => !game.Player.IsRolling);
         game.Roll(RollDirection.Right);
         game.TicksUntil(() => game.Parts.Screens.GameMaster.CurrentScene == MainScenes.VictoryScreen);
-        var paid = Wallet.Money;
+        var paid = game.Parts.Progress.Money;
         var award = game.Parts.Screens.Victory.winReward;
         Assert.True(award > 0);
 
@@ -150,7 +149,7 @@ public sealed class AdManagerTests
         network.EarnReward();
         game.Tick(3);
 
-        Assert.Equal(paid + award, Wallet.Money);
+        Assert.Equal(paid + award, game.Parts.Progress.Money);
         Assert.Equal("2", game.Screen._levelName);
         Assert.False(game.Parts.Screens.Victory.videoButton!.interactable);
         // The reward asks for the next video, as the show did.
@@ -165,7 +164,7 @@ public sealed class AdManagerTests
         var second = game.Scene.CreateObject("Second Ad Manager").AddComponent<AdManager>();
         game.Tick();
 
-        Assert.Same(ads, AdManager.instance);
+        Assert.Same(ads, Assert.Single(game.Scene.FindObjectsOfType<AdManager>()));
         Assert.False(second.Exists);
     }
 }

@@ -3,7 +3,6 @@ using Tumbrix.Game.Tests.Flow;
 namespace Tumbrix.Game.Tests.Services;
 
 /// <summary>The house advert network's loading and showing, on the shipped scene's network and cards.</summary>
-[Collection("Serial")]
 public sealed class HouseAdNetworkTests
 {
     private static (TestGame Game, HouseAdNetwork Network, HouseAdScreen Screen) Start(float loadSeconds)

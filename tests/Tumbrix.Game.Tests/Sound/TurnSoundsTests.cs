@@ -6,7 +6,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 
 namespace Tumbrix.Game.Tests.Sound;
 
-[Collection("Serial")]
 public sealed class TurnSoundsTests
 {
     /// <summary>The shipped scene on <paramref name="level"/>, with the sounds made and a recorder for a device.</summary>

@@ -3,7 +3,6 @@ using Tumbrix.Game.Tests.Progress;
 
 namespace Tumbrix.Game.Tests.Sound;
 
-[Collection("Serial")]
 public sealed class VolumeTests
 {
     /// <summary>The settings open, the effects made, and a recorder for a device.</summary>
