@@ -5,12 +5,17 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 // A bare Raylib-cs program: a 1280x720 window drawing lit boxes on a grid, each its own draw call, or
-// all of them merged into one mesh with --merged. It prints the same "stats:" line as the game's --stats
-// (the first frame after the process start, the median update-and-draw time), so the two compare directly.
+// all of them merged into one mesh with --merged, or nothing but its background with --empty. It prints
+// the same "stats:" line as the game's --stats (the first frame after the process start, the median
+// update-and-draw time), so the two compare directly. A key press turns the background another colour,
+// so the time from a key to the picture can be timed; raylib reads input inside EndDrawing, before the
+// frame's wait, unless --input-after-wait reads it again once the wait is over.
 var mainStarted = Stopwatch.GetTimestamp();
 var boxes = 1000;
 var frames = 1;
 var merged = false;
+var empty = false;
+var inputAfterWait = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -24,8 +29,14 @@ for (var i = 0; i < args.Length; i++)
         case "--merged":
             merged = true;
             break;
+        case "--empty":
+            empty = true;
+            break;
+        case "--input-after-wait":
+            inputAfterWait = true;
+            break;
         default:
-            Console.Error.WriteLine("usage: BareWindow [--boxes N] [--frames N] [--merged]");
+            Console.Error.WriteLine("usage: BareWindow [--boxes N] [--frames N] [--merged | --empty] [--input-after-wait]");
             return 2;
     }
 }
@@ -73,28 +84,37 @@ var all = merged ? Merge(box, places) : default;
 
 var camera = new Camera3D(new Vector3(side * 0.6f, side * 0.8f, side * 0.9f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
 var sceneReady = Stopwatch.GetTimestamp();
+var backgrounds = new[] { new Color(40, 50, 70, 255), new Color(70, 50, 40, 255) };
+var background = 0;
 var frameMs = new List<double>();
 double? firstFrameMs = null;
 long firstFrameEnd = 0;
 for (var f = 0; f < frames && !WindowShouldClose(); f++)
 {
     var started = Stopwatch.GetTimestamp();
+    while (GetKeyPressed() != 0)
+    {
+        background = 1 - background;
+    }
     BeginDrawing();
-    ClearBackground(new Color(40, 50, 70, 255));
-    BeginMode3D(camera);
-    if (merged)
+    ClearBackground(backgrounds[background]);
+    if (!empty)
     {
-        DrawMesh(all, material, Matrix4x4.Identity);
-    }
-    else
-    {
-        foreach (var place in places)
+        BeginMode3D(camera);
+        if (merged)
         {
-            // Raylib keeps matrices the other way round from System.Numerics.
-            DrawMesh(box, material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(place)));
+            DrawMesh(all, material, Matrix4x4.Identity);
         }
+        else
+        {
+            foreach (var place in places)
+            {
+                // Raylib keeps matrices the other way round from System.Numerics.
+                DrawMesh(box, material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(place)));
+            }
+        }
+        EndMode3D();
     }
-    EndMode3D();
     EndDrawing();
     var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     frameMs.Add(ms);
@@ -107,6 +127,16 @@ for (var f = 0; f < frames && !WindowShouldClose(); f++)
     if (wait > 0)
     {
         WaitTime(wait);
+    }
+    if (inputAfterWait)
+    {
+        // The keys EndDrawing read are taken from raylib's queue before this poll empties it; the ones
+        // that came during the wait are read at the top of the next frame.
+        while (GetKeyPressed() != 0)
+        {
+            background = 1 - background;
+        }
+        PollInputEvents();
     }
 }
 frameMs.Sort();

@@ -4,10 +4,13 @@ namespace Tumbrix.Desktop.Hosting;
 
 /// <summary>
 /// Frame timings for <c>--stats</c>: the time from the process start to the end of the first drawn
-/// frame, and the update-and-draw time of every frame (not the wait for the next one).
+/// frame, and the update-and-draw time of every frame (not the wait for the next one). A frame that takes
+/// longer than a frame's time at 60 Hz is a missed one: the picture it draws comes a frame late.
 /// </summary>
 internal sealed class FrameStats
 {
+    private const double FrameTimeMs = 1000.0 / 60.0;
+
     private readonly List<double> _frameMs = [];
     private long? _firstFrameEnd;
     private double? _firstFrameMs;
@@ -38,7 +41,7 @@ internal sealed class FrameStats
         using var process = Process.GetCurrentProcess();
         var peakMb = process.PeakWorkingSet64 / (1024.0 * 1024.0);
         return FormattableString.Invariant(
-            $"stats: first_frame_ms={FirstFrameMs ?? 0:F0} p50_ms={Percentile(sorted, 0.50):F2} p99_ms={Percentile(sorted, 0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} peak_mb={peakMb:F0} frames={sorted.Length}");
+            $"stats: first_frame_ms={FirstFrameMs ?? 0:F0} p50_ms={Percentile(sorted, 0.50):F2} p99_ms={Percentile(sorted, 0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} peak_mb={peakMb:F0} frames={sorted.Length} missed={sorted.Count(ms => ms > FrameTimeMs)}");
     }
 
     private static double Percentile(double[] sorted, double q)

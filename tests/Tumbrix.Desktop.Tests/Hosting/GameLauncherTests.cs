@@ -167,6 +167,6 @@ public sealed partial class GameLauncherTests : IDisposable
     [GeneratedRegex(@"^startup: runtime_ms=(?<runtime>\d+) store_ms=(?<store>\d+) scene_ms=(?<scene>\d+) parts_ms=(?<parts>\d+) frame_ms=(?<frame>\d+) total_ms=(?<total>\d+)$")]
     private static partial Regex StartupLine();
 
-    [GeneratedRegex(@"^stats: first_frame_ms=(?<first>\d+) p50_ms=\d+\.\d\d p99_ms=\d+\.\d\d max_ms=\d+\.\d\d peak_mb=\d+ frames=30$")]
+    [GeneratedRegex(@"^stats: first_frame_ms=(?<first>\d+) p50_ms=\d+\.\d\d p99_ms=\d+\.\d\d max_ms=\d+\.\d\d peak_mb=\d+ frames=30 missed=\d+$")]
     private static partial Regex StatsLine();
 }

@@ -227,6 +227,6 @@ public sealed partial class ProgramTests : IDisposable
         }
     }
 
-    [GeneratedRegex(@"^stats: first_frame_ms=\d+ p50_ms=\d+\.\d\d p99_ms=\d+\.\d\d max_ms=\d+\.\d\d peak_mb=\d+ frames=(?<frames>\d+)$", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^stats: first_frame_ms=\d+ p50_ms=\d+\.\d\d p99_ms=\d+\.\d\d max_ms=\d+\.\d\d peak_mb=\d+ frames=(?<frames>\d+) missed=\d+$", RegexOptions.Multiline)]
     private static partial Regex StatsLine();
 }
