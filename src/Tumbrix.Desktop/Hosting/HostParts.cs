@@ -35,7 +35,7 @@ internal interface IHostWindow : IDisposable
     /// <summary>The window's own parts for a run of <paramref name="scene"/>: its drawing, its input and its real-time pace.</summary>
     HostParts Parts(Scene scene, RunOptions options, FrameStats stats);
 
-    /// <summary>Before the tick: the scene learns the window's size and whether it lost the focus (pause and resume), and the sound device joins once it is ready.</summary>
+    /// <summary>Before the tick, once the wait for the frame is over: the window's events are read, the scene learns its size and whether it lost the focus (pause and resume), and the sound device joins once it is ready.</summary>
     void BeginFrame(Scene scene);
 
     /// <summary>After the tick: sound goes on, and the window answers its own keys.</summary>

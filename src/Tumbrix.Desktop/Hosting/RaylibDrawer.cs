@@ -43,17 +43,28 @@ internal sealed class RaylibDrawer : IFrameDrawer
         var worldChanged = _renderer.Prepare(scene);
         var uiChanged = _ui.Prepare();
         var same = !worldChanged && !uiChanged && !_drawEveryFrame;
-        if (!same || !_still.TryShow(scene.Screen.Width, scene.Screen.Height))
+        var (width, height) = (scene.Screen.Width, scene.Screen.Height);
+        var part = uiChanged || _drawEveryFrame ? null : _renderer.ChangedRectangle;
+        if (same && _still.TryShow(width, height))
+        {
+            // The picture is the last frame's, put back as it was.
+        }
+        else if (part is { } changed && _still.TryShow(width, height))
+        {
+            DrawPart(scene, changed);
+        }
+        else
         {
             // Copying the backdrop in waits for the first still picture to have been copied back: the
             // copying is then ready, and building it would have stalled a frame that moves. Measuring
             // the drawing, there are no still pictures, so it copies from the start.
             _renderer.Draw(scene, copyBackdrop: _still.HasShown || _drawEveryFrame);
             _ui.Paint();
-            // The second frame alike is kept: a picture that changes every frame is never copied.
-            if (same)
+            // The second frame alike is kept, and a frame the next may change only a part of: a picture
+            // that changes all over every frame is never copied.
+            if (same || part is not null)
             {
-                _still.Keep(scene.Screen.Width, scene.Screen.Height);
+                _still.Keep(width, height);
             }
             else
             {
@@ -67,6 +78,24 @@ internal sealed class RaylibDrawer : IFrameDrawer
         }
         EndDrawing();
         return failure;
+    }
+
+    /// <summary>
+    /// Draws the frame inside <paramref name="part"/> alone, over the last frame's picture just copied back, and
+    /// keeps the whole again; the world and the UI are drawn as ever, clipped, so the part matches a full drawing.
+    /// </summary>
+    private void DrawPart(Scene scene, PixelRectangle part)
+    {
+        if (part.Width <= 0 || part.Height <= 0)
+        {
+            return;
+        }
+        BeginScissorMode(part.X, part.Y, part.Width, part.Height);
+        // The backdrop is drawn, not copied in: this GL's copies of pixels pay no heed to the clipping.
+        _renderer.Draw(scene, copyBackdrop: false);
+        _ui.Paint(new Tumbrix.Engine.Ui.Rect(part.X, part.Y, part.Width, part.Height));
+        EndScissorMode();
+        _still.KeepPart(part, scene.Screen.Width, scene.Screen.Height);
     }
 
     public void Dispose()

@@ -30,6 +30,7 @@ internal sealed class RaylibWindow : IHostWindow
     private Task<RaylibAudioDevice>? _opening;
     private readonly Task<PreparedFonts> _fonts;
     private readonly FocusWatcher _focus = new();
+    private readonly RaylibInputSource _input = new();
     private RaylibAudioDevice? _audio;
     private bool _closed;
     private bool _fullScreen;
@@ -99,12 +100,16 @@ internal sealed class RaylibWindow : IHostWindow
         scene.Screen.FullScreen = _fullScreen;
         var drawer = new RaylibDrawer(scene, _fonts.Result, options.Stats ? stats : null, options.DrawEveryFrame);
         scene.Clipboard = new RaylibClipboard();
-        return new HostParts(this, drawer, new RaylibInputSource(), new RealTimePacer(TargetFrameSeconds, MaxTickSeconds, WaitTime));
+        return new HostParts(this, drawer, _input, new RealTimePacer(TargetFrameSeconds, MaxTickSeconds, WaitTime));
     }
 
-    /// <summary>Before the tick: the size, the focus (pause and resume), and the sound device once it is ready.</summary>
+    /// <summary>
+    /// Before the tick: the window's events read again (the frame's wait is over, and a key pressed during it
+    /// shows in this frame, not the next), the size, the focus (pause and resume), and the sound device once it is ready.
+    /// </summary>
     public void BeginFrame(Scene scene)
     {
+        _input.ReadAfterWait();
         scene.Screen.Width = Math.Max(1, GetRenderWidth());
         scene.Screen.Height = Math.Max(1, GetRenderHeight());
         _focus.Poll(scene, IsWindowFocused(), IsWindowMinimized());

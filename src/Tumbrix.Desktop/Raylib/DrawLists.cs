@@ -21,6 +21,9 @@ internal sealed class DrawLists
 
     public List<MeshRenderer> BlobShadowCasters { get; } = [];
 
+    /// <summary>The renderers that look different from the last frame, or were not drawn in it.</summary>
+    public HashSet<MeshRenderer> LookChanged { get; } = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>Whether a renderer looks different from the last frame, or came or went.</summary>
     public bool Changed => _rest.Changed;
 
@@ -30,6 +33,7 @@ internal sealed class DrawLists
         Single.Clear();
         SeeThrough.Clear();
         BlobShadowCasters.Clear();
+        LookChanged.Clear();
         scene.FindObjectsOfType(_all);
         _rest.BeginFrame();
         foreach (var r in _all)
@@ -43,7 +47,11 @@ internal sealed class DrawLists
             {
                 continue;
             }
-            var resting = _rest.Observe(r);
+            var resting = _rest.Observe(r, out var lookChanged);
+            if (lookChanged)
+            {
+                LookChanged.Add(r);
+            }
             if (StaticBatcher.IsBatchable(r, geometryOf(r.mesh), resting))
             {
                 Merged.Add(r);

@@ -21,14 +21,20 @@ internal static partial class FrameBufferBlit
     public static bool Supported => OperatingSystem.IsLinux();
 
     /// <summary>The colour of <paramref name="width"/> by <paramref name="height"/> pixels from one frame buffer to the other, one to one.</summary>
-    public static void CopyColour(uint from, uint to, int width, int height)
+    public static void CopyColour(uint from, uint to, int width, int height) => CopyColour(from, to, 0, 0, width, height);
+
+    /// <summary>
+    /// The colour of the rectangle at (<paramref name="x"/>, <paramref name="y"/>) from one frame buffer to the
+    /// same place in the other; GL's pixels, counted from the bottom-left corner.
+    /// </summary>
+    public static void CopyColour(uint from, uint to, int x, int y, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
         try
         {
-            Blit(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+            Blit(x, y, x + width, y + height, x, y, x + width, y + height, ColorBufferBit);
         }
         finally
         {
@@ -43,7 +49,8 @@ internal static partial class FrameBufferBlit
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void ClearBuffers(int mask);
 
-    // Raylib-cs 7.0.2 declares rlBlitFramebuffer without the parameters raylib 5.5 takes.
+    // Raylib-cs 7.0.2 declares rlBlitFramebuffer without the parameters raylib 5.5 takes. Raylib names
+    // them widths and heights, but hands them to glBlitFramebuffer as they come: the far corners.
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static partial void Blit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    private static partial void Blit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 }

@@ -5,7 +5,15 @@ using static Raylib_cs.Raylib;
 
 namespace Tumbrix.Desktop.Raylib;
 
-/// <summary>The window's keyboard, mouse, touches and first gamepad, read once a frame for the engine's input.</summary>
+/// <summary>
+/// The window's keyboard, mouse, touches and first gamepad, read once a frame for the engine's input.
+/// <para>
+/// Raylib reads the window's events inside <c>EndDrawing</c>, before the frame's wait; what arrives during
+/// the wait would wait a whole frame more. <see cref="ReadAfterWait"/> reads them again once the wait is
+/// over, just before the frame; since that read forgets what the first one queued (key and character
+/// presses, the wheel, a click begun and ended between them), those are taken out first and carried into the frame.
+/// </para>
+/// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
     private const int Gamepad = 0;
@@ -16,41 +24,32 @@ internal sealed class RaylibInputSource : IInputSource
     // Made once: a method group passed each frame would make a new delegate each time.
     private static readonly Action<HashSet<Key>> PadButtons = ReadPad;
     private readonly List<(int Id, Vector2 Position)> _points = [];
+    private readonly InputFrame _carried = new();
 
     /// <summary>The X server's layout where there is one; else keys type as on a US keyboard, unsure.</summary>
     public IKeyboardLayout Layout { get; } = (IKeyboardLayout?)X11KeyboardLayout.Open() ?? KeyboardLayout.Unknown;
 
+    /// <summary>Takes what raylib's last read left queued, then reads the window's events again.</summary>
+    public void ReadAfterWait()
+    {
+        _carried.Clear();
+        ReadQueued(_carried);
+        PollInputEvents();
+    }
+
     public void Poll(InputFrame frame)
     {
         frame.KeysHeld.Clear();
-        ReadPressedKeys(GetKeyPressed, frame.KeysPressed);
+        ReadQueued(frame);
+        Carry(_carried, frame);
+        _carried.Clear();
         // By index: a foreach over the read-only lists would box an enumerator every frame.
         AddHeld(KeyMap.Keyboard, frame.KeysHeld);
         AddHeld(KeyMap.KeyboardAliases, frame.KeysHeld);
         _pad.Read(IsGamepadAvailable(Gamepad) ? PadButtons : null, frame);
-        Span<char> chars = stackalloc char[2];
-        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
-        {
-            if (Rune.IsValid(c) && !Rune.IsControl(new Rune(c)))
-            {
-                var n = new Rune(c).EncodeToUtf16(chars);
-                for (var i = 0; i < n; i++)
-                {
-                    frame.TypedCharacters.Add(chars[i]);
-                }
-            }
-        }
 
         var mouse = GetMousePosition();
         frame.MousePosition = mouse;
-        frame.WheelDelta = GetMouseWheelMove();
-        for (var b = 0; b < frame.MouseHeld.Length; b++)
-        {
-            var button = (Raylib_cs.MouseButton)b;
-            // A press and release inside one frame still counts as held for that frame, so quick clicks are not lost.
-            frame.MouseHeld[b] = IsMouseButtonDown(button) || IsMouseButtonPressed(button);
-        }
-
         _points.Clear();
         var count = GetTouchPointCount();
         for (var i = 0; i < count; i++)
@@ -63,6 +62,47 @@ internal sealed class RaylibInputSource : IInputSource
             _points.Clear();
         }
         _touches.Update(_points, GetScreenHeight(), frame.Touches);
+    }
+
+    /// <summary>
+    /// Adds what an earlier read of the window took (<paramref name="earlier"/>) to this frame's: its key and
+    /// character presses (its characters first), its wheel, and its held buttons, so a click pressed before
+    /// one read and released before the next still shows held for a frame.
+    /// </summary>
+    internal static void Carry(InputFrame earlier, InputFrame frame)
+    {
+        frame.KeysPressed.UnionWith(earlier.KeysPressed);
+        frame.TypedCharacters.InsertRange(0, earlier.TypedCharacters);
+        frame.WheelDelta += earlier.WheelDelta;
+        for (var b = 0; b < frame.MouseHeld.Length; b++)
+        {
+            frame.MouseHeld[b] |= earlier.MouseHeld[b];
+        }
+    }
+
+    /// <summary>What raylib's next read of the window forgets: presses of keys and characters, the wheel, and the buttons down or pressed since the last read.</summary>
+    private static void ReadQueued(InputFrame frame)
+    {
+        ReadPressedKeys(GetKeyPressed, frame.KeysPressed);
+        Span<char> chars = stackalloc char[2];
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            if (Rune.IsValid(c) && !Rune.IsControl(new Rune(c)))
+            {
+                var n = new Rune(c).EncodeToUtf16(chars);
+                for (var i = 0; i < n; i++)
+                {
+                    frame.TypedCharacters.Add(chars[i]);
+                }
+            }
+        }
+        frame.WheelDelta = GetMouseWheelMove();
+        for (var b = 0; b < frame.MouseHeld.Length; b++)
+        {
+            var button = (Raylib_cs.MouseButton)b;
+            // A press and release inside one read still counts as held for that frame, so quick clicks are not lost.
+            frame.MouseHeld[b] = IsMouseButtonDown(button) || IsMouseButtonPressed(button);
+        }
     }
 
     /// <summary>The buttons of gamepad 0 held now, the left stick pushed past halfway counting as the d-pad.</summary>

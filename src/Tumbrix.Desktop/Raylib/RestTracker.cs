@@ -34,11 +34,15 @@ internal sealed class RestTracker
         Changed = false;
     }
 
-    /// <summary>Notes how <paramref name="renderer"/> looks this frame; true when it has looked so for long enough.</summary>
-    public bool Observe(MeshRenderer renderer)
+    /// <summary>
+    /// Notes how <paramref name="renderer"/> looks this frame; true when it has looked so for long enough.
+    /// <paramref name="lookChanged"/> tells whether it looks different from the last frame, or was not in it.
+    /// </summary>
+    public bool Observe(MeshRenderer renderer, out bool lookChanged)
     {
         ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_states, renderer, out var known);
-        if (!known || state.LastFrame != _frame - 1 || !state.Look.Matches(renderer))
+        lookChanged = !known || state.LastFrame != _frame - 1 || !state.Look.Matches(renderer);
+        if (lookChanged)
         {
             state.Look = RendererLook.Of(renderer);
             state.Since = _frame;

@@ -43,13 +43,20 @@ internal sealed class SceneLook
     public bool Settle(bool renderersChanged, bool particles)
     {
         // Each list settles every frame, so each compares with the frame just before.
-        var changed = _view.Settle();
-        changed |= _layers.Settle();
-        changed |= _casters.Settle();
-        changed |= renderersChanged || particles || _particlesBefore;
+        var view = _view.Settle();
+        view |= _layers.Settle();
+        view |= particles || _particlesBefore;
+        WholeViewChanged = view;
+        var changed = _casters.Settle() | view | renderersChanged;
         _particlesBefore = particles;
         return changed;
     }
+
+    /// <summary>
+    /// Whether the last <see cref="Settle"/> found a change that reaches over the whole picture: the view, the
+    /// window's size, the backdrop, or particles (now or in the frame before).
+    /// </summary>
+    public bool WholeViewChanged { get; private set; }
 
     private readonly record struct ViewLook(
         Camera? Camera,

@@ -58,6 +58,7 @@ internal sealed class SceneRenderer : IDisposable
     private (Vector3 Min, Vector3 Max)? _staticBounds;
     private ShadowsSetting? _shadowsSetting;
     private readonly SceneLook _look = new();
+    private readonly ChangedArea _area = new();
     private Camera? _camera;
     private EngineColor _clear;
     private bool _shadowsWanted;
@@ -99,6 +100,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>How many frames have merged anything again; a level load makes one, a renderer coming to rest or moving off another.</summary>
     public int BatchBuilds { get; private set; }
 
+    /// <summary>
+    /// When the frame <see cref="Prepare"/> gathered differs from the last only inside a small part of the
+    /// window (a spinning coin), that part; drawing the frame there alone, over the last frame's picture,
+    /// draws the whole picture. Null when the frame must be drawn in full, or is the same as the last.
+    /// </summary>
+    public PixelRectangle? ChangedRectangle { get; private set; }
+
     /// <summary>Particles drawn in the last frame.</summary>
     public int ParticlesDrawn => _particles.Drawn;
 
@@ -119,6 +127,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             _look.Layer(layer);
         }
+        ChangedRectangle = null;
         if (_camera is null)
         {
             return _look.Settle(renderersChanged: false, particles: false);
@@ -130,7 +139,12 @@ internal sealed class SceneRenderer : IDisposable
             _look.Caster(caster);
         }
         var particles = _particles.Gather(scene);
-        return _look.Settle(_lists.Changed || rebuilt, particles);
+        NoteChangedArea();
+        var changed = _look.Settle(_lists.Changed || rebuilt, particles);
+        ChangedRectangle = changed && !rebuilt && !_look.WholeViewChanged
+            ? _area.ScreenRectangle(_camera!, scene.Screen.Width, scene.Screen.Height, _shadowsWanted)
+            : null;
+        return changed;
     }
 
     /// <summary>Draws what <see cref="Prepare"/> gathered this frame.</summary>
@@ -291,6 +305,37 @@ internal sealed class SceneRenderer : IDisposable
                 j--;
             }
             _sprites[j + 1] = s;
+        }
+    }
+
+    /// <summary>Where each renderer drawn on its own and each blob shadow is this frame, for <see cref="ChangedRectangle"/>.</summary>
+    private void NoteChangedArea()
+    {
+        foreach (var r in _lists.Single)
+        {
+            NoteBody(r);
+        }
+        foreach (var (_, r) in _lists.SeeThrough)
+        {
+            NoteBody(r);
+        }
+        foreach (var caster in _lists.BlobShadowCasters)
+        {
+            var bounds = EntryFor(caster.mesh).Bounds;
+            if (BlobShadow.Place(bounds.Min, bounds.Max, caster.Transform.LocalToWorld, 0f) is { } shadow)
+            {
+                var half = new Vector3(shadow.Size.X * 0.5f, 0f, shadow.Size.Y * 0.5f);
+                _area.Shadow(caster, new Box(shadow.Centre - half - new Vector3(0f, ShadowDepth, 0f), shadow.Centre + half + new Vector3(0f, ShadowHeight, 0f)));
+            }
+        }
+        _area.Settle();
+
+        void NoteBody(MeshRenderer r)
+        {
+            if (WorldBounds(r) is { } b)
+            {
+                _area.Body(r, new Box(b.Min, b.Max), _lists.LookChanged.Contains(r));
+            }
         }
     }
 

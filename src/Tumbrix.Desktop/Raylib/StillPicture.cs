@@ -53,16 +53,32 @@ internal sealed class StillPicture : IDisposable
         _held = Copy(0, _target.Id, width, height);
     }
 
+    /// <summary>
+    /// Copies a part of what the window shows now (window pixels from the top-left) into the kept picture, which
+    /// then holds the window's picture again: the rest of the window is the kept picture, copied back this frame.
+    /// </summary>
+    public void KeepPart(PixelRectangle part, int width, int height)
+    {
+        if (!_held || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            return;
+        }
+        // GL counts rows from the bottom.
+        _held = Copy(0, _target.Id, part.X, height - part.Y - part.Height, part.Width, part.Height);
+    }
+
     /// <summary>Lets go of the kept picture: the window shows something else now.</summary>
     public void Forget() => _held = false;
 
     public void Dispose() => Release();
 
-    private bool Copy(uint from, uint to, int width, int height)
+    private bool Copy(uint from, uint to, int width, int height) => Copy(from, to, 0, 0, width, height);
+
+    private bool Copy(uint from, uint to, int x, int y, int width, int height)
     {
         try
         {
-            FrameBufferBlit.CopyColour(from, to, width, height);
+            FrameBufferBlit.CopyColour(from, to, x, y, width, height);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -64,13 +64,13 @@ internal sealed class UiPainter : IDisposable
         return changed;
     }
 
-    /// <summary>Paints what <see cref="Prepare"/> collected, over the 3D view.</summary>
-    public void Paint()
+    /// <summary>Paints what <see cref="Prepare"/> collected, over the 3D view; only inside <paramref name="within"/> (window pixels) when given.</summary>
+    public void Paint(Rect? within = null)
     {
-        PaintList(_retained);
+        PaintList(_retained, within);
         if (_gui is not null)
         {
-            PaintList(_gui.DrawList);
+            PaintList(_gui.DrawList, within);
         }
     }
 
@@ -91,9 +91,16 @@ internal sealed class UiPainter : IDisposable
         _fonts.Dispose();
     }
 
-    private void PaintList(UiDrawList list)
+    private void PaintList(UiDrawList list, Rect? within)
     {
         _clips.Clear();
+        // The outer clip stays at the bottom of the stack, so every clip of the list falls inside it.
+        var outer = within is null ? 0 : 1;
+        if (within is { } clip)
+        {
+            _clips.Push(clip);
+            ApplyClip();
+        }
         foreach (var c in list.Commands)
         {
             switch (c.Kind)
@@ -112,7 +119,7 @@ internal sealed class UiPainter : IDisposable
                     ApplyClip();
                     break;
                 case UiDrawKind.PopClip:
-                    if (_clips.Count > 0)
+                    if (_clips.Count > outer)
                     {
                         _clips.Pop();
                     }

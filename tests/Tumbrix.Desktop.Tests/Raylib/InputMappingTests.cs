@@ -57,6 +57,27 @@ public sealed class InputMappingTests
     }
 
     [Fact]
+    public void WhatTheReadBeforeTheWaitTookIsCarriedIntoTheFrameReadAfterIt()
+    {
+        // Before the wait: a tap of Right, "ab" typed, a wheel notch and the left button pressed; during the
+        // wait: a tap of Up, "c" typed, another notch, and the left button released again.
+        var before = new InputFrame { WheelDelta = 1f };
+        before.KeysPressed.Add(Key.Right);
+        before.TypedCharacters.AddRange("ab");
+        before.MouseHeld[0] = true;
+        var frame = new InputFrame { WheelDelta = 1f };
+        frame.KeysPressed.Add(Key.Up);
+        frame.TypedCharacters.Add('c');
+
+        RaylibInputSource.Carry(before, frame);
+
+        Assert.Equal([Key.Up, Key.Right], frame.KeysPressed.Order());
+        Assert.Equal("abc", new string([.. frame.TypedCharacters]));
+        Assert.Equal(2f, frame.WheelDelta);
+        Assert.Equal([true, false, false], frame.MouseHeld);
+    }
+
+    [Fact]
     public void EveryPadKeyHasItsOwnGamepadButton()
     {
         Assert.Equal(Enum.GetValues<Key>().Where(k => k.IsPad()).Order(), KeyMap.Gamepad.Select(m => m.Key).Order());

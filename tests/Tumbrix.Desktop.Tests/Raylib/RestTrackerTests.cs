@@ -8,11 +8,21 @@ public sealed class RestTrackerTests
 {
     private readonly Scene _scene = new();
     private readonly RestTracker _tracker = new();
+    private readonly List<MeshRenderer> _lookChanged = [];
 
     private bool Frame(params MeshRenderer[] seen)
     {
         _tracker.BeginFrame();
-        var resting = seen.Select(_tracker.Observe).ToList();
+        _lookChanged.Clear();
+        var resting = seen.Select(r =>
+        {
+            var rests = _tracker.Observe(r, out var changed);
+            if (changed)
+            {
+                _lookChanged.Add(r);
+            }
+            return rests;
+        }).ToList();
         _tracker.EndFrame();
         return resting.All(r => r);
     }
@@ -62,8 +72,10 @@ public sealed class RestTrackerTests
 
         Assert.False(Frame(tile));
         Assert.True(_tracker.Changed, "the frame of the change does not count as changed");
+        Assert.Equal([tile], _lookChanged);
         Frame(tile);
         Assert.False(_tracker.Changed, "a frame like the one before counts as changed");
+        Assert.Empty(_lookChanged);
         for (var i = 2; i < RestTracker.FramesToRest; i++)
         {
             Assert.False(Frame(tile));
