@@ -103,6 +103,6 @@ public sealed class ChangedAreaTests
 
         Assert.Null(Frame(a => a.Body(_coin, At(0f, 0f, 6f), lookChanged: true)));
         Frame(a => { });
-        Assert.Null(Frame(a => a.Body(_coin, At(0f, -12f, 0.2f), lookChanged: true)));
+        Assert.Null(Frame(a => a.Body(_coin, At(0f, -30f, 0.2f), lookChanged: true)));
     }
 }
