@@ -49,6 +49,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Func<EngineMesh, Geometry> _geometryOf;
     private readonly List<(MeshRenderer Renderer, Matrix4x4 LocalToWorld)> _inShadowMap = [];
     private int _shadowMapBatchBuild = -1;
+    private (int BatchBuild, (Vector3 Min, Vector3 Max) Box)? _stillDepth;
     private bool _shadowMapDrawn;
     private readonly List<SpriteRenderer> _sprites = [];
     private readonly BackdropComposite _backdrop = new();
@@ -406,7 +407,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// The light's depth of every opaque caster, through a view fitted round all of them; kept from the
-    /// last frame while no caster has moved. Null when nothing casts, or this GL cannot make the map.
+    /// last frame while no caster has moved. The merged board's depth is drawn into the map's still part
+    /// only when the board or the view changes; a frame where only the block moved copies it and draws the
+    /// block over it. Null when nothing casts, or this GL cannot make the map.
     /// </summary>
     private (ShadowMap Map, LitShader Shader)? DrawShadowMap(Scene scene)
     {
@@ -418,7 +421,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadowMapDrawn = false;
         _inShadowMap.Clear();
         _shadowMapBatchBuild = BatchBuilds;
-        var bounds = _staticBounds;
+        (Vector3 Min, Vector3 Max)? casters = null;
         foreach (var r in _lists.Single)
         {
             if (!r.castsShadow)
@@ -429,24 +432,30 @@ internal sealed class SceneRenderer : IDisposable
             // Something sinking away below the board casts onto nothing that shows.
             if (WorldBounds(r) is { } b && b.Max.Y > SunkBelow)
             {
-                bounds = Union(bounds, b);
+                casters = Union(casters, b);
             }
         }
-        if (bounds is not { } box || !_shadows.TryGet(scene.Log, out var shadowMap, out var shader))
+        if (ShadowBox(_staticBounds, casters) is not { } box || !_shadows.TryGet(scene.Log, out var shadowMap, out var shader))
         {
             return null;
         }
-        // Room above for a block standing up at the edge, and round the sides for its shadow.
-        shadowMap.Fit(box.Min - new Vector3(1f, 0.5f, 1f), box.Max + new Vector3(1f, 2.5f, 1f), LitShader.LightDirection);
-        shadowMap.Begin();
-        foreach (var (part, _, gpu) in _batches)
+        var stillCurrent = _stillDepth == (BatchBuilds, box);
+        if (!stillCurrent)
         {
-            if (part.Key.CastsShadow)
+            shadowMap.Fit(box.Min, box.Max, LitShader.LightDirection);
+            shadowMap.BeginStill();
+            foreach (var (part, _, gpu) in _batches)
             {
-                shadowMap.Draw(gpu, Matrix4x4.Identity);
-                DrawCalls++;
+                if (part.Key.CastsShadow)
+                {
+                    shadowMap.Draw(gpu, Matrix4x4.Identity);
+                    DrawCalls++;
+                }
             }
+            ShadowMap.End(scene.Screen.Width, scene.Screen.Height);
+            _stillDepth = (BatchBuilds, box);
         }
+        shadowMap.Begin(overStill: true);
         foreach (var (r, localToWorld) in _inShadowMap)
         {
             shadowMap.Draw(EntryFor(r.mesh).Gpu, localToWorld);
@@ -456,6 +465,27 @@ internal sealed class SceneRenderer : IDisposable
         shadowMap.Bind();
         _shadowMapDrawn = true;
         return (shadowMap, shader);
+    }
+
+    /// <summary>
+    /// The box the light's view is fitted round: the merged board with room above for a block standing up
+    /// at its edge and round the sides for its shadow, while every caster stays inside it (so the board's
+    /// depth need not be drawn again as the block rolls); else the board and the casters together, with that room.
+    /// </summary>
+    private static (Vector3 Min, Vector3 Max)? ShadowBox((Vector3 Min, Vector3 Max)? board, (Vector3 Min, Vector3 Max)? casters)
+    {
+        var below = new Vector3(1f, 0.5f, 1f);
+        var above = new Vector3(1f, 2.5f, 1f);
+        if (casters is not { } c)
+        {
+            return board is { } alone ? (alone.Min - below, alone.Max + above) : null;
+        }
+        if (board is { } b && Vector3.Min(c.Min, b.Min - below) == b.Min - below && Vector3.Max(c.Max, b.Max + above) == b.Max + above)
+        {
+            return (b.Min - below, b.Max + above);
+        }
+        var all = Union(board, c);
+        return (all.Min - below, all.Max + above);
     }
 
     /// <summary>True when the casters are the same renderers in the same places as when the map was drawn.</summary>

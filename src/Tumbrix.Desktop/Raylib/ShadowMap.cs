@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -6,10 +7,12 @@ namespace Tumbrix.Desktop.Raylib;
 
 /// <summary>
 /// The depth of the scene as the directional light sees it, for the lit shader to test each pixel
-/// against: drawn each frame into a depth texture through an orthographic view fitted round the scene.
-/// Needs a framebuffer with a depth texture and no colour; <see cref="TryCreate"/> says why not when the GL lacks it.
+/// against: drawn into a depth texture through an orthographic view fitted round the scene. The still
+/// board's depth is drawn into a second map of its own, once per change of the board, and copied in
+/// before the moving casters are drawn over it, so a rolling block does not draw the whole board again.
+/// Needs framebuffers with a depth texture and no colour; <see cref="TryCreate"/> says why not when the GL lacks them.
 /// </summary>
-internal sealed class ShadowMap : IDisposable
+internal sealed partial class ShadowMap : IDisposable
 {
     public const int Size = 1024;
 
@@ -33,15 +36,22 @@ internal sealed class ShadowMap : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
+    // GL_DEPTH_BUFFER_BIT, GL_READ_FRAMEBUFFER, GL_DRAW_FRAMEBUFFER.
+    private const int DepthBufferBit = 0x0100;
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+
     private readonly uint _framebuffer;
+    private readonly uint _stillFramebuffer;
     private readonly Shader _shader;
     private Material _material;
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
 
-    private ShadowMap(uint framebuffer, uint depth, Shader shader)
+    private ShadowMap(uint framebuffer, uint depth, uint stillFramebuffer, Shader shader)
     {
         _framebuffer = framebuffer;
+        _stillFramebuffer = stillFramebuffer;
         DepthTexture = depth;
         _shader = shader;
         _material = LoadMaterialDefault();
@@ -67,34 +77,48 @@ internal sealed class ShadowMap : IDisposable
             whyNot = "the depth shader did not compile";
             return null;
         }
+        if (DepthTarget(out var depth, out whyNot) is not { } framebuffer)
+        {
+            UnloadShader(shader);
+            return null;
+        }
+        Rlgl.EnableTexture(depth);
+        var compares = GlDepthCompare.TryApplyToBound();
+        Rlgl.DisableTexture();
+        var still = compares ? DepthTarget(out _, out whyNot) : null;
+        if (still is not { } stillFramebuffer)
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            UnloadShader(shader);
+            whyNot ??= "no depth comparison in the GL library";
+            return null;
+        }
+        return new ShadowMap(framebuffer, depth, stillFramebuffer, shader);
+    }
+
+    /// <summary>A framebuffer with a depth texture of the map's size and no colour; null, and why, when this GL cannot make one.</summary>
+    private static uint? DepthTarget(out uint depth, out string? whyNot)
+    {
+        depth = 0;
         var framebuffer = Rlgl.LoadFramebuffer();
         if (framebuffer == 0)
         {
-            UnloadShader(shader);
             whyNot = "no framebuffer objects";
             return null;
         }
         Rlgl.EnableFramebuffer(framebuffer);
-        var depth = Rlgl.LoadTextureDepth(Size, Size, false);
+        depth = Rlgl.LoadTextureDepth(Size, Size, false);
         Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var complete = depth != 0 && Rlgl.FramebufferComplete(framebuffer);
         Rlgl.DisableFramebuffer();
-        var compares = false;
-        if (complete)
-        {
-            Rlgl.EnableTexture(depth);
-            compares = GlDepthCompare.TryApplyToBound();
-            Rlgl.DisableTexture();
-        }
-        if (!complete || !compares)
+        if (!complete)
         {
             Rlgl.UnloadFramebuffer(framebuffer);
-            UnloadShader(shader);
-            whyNot = complete ? "no depth comparison in the GL library" : "no depth texture framebuffer";
+            whyNot = "no depth texture framebuffer";
             return null;
         }
         whyNot = null;
-        return new ShadowMap(framebuffer, depth, shader);
+        return framebuffer;
     }
 
     /// <summary>
@@ -122,13 +146,34 @@ internal sealed class ShadowMap : IDisposable
         _projection = GlOrthographic(low.X, high.X, low.Y, high.Y, -high.Z, -low.Z);
     }
 
-    /// <summary>Starts drawing depth: the map's framebuffer, cleared, with the light's view.</summary>
-    public void Begin()
+    /// <summary>Starts drawing the still board's depth: its own framebuffer, cleared, with the light's view.</summary>
+    public void BeginStill() => Begin(_stillFramebuffer, clear: true);
+
+    /// <summary>
+    /// Starts drawing depth: the map's framebuffer with the light's view, cleared, or holding the still board's
+    /// depth as <see cref="BeginStill"/> drew it last when <paramref name="overStill"/>.
+    /// </summary>
+    public void Begin(bool overStill)
+    {
+        if (overStill)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, _stillFramebuffer);
+            Rlgl.BindFramebuffer(DrawFramebuffer, _framebuffer);
+            CopyDepth(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
+        }
+        Begin(_framebuffer, clear: !overStill);
+    }
+
+    private void Begin(uint framebuffer, bool clear)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_framebuffer);
+        Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearScreenBuffers();
+        if (clear)
+        {
+            Rlgl.ClearScreenBuffers();
+        }
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -165,14 +210,19 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        // Unloading the framebuffer deletes its depth texture with it.
+        // Unloading a framebuffer deletes its depth texture with it.
         Rlgl.UnloadFramebuffer(_framebuffer);
+        Rlgl.UnloadFramebuffer(_stillFramebuffer);
         unsafe
         {
             MemFree(_material.Maps);
         }
         UnloadShader(_shader);
     }
+
+    // The same entry as FrameBufferBlit's: the far corners, not widths and heights.
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void CopyDepth(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     /// <summary>An orthographic projection with OpenGL's depth range (-1 to 1), row-vector order.</summary>
     private static Matrix4x4 GlOrthographic(float left, float right, float bottom, float top, float near, float far) => new(
