@@ -63,6 +63,7 @@ public static class GameScene
         var hint = Hint(scene, screens.GameScreen, progress, gameController, playerController, art);
         var shop = ShopComposition.Build(scene, art, progress, shadows, sounds, colours);
         ScreensComposition.OpenFromTitle(screens.Title, shop);
+        TitleStage(scene, art, tiles, groundStyle, screens.Title);
         var (ads, adNetwork, adScreen) = ServicesComposition.Ads(scene, settings, art, screens.Victory, screens.GameScreen, playerController);
         var services = new ServiceParts(ads, adNetwork, adScreen, analytics, analyticsSdk);
         var devTools = settings.DevTools ? DevToolsComposition.Build(scene, settings, gameController, levelLoader, playerController, screens.LevelList, boardCamera) : null;
@@ -77,6 +78,29 @@ public static class GameScene
         scene.Ui.ButtonHovered += () => sounds.Play(SoundEffect.Hover);
         scene.Ui.ButtonPressed += () => sounds.Play(SoundEffect.Press);
         return sounds;
+    }
+
+    /// <summary>The title's scene: three floor tiles with the block upright on the middle one, before the title's own backdrop (style 1's).</summary>
+    private static void TitleStage(Scene scene, GameArt art, TileTemplates tiles, GroundStyle groundStyle, TitleScreenScript title)
+    {
+        var stage = scene.CreateObject("Title Stage");
+        for (var x = -1; x <= 1; x++)
+        {
+            var tile = scene.Instantiate(tiles.For(PlatformCatalog.Floor)!, stage);
+            tile.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+        }
+        var block = PlayerTemplates.Figure(scene, art.blockMesh, art.skins[0].Material, stage);
+        stage.SetActive(false);
+        title.SceneObject.AddComponent<TitleStage>(t =>
+        {
+            t.stage = stage;
+            t.block = block.Transform;
+            t.skins = [.. art.skins.Select(s => s.Material)];
+            t.background = groundStyle.background;
+            t.foreground = groundStyle.foreground;
+            t.backSprite = art.backdrops[0].Background;
+            t.foreSprite = art.backdrops[0].Foreground;
+        });
     }
 
     private static SceneObject MainCamera(Scene scene)

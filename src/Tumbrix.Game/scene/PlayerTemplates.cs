@@ -17,19 +17,9 @@ public static class PlayerTemplates
         ArgumentNullException.ThrowIfNull(material);
         return new Template("Player", scene =>
         {
-            var root = scene.CreateObject("Player");
+            var (root, body) = Figure(scene, "Player", mesh, material);
             root.Tag = PlayerController.PlayerTag;
-            var scalable = scene.CreateObject("Scalable", root);
-            scalable.Transform.LocalScale = new Vector3(1f, 2f, 1f);
-            var body = scene.CreateObject("Body", scalable);
             body.Tag = PlayerController.PlayerTag;
-            body.Transform.LocalScale = new Vector3(1f, 0.5f, 1f);
-            body.AddComponent<MeshRenderer>(r =>
-            {
-                r.mesh = mesh;
-                r.SharedMaterial = material;
-                r.castsBlobShadow = true;
-            });
             // The body's own box, 1 x 2 x 1 in the world at spawn; the grid tile's trigger looks for it. The
             // player controller lets it count only while the block is at rest.
             body.AddComponent<Collider>(c =>
@@ -45,5 +35,33 @@ public static class PlayerTemplates
             });
             return root;
         });
+    }
+
+    /// <summary>The block as a picture only, built like the player's, for the title's scene: no body box, no squash.</summary>
+    public static SceneObject Figure(Scene scene, Mesh mesh, Material material, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var (root, _) = Figure(scene, "Title Block", mesh, material);
+        if (parent != null)
+        {
+            root.SetParent(parent);
+        }
+        return root;
+    }
+
+    private static (SceneObject Root, SceneObject Body) Figure(Scene scene, string name, Mesh mesh, Material material)
+    {
+        var root = scene.CreateObject(name);
+        var scalable = scene.CreateObject("Scalable", root);
+        scalable.Transform.LocalScale = new Vector3(1f, 2f, 1f);
+        var body = scene.CreateObject("Body", scalable);
+        body.Transform.LocalScale = new Vector3(1f, 0.5f, 1f);
+        body.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = mesh;
+            r.SharedMaterial = material;
+            r.castsBlobShadow = true;
+        });
+        return (root, body);
     }
 }

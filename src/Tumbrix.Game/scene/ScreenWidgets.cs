@@ -10,6 +10,9 @@ internal static class ScreenWidgets
     /// <summary>The dark veil over the backdrop behind a menu screen.</summary>
     public static readonly Color Veil = UiTheme.Background.WithAlpha(0.72f);
 
+    /// <summary>Lighter over the title, whose own scene should show through.</summary>
+    public static readonly Color TitleVeil = UiTheme.Background.WithAlpha(0.5f);
+
     /// <summary>The dimmer over the board behind a result.</summary>
     public static readonly Color Dimmer = new(0.03f, 0.04f, 0.08f, 0.55f);
 

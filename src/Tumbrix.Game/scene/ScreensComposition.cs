@@ -112,7 +112,7 @@ public static class ScreensComposition
     /// <summary>The title: the name, "Play", "Shop" and "Settings".</summary>
     private static TitleScreenScript Title(SceneObject canvas, GameMasterScript master)
     {
-        var background = Shade(canvas, "Title Background", Veil).SceneObject;
+        var background = Shade(canvas, "Title Background", TitleVeil).SceneObject;
         var screen = Full(canvas, "Title Screen").SceneObject;
         var frame = UiFactory.ReferenceFrame(screen).SceneObject;
         var title = screen.AddComponent<TitleScreenScript>(t =>
