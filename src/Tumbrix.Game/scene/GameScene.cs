@@ -83,7 +83,7 @@ public static class GameScene
     /// <summary>The title's scene: three floor tiles with the block upright on the middle one, before the title's own backdrop (style 1's).</summary>
     private static void TitleStage(Scene scene, GameArt art, TileTemplates tiles, GroundStyle groundStyle, TitleScreenScript title)
     {
-        var stage = scene.CreateObject("Title Stage");
+        var stage = scene.CreateObject("Stage");
         for (var x = -1; x <= 1; x++)
         {
             var tile = scene.Instantiate(tiles.For(PlatformCatalog.Floor)!, stage);

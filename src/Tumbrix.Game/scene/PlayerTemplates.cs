@@ -41,7 +41,7 @@ public static class PlayerTemplates
     public static SceneObject Figure(Scene scene, Mesh mesh, Material material, SceneObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var (root, _) = Figure(scene, "Title Block", mesh, material);
+        var (root, _) = Figure(scene, "Stage Block", mesh, material);
         if (parent != null)
         {
             root.SetParent(parent);
