@@ -195,9 +195,14 @@ public sealed class LevelCheckerTests
         var database = PlatformCatalog.Create();
         var ideas = new Dictionary<string, string[]>
         {
-            ["grid"] = ["grid"], ["scale"] = ["scale"], ["teleport"] = ["teleport"], ["mover"] = ["mover"],
-            ["button"] = ["button", "bridge"], ["heavy_button"] = ["heavy_button", "Heavy", "bridge"],
-            ["EnableOnly"] = ["EnableOnly", "button", "bridge"], ["StartEnabled"] = ["StartEnabled", "button", "bridge"],
+            ["grid"] = ["grid"],
+            ["scale"] = ["scale"],
+            ["teleport"] = ["teleport"],
+            ["mover"] = ["mover"],
+            ["button"] = ["button", "bridge"],
+            ["heavy_button"] = ["heavy_button", "Heavy", "bridge"],
+            ["EnableOnly"] = ["EnableOnly", "button", "bridge"],
+            ["StartEnabled"] = ["StartEnabled", "button", "bridge"],
         };
         var levels = ShippedLevels.Read().Levels;
         var specials = levels.Select(level => Neutraliser.Specials(level, database)).ToList();

@@ -6,7 +6,14 @@ public sealed class LevelGeneratorTests
 {
     private static GeneratorOptions Small(int seed, params string[] kinds) => new()
     {
-        Kinds = kinds, Width = 7, Depth = 5, Seed = seed, Candidates = 2, Iterations = 40, Coins = 1, Name = "1",
+        Kinds = kinds,
+        Width = 7,
+        Depth = 5,
+        Seed = seed,
+        Candidates = 2,
+        Iterations = 40,
+        Coins = 1,
+        Name = "1",
     };
 
     private static string Document(GeneratedCandidate candidate)

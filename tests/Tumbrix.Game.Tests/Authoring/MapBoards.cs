@@ -12,8 +12,13 @@ internal static class MapBoards
 {
     private static readonly Dictionary<char, string> Defaults = new()
     {
-        ['.'] = "floor", ['S'] = "spawn", ['E'] = "exit", ['#'] = "grid", ['o'] = "floor & scale",
-        ['c'] = "floor & coin", ['$'] = "floor & coin5",
+        ['.'] = "floor",
+        ['S'] = "spawn",
+        ['E'] = "exit",
+        ['#'] = "grid",
+        ['o'] = "floor & scale",
+        ['c'] = "floor & coin",
+        ['$'] = "floor & coin5",
     };
 
     public static LevelSaveData Level(string name, string[] rows, params (char Key, string Records)[] keys)
