@@ -5,7 +5,6 @@ using static Tumbrix.Game.Core.RollableBlock;
 namespace Tumbrix.Game.Tests.Flow;
 
 /// <summary>The shipped game played with a gamepad's buttons alone, through the input seam.</summary>
-[Collection("Serial")]
 public sealed class GamepadTests
 {
     private static Key Pad(RollDirection move) => move switch
@@ -53,7 +52,7 @@ public sealed class GamepadTests
         var store = new MemoryKeyValueStore();
         store.SetInt(ProgressKeys.Tutorial, 0);
         var game = ShippedGame.Start(null, store, startLevel: "1");
-        Wallet.Money = HintController.HintPrice;
+        game.Parts.Progress.Money = HintController.HintPrice;
         var solution = ShippedLevels.Read().GetLevel("1")!.SolutionSequence;
 
         game.Press(Pad(solution[0]));
@@ -70,7 +69,7 @@ public sealed class GamepadTests
         game.Parts.Hint.PendingSearch?.Wait();
         game.Tick(2);
         Assert.Equal(solution[0], game.Parts.Hint.ShownDirection);
-        Assert.Equal(0, Wallet.Money);
+        Assert.Equal(0, game.Parts.Progress.Money);
 
         game.Press(Key.PadB);
 

@@ -5,7 +5,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 namespace Tumbrix.Game.Tests.Flow;
 
 /// <summary>The victory panel's stars and coins, on the manual clock.</summary>
-[Collection("Serial")]
 public sealed class VictoryRevealTests
 {
     [Theory]
