@@ -33,12 +33,12 @@ internal static class CommandLineWords
         // A command's argument takes any word, so a mistyped option would be read as, say, a file name.
         foreach (var argument in result.CommandResult.Children.OfType<ArgumentResult>())
         {
-            if (argument.Tokens.FirstOrDefault(t => LooksLikeOption(t.Value)) is { } token)
+            if (argument.Tokens.FirstOrDefault(t => LooksLikeOption(t.Value)) is { } option)
             {
-                return At(command, $"unknown option \"{token.Value}\"; {Usage(command)}");
+                return At(command, $"unknown option \"{option.Value}\"; {Usage(command)}");
             }
         }
-        foreach (var token in result.UnmatchedTokens)
+        if (result.UnmatchedTokens.FirstOrDefault() is { } token)
         {
             return At(command, LooksLikeOption(token)
                 ? $"unknown option \"{token}\"; {Usage(command)}"
@@ -50,8 +50,14 @@ internal static class CommandLineWords
         {
             return $"{Path(command)} needs a subcommand: {string.Join(", ", subcommands.Select(c => c.Name))} ({Path(command)} --help says what each does)";
         }
-        return result.Errors.Count > 0 && Missing(result.CommandResult) is { } missing
-            ? At(command, $"{missing} is missing; {Usage(command)}")
+        if (result.Errors.Count > 0 && Missing(result.CommandResult) is { } missing)
+        {
+            return At(command, $"{missing} is missing; {Usage(command)}");
+        }
+        // A command's argument the parser could not read as its type: "VALUE takes a whole number".
+        return result.Errors.Select(e => e.SymbolResult).OfType<ArgumentResult>()
+                .FirstOrDefault(a => a.Parent is CommandResult && a.Tokens.Count > 0 && Wants(a.Argument.ValueType) is not null) is { } bad
+            ? At(command, $"{bad.Argument.Name} takes {Wants(bad.Argument.ValueType)}, not \"{bad.Tokens[0].Value}\"; {Usage(command)}")
             : null;
     }
 
@@ -81,6 +87,14 @@ internal static class CommandLineWords
         return argument.Arity.MinimumNumberOfValues == 0 ? $"[{argument.Name}]" : argument.Name;
     }
 
+    private static string? Wants(Type type) =>
+        (Nullable.GetUnderlyingType(type) ?? type) switch
+        {
+            var t when t == typeof(int) => "a whole number",
+            var t when t == typeof(double) => "a number",
+            _ => null,
+        };
+
     private static string At(Command command, string message) =>
         command is RootCommand ? message : $"{Path(command)}: {message}";
 
@@ -97,7 +111,8 @@ internal static class CommandLineWords
 
     private static IEnumerable<Command> VisibleSubcommands(Command command) => command.Subcommands.Where(c => !c.Hidden);
 
-    private static bool LooksLikeOption(string token) => token.Length > 1 && token[0] == '-';
+    /// <summary>"--json", "-x"; not "-" nor a negative number.</summary>
+    private static bool LooksLikeOption(string token) => token.Length > 1 && token[0] == '-' && !char.IsAsciiDigit(token[1]);
 
     private static Option? Twice(CommandResult result)
     {

@@ -105,6 +105,7 @@ public sealed class CommandLineTests
     // an option where a file name may stand is still an option
     [InlineData("levels check --json", "tumbrix levels check: unknown option \"--json\"; usage: tumbrix levels check [FILE]")]
     [InlineData("levels stats --jsn", "tumbrix levels stats: unknown option \"--jsn\"; usage: tumbrix levels stats [FILE] [options]")]
+    [InlineData("levels solve --json", "tumbrix levels solve: unknown option \"--json\"; usage: tumbrix levels solve NAME [FILE]")]
     [InlineData("levels check --data-dir /tmp", "tumbrix levels check: unknown option \"--data-dir\"; usage: tumbrix levels check [FILE]")]
     [InlineData("--data-dir /tmp levels check", "tumbrix levels check: --data-dir is an option of the game's run, not of this command; usage: tumbrix levels check [FILE]")]
     // what is missing, and what is given twice
@@ -113,6 +114,7 @@ public sealed class CommandLineTests
     [InlineData("levels generate --output x.xml --seed 1 --seed 2", "tumbrix levels generate: --seed is given twice")]
     [InlineData("--level 1 --level 2", "--level is given twice")]
     [InlineData("--headless --headless", "--headless is given twice")]
+    [InlineData("prefs set money lots", "tumbrix prefs set: VALUE takes a whole number, not \"lots\"; usage: tumbrix prefs set KEY VALUE")]
     [InlineData("levels generate --kinds foo --output x.xml", "tumbrix levels generate: --kinds: \"foo\" is not a tile kind or flag; the kinds are button, heavy_button, ")]
     public void AMistypedCommandLineIsAnsweredInOneLineOfOurWords(string args, string start)
     {
