@@ -39,6 +39,13 @@ public sealed class DailyPuzzle(PlatformDatabase? database = null)
     /// <summary>The daily puzzle's level name: "daily-" and the date, yyyy-mm-dd.</summary>
     public static string NameOf(DateOnly date) => "daily-" + DateText(date);
 
+    /// <summary>The date of a daily puzzle's level name; null for any other name.</summary>
+    public static DateOnly? DateOf(string? levelName) =>
+        levelName is { Length: 16 } && levelName.StartsWith("daily-", StringComparison.Ordinal)
+            && DateOnly.TryParseExact(levelName.AsSpan(6), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
+            ? date
+            : null;
+
     /// <summary>The date as the progress keys and names write it.</summary>
     public static string DateText(DateOnly date) => date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 

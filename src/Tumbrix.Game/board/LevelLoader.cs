@@ -29,6 +29,10 @@ public sealed partial class LevelLoader : Component
     // The document itself, read from levelsXmlFile on first use.
     private readonly LevelLibrary _levels;
 
+    // Levels played from outside the document, by name, and those of them that pay nothing.
+    private readonly SaveData _outside = new();
+    private readonly HashSet<string> _unpaid = [];
+
     /// <summary>The levels document as text, already decoded.</summary>
     public string? levelsXmlFile;
 
@@ -78,16 +82,43 @@ public sealed partial class LevelLoader : Component
         _ = _levels.Document;
     }
 
+    /// <summary>
+    /// Makes <paramref name="level"/> playable by its name beside the document's levels (the day's puzzle, a
+    /// shared code's level), in place of one of that name played so before; it is never listed or saved.
+    /// </summary>
+    /// <param name="level">The level.</param>
+    /// <param name="pays">Whether a win of it pays coins.</param>
+    public void AddOutsideLevel(LevelSaveData level, bool pays)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        _outside.RewriteLevel(level);
+        if (!pays)
+        {
+            _unpaid.Add(level.Name!);
+        }
+        else
+        {
+            _unpaid.Remove(level.Name!);
+        }
+    }
+
+    /// <summary>Whether a win of the named level pays coins: every level of the document does.</summary>
+    public bool Pays(string levelName) => !_unpaid.Contains(levelName);
+
     /// <summary>Puts the named level on the board; false, with a warning and the board as it was, when there is no such level or the board cannot take it.</summary>
     public bool LoadLevel(string levelName)
     {
-        var level = _levels.GetLevel(levelName);
+        var outside = _outside.GetLevel(levelName);
+        var level = outside ?? _levels.GetLevel(levelName);
         if (level == null)
         {
             return false;
         }
         // A level the board cannot take is named with its place in the file, and the board stays as it was.
-        if (_levels.FindFault(level, name => gameController!.platformDatabase.HasPlatform(name)) is { } fault)
+        var fault = outside is null
+            ? _levels.FindFault(level, name => gameController!.platformDatabase.HasPlatform(name))
+            : LevelLimits.FindFault(level, gameController!.platformDatabase.HasPlatform)?.Problem;
+        if (fault is not null)
         {
             Scene.Log.Warning(fault);
             return false;

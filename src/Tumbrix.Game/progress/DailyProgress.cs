@@ -25,19 +25,26 @@ public sealed class DailyProgress(IKeyValueStore store)
     /// <summary>Keeps a win of the day where it beats the best: fewer turns, or more stars. Returns the best now.</summary>
     public DailyResult Book(DateOnly date, int turns, int stars)
     {
+        store.Commit(BestWrites(date, turns, stars));
+        return Result(date)!.Value;
+    }
+
+    /// <summary>The writes that keep a win of the day where it beats the best, for a booking to make with its own.</summary>
+    public IReadOnlyList<StoreWrite> BestWrites(DateOnly date, int turns, int stars)
+    {
         ArgumentOutOfRangeException.ThrowIfLessThan(turns, 1);
         var text = DailyPuzzle.DateText(date);
         var best = Result(date);
+        var writes = new List<StoreWrite>(2);
         if (best is null || turns < best.Value.Turns)
         {
-            store.SetInt(ProgressKeys.DailyTurns(text), turns);
+            writes.Add(StoreWrite.Set(ProgressKeys.DailyTurns(text), turns));
         }
         if (best is null || stars > best.Value.Stars)
         {
-            store.SetInt(ProgressKeys.DailyStars(text), stars);
+            writes.Add(StoreWrite.Set(ProgressKeys.DailyStars(text), stars));
         }
-        store.Save();
-        return Result(date)!.Value;
+        return writes;
     }
 
     /// <summary>Days won in a row up to <paramref name="today"/>, or up to yesterday while today is open.</summary>

@@ -3,8 +3,11 @@ using Tumbrix.Engine;
 
 namespace Tumbrix.Game;
 
-/// <summary>A won attempt as the game screen scored it when the winning roll ended.</summary>
-public sealed record WonLevel(string LevelName, int StarCount, int Turns, int CoinCount);
+/// <summary>
+/// A won attempt as the game screen scored it when the winning roll ended. <see cref="Pays"/> is false for
+/// a level that pays no coins (one from a share code: a code must not mint money).
+/// </summary>
+public sealed record WonLevel(string LevelName, int StarCount, int Turns, int CoinCount, bool Pays = true);
 
 /// <summary>
 /// A win as it was booked: what the result screen shows and analytics report. <see cref="Reward"/> is
@@ -94,7 +97,11 @@ public sealed class GameProgress : Component
         {
             writes.Add(StoreWrite.Set(coinsKey, value));
         }
-        var reward = Payment(previousBest, win.StarCount, win.CoinCount);
+        if (DailyPuzzle.DateOf(win.LevelName) is { } day)
+        {
+            writes.AddRange(new DailyProgress(store).BestWrites(day, win.Turns, win.StarCount));
+        }
+        var reward = win.Pays ? Payment(previousBest, win.StarCount, win.CoinCount) : 0;
         var balance = Money;
         if (reward > 0)
         {

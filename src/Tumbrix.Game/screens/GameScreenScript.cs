@@ -249,7 +249,7 @@ public sealed class GameScreenScript : Component
         {
             var level = gameController!.GameLevel;
             var (stars, coins) = WinScore.Of(player.TurnNumber, level.StarRequirements, level.CoinCount, player.Accumulator.AllValues);
-            win = progress!.BookWin(new WonLevel(levelName, stars, player.TurnNumber, coins));
+            win = progress!.BookWin(new WonLevel(levelName, stars, player.TurnNumber, coins, levelLoader!.Pays(levelName)));
             Scene.Log.Info($"Level {levelName} won in {Count(player.TurnNumber, "turn")}: {Count(stars, "star")}, {Count(win.Reward, "coin")}");
         }
         else
