@@ -46,6 +46,9 @@ internal sealed class DataFolder
 
     public string AnalyticsFile => Path.Combine(Root, "analytics.jsonl");
 
+    /// <summary>The levels played from share codes.</summary>
+    public string SharedLevelsFile => Path.Combine(Root, "shared.xml");
+
     /// <summary>The methods a start compiled once its preparations were done, for the runtime to compile ahead on the next start.</summary>
     public string StartupProfile => Path.Combine(CacheDir, "startup.jitprofile");
 

@@ -5,6 +5,7 @@ using Tumbrix.Desktop.Storage;
 using Tumbrix.Desktop.Ui;
 using Tumbrix.Engine;
 using Tumbrix.Game;
+using Tumbrix.Game.Core.Save;
 
 namespace Tumbrix.Desktop.Hosting;
 
@@ -65,6 +66,7 @@ internal static class SceneSetup
             GameScene.Build(scene, settings with
             {
                 AnalyticsSink = new JsonLinesAnalyticsSink(analyticsFile, scene.Log, TimeProvider.System),
+                DailyCache = new DailyPuzzleCacheFile(options.Folders.CacheDir, scene.Log.Warning),
             }, painting.GetAwaiter().GetResult());
         };
     }
@@ -76,6 +78,7 @@ internal static class SceneSetup
     /// </summary>
     internal static GameSceneSettings Settings(RunOptions options)
     {
+        var shared = options.Folders.SharedLevelsFile;
         return new GameSceneSettings
         {
             LevelsFile = DataFolder.LevelsFileToPlay(options.Dev, options.LevelsFile, options.DataDir),
@@ -83,6 +86,8 @@ internal static class SceneSetup
             Shadows = options.Shadows,
             DevTools = options.Dev,
             LevelsWriter = options.Dev ? new LevelsFileWriter(options.LevelsFile ?? DataFolder.SavedLevelsFile(options.DataDir)) : null,
+            SharedLevelsText = () => File.Exists(shared) ? LevelsDocument.ReadFileText(shared) : null,
+            SharedLevelsWriter = new LevelsFileWriter(shared),
             // Without a window nobody waits for an advert, so it is ready as soon as it is asked for.
             AdLoadSeconds = options.Headless ? 0f : new GameSceneSettings().AdLoadSeconds,
         };

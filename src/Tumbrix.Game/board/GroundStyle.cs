@@ -52,20 +52,31 @@ public sealed class GroundStyle : Component
             Scene.Log.Warning($"No style row for level index {lvl} (the table has {LVL_Data.Length}); using row 0");
             lvl = 0;
         }
-        var data = LVL_Data[lvl];
-        currTexture = Pick(groundTexture, data.ground, "ground texture", lvl) ?? currTexture;
-        if (background != null && Pick(backSprite, data.back, "background", lvl) is { } back)
+        Apply(LVL_Data[lvl], "Style row " + lvl.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Shows the style <paramref name="data"/> of a level from outside the style table (the day's puzzle).</summary>
+    public void SetStyle(LevelData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Apply(data, "The style");
+    }
+
+    private void Apply(LevelData data, string whose)
+    {
+        currTexture = Pick(groundTexture, data.ground, "ground texture", whose) ?? currTexture;
+        if (background != null && Pick(backSprite, data.back, "background", whose) is { } back)
         {
             background.sprite = back;
         }
-        if (foreground != null && Pick(foreSprite, data.back, "foreground", lvl) is { } fore)
+        if (foreground != null && Pick(foreSprite, data.back, "foreground", whose) is { } fore)
         {
             foreground.sprite = fore;
         }
     }
 
     /// <summary>Entry <paramref name="number"/> - 1, or entry 0 with a warning when the number is outside the array.</summary>
-    private T? Pick<T>(T[] entries, int number, string what, int lvl) where T : class
+    private T? Pick<T>(T[] entries, int number, string what, string whose) where T : class
     {
         if (entries.Length == 0)
         {
@@ -73,7 +84,7 @@ public sealed class GroundStyle : Component
         }
         if (number < 1 || number > entries.Length)
         {
-            Scene.Log.Warning($"Style row {lvl} asks for {what} {number}, but there are {entries.Length}; using the first");
+            Scene.Log.Warning($"{whose} asks for {what} {number}, but there are {entries.Length}; using the first");
             return entries[0];
         }
         return entries[number - 1];

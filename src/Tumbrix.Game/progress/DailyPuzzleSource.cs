@@ -16,7 +16,7 @@ public sealed class DailyPuzzleSource : Component
     private double _progress;
 
     /// <summary>Today, by the local calendar.</summary>
-    public Func<DateOnly> today = () => DateOnly.FromDateTime(TimeProvider.System.GetLocalNow().DateTime);
+    public Func<DateOnly> today = () => DateOnly.MinValue;
 
     public IDailyPuzzleCache cache = new MemoryDailyPuzzleCache();
 

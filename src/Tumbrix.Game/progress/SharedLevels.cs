@@ -6,10 +6,10 @@ using Tumbrix.Game.Core.Save;
 namespace Tumbrix.Game;
 
 /// <summary>
-/// The levels players passed on as codes: a code taken here is decoded, proved winnable and given its own
-/// limits (see <see cref="SharedLevel"/>), then kept in a levels document of its own (shared.xml in the
-/// data folder) and made playable by name. The same board shared twice is one level: its name comes from
-/// the board. A code that fails changes nothing.
+/// The levels players passed on as codes: a code read here is decoded, proved winnable and given its own
+/// limits (see <see cref="SharedLevel"/>); once played it is kept in a levels document of its own
+/// (shared.xml in the data folder) and playable by name. The same board shared twice is one level: its
+/// name comes from the board. A code that fails changes nothing.
 /// </summary>
 public sealed class SharedLevels : Component
 {
@@ -17,7 +17,7 @@ public sealed class SharedLevels : Component
 
     private SaveData? _document;
 
-    /// <summary>The shared levels document's text as it was at the start (null: none yet).</summary>
+    /// <summary>The shared levels document's text (null: none yet); its faults are <see cref="LevelsDocumentException"/>s.</summary>
     public Func<string?> read = () => null;
 
     /// <summary>Where the document is written each time a level joins it; null keeps it for this run.</summary>
@@ -35,28 +35,25 @@ public sealed class SharedLevels : Component
     private SaveData Document => _document ??= Load();
 
     /// <summary>
-    /// Takes a pasted code: the level it stands for, kept and ready to play under its name; or the one line
-    /// saying why there is none.
+    /// Reads a pasted code: the level it stands for, proved and ready to keep; or the one line saying why
+    /// there is none. Nothing is kept yet.
     /// </summary>
-    public (LevelSaveData? Level, string? Problem) Take(string code)
+    public (LevelSaveData? Level, string? Problem) Read(string code)
     {
         var (decoded, problem) = LevelCode.Decode(code);
-        if (decoded is null)
-        {
-            return (null, problem);
-        }
-        var (level, unfit) = new SharedLevel(platformDatabase!).Prove(decoded, NameOf(decoded));
-        if (level is null)
-        {
-            return (null, unfit);
-        }
+        return decoded is null ? (null, problem) : new SharedLevel(platformDatabase!).Prove(decoded, NameOf(decoded));
+    }
+
+    /// <summary>Keeps a level read from a code, unless it is kept already, and makes it playable by its name.</summary>
+    public void Keep(LevelSaveData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
         if (Document.GetLevel(level.Name) is null)
         {
             Document.AddLevel(level);
             Write();
         }
         levelLoader!.AddOutsideLevel(level, pays: false);
-        return (level, null);
     }
 
     /// <summary>The best stars won on a kept level; 0 when it was not won.</summary>
@@ -91,14 +88,13 @@ public sealed class SharedLevels : Component
 
     private SaveData Load()
     {
-        var text = read();
-        if (text is null)
-        {
-            return new SaveData();
-        }
         try
         {
-            var data = LevelsDocument.Read(text, "shared.xml") ?? new SaveData();
+            if (read() is not { } text)
+            {
+                return new SaveData();
+            }
+            var data = LevelsDocument.Read(text, writer?.Target ?? "shared.xml") ?? new SaveData();
             // Only what a code could have brought is kept: a hand-edited file is held to the same rules.
             foreach (var level in data.Levels.ToList())
             {

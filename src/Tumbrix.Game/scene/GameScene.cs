@@ -21,7 +21,8 @@ public sealed record GameSceneParts(
     ScreenParts Screens,
     SoundEffects Sounds,
     Noxel.DevGui.GuiRenderer? DevTools,
-    ServiceParts Services);
+    ServiceParts Services,
+    CommunityParts Community);
 
 /// <summary>
 /// The composition root of the game scene: every object, template and value of a run is set here, for
@@ -66,9 +67,10 @@ public static class GameScene
         TitleStage(scene, art, tiles, groundStyle, screens.Title);
         var (ads, adNetwork, adScreen) = ServicesComposition.Ads(scene, settings, art, screens.Victory, screens.GameScreen, playerController);
         var services = new ServiceParts(ads, adNetwork, adScreen, analytics, analyticsSdk);
+        var community = CommunityComposition.Build(scene, settings, levelLoader, gameController.platformDatabase, screens.GameMaster, groundStyle);
         var devTools = settings.DevTools ? DevToolsComposition.Build(scene, settings, gameController, levelLoader, playerController, screens.LevelList, boardCamera) : null;
 
-        return new GameSceneParts(progress, gameController, levelLoader, playerController, screens.GameScreen, groundStyle, boardCamera, screens.Starter, tiles, hint, shop, screens, sounds, devTools, services);
+        return new GameSceneParts(progress, gameController, levelLoader, playerController, screens.GameScreen, groundStyle, boardCamera, screens.Starter, tiles, hint, shop, screens, sounds, devTools, services, community);
     }
 
     /// <summary>The sound effects, with the buttons' hover and press sounds for every button of the retained UI.</summary>

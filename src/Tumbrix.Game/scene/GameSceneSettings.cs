@@ -41,6 +41,18 @@ public sealed record GameSceneSettings
     /// <summary>Where the level manager's confirmed saves write the levels document; null keeps them in memory.</summary>
     public Core.Save.ILevelsWriter? LevelsWriter { get; init; }
 
+    /// <summary>The shared levels document's text as the run starts (null: there is none yet), read when first needed.</summary>
+    public Func<string?> SharedLevelsText { get; init; } = () => null;
+
+    /// <summary>Where a level played from a code is kept with the others; null keeps them for this run.</summary>
+    public Core.Save.ILevelsWriter? SharedLevelsWriter { get; init; }
+
+    /// <summary>Where the day's puzzle is kept once made; null keeps it for this run.</summary>
+    public IDailyPuzzleCache? DailyCache { get; init; }
+
+    /// <summary>Today, by the local calendar: the day whose puzzle "Daily" plays.</summary>
+    public Func<DateOnly> Today { get; init; } = () => DateOnly.FromDateTime(TimeProvider.System.GetLocalNow().DateTime);
+
     /// <summary>The advert network's app and unit identifiers (placeholders: the house network needs none of its own).</summary>
     public AdIdentifiers Ads { get; init; } = new();
 
