@@ -59,6 +59,9 @@ public sealed class SharedLevels : Component
     /// <summary>The best stars won on a kept level; 0 when it was not won.</summary>
     public int BestStars(LevelSaveData level) => Scene.Store.GetInt(ProgressKeys.LevelStars(level.Name!));
 
+    /// <summary>The kept level of that name, or null.</summary>
+    public LevelSaveData? Find(string name) => Document.GetLevel(name);
+
     /// <summary>Makes a kept level playable again; false when no level of that name is kept.</summary>
     public bool Prepare(string name)
     {

@@ -1,5 +1,6 @@
 using Tumbrix.Engine;
 using Tumbrix.Engine.Ui;
+using Tumbrix.Game.Core.Save;
 using Tumbrix.Game.UI;
 using static Tumbrix.Game.ScreenWidgets;
 
@@ -28,7 +29,7 @@ public static class CommunityComposition
     private const float PanelHeight = 520f;
 
     public static CommunityParts Build(Scene scene, GameSceneSettings settings, LevelLoader levelLoader, PlatformDatabase database,
-        GameMasterScript master, GroundStyle groundStyle)
+        GameMasterScript master, GroundStyle groundStyle, VictoryScreenScript victory)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
@@ -46,6 +47,7 @@ public static class CommunityComposition
             d.cache = settings.DailyCache ?? new MemoryDailyPuzzleCache();
             d.levelLoader = levelLoader;
         });
+        victory.codeOf = name => (daily.Puzzle is { } puzzle && puzzle.Name == name ? puzzle : shared.Find(name)) is { } level ? LevelCode.Encode(level) : null;
         return new CommunityParts(shared, daily, Daily(scene, daily, master, groundStyle), Code(scene, shared, master), Shared(scene, shared, master));
     }
 

@@ -380,6 +380,8 @@ public static class ScreensComposition
         var levels = Button(card, "Levels", new Rect(40f, 346f, 170f, 64f), victory.OpenLevelSelector);
         Button(card, "Restart", new Rect(225f, 346f, 170f, 64f), victory.RestartLevel);
         victory.nextButton = Button(card, "Next", new Rect(410f, 346f, 170f, 64f), victory.LoadNextLevel, UiTheme.Success, 28f);
+        victory.copyCodeButton = Button(card, VictoryScreenScript.CopyCodeText, new Rect(410f, 346f, 170f, 64f), victory.CopyCode, UiTheme.Primary);
+        victory.copyCodeButton.SceneObject.SetActive(false);
         // The advert controller gives the button its action; it is interactable while a video is loaded and the win paid coins.
         victory.videoButton = Button(card, "Watch video: x2", new Rect(130f, 442f, 360f, 64f), null, UiTheme.Accent);
         victory.videoButton.interactable = false;

@@ -51,6 +51,17 @@ public sealed class VictoryScreenScript : Component
     /// <summary>Pops the stars in and counts the coins up; without it they show at once.</summary>
     public VictoryReveal? reveal;
 
+    public const string CopyCodeText = "Copy code";
+
+    /// <summary>
+    /// "Copy code", shown in the place of "Next" for a level that has a share code to pass on (the day's
+    /// puzzle, a shared level); it puts the code on the clipboard and shows it.
+    /// </summary>
+    public UiButton? copyCodeButton;
+
+    /// <summary>The share code of a level that has one to pass on, by its name; null for the others.</summary>
+    public Func<string, string?> codeOf = _ => null;
+
     public void EnableScreen(string level, int starCount, int turns, int reward)
     {
         SceneObject.SetActive(true);
@@ -70,6 +81,7 @@ public sealed class VictoryScreenScript : Component
         reveal?.Begin(starCount, winReward);
         var hasNext = HasNextLevel;
         nextButton?.SceneObject.SetActive(hasNext);
+        copyCodeButton?.SceneObject.SetActive(!hasNext && codeOf(level) is not null);
         if (GetComponent<UiMenu>() is { } menu)
         {
             menu.defaultButton = hasNext ? nextButton : levelsButton;
@@ -77,6 +89,21 @@ public sealed class VictoryScreenScript : Component
     }
 
     public void DisableScreen() => SceneObject.SetActive(false);
+
+    /// <summary>Puts the won level's share code on the clipboard and shows it where the star limits were.</summary>
+    public void CopyCode()
+    {
+        if (_level is null || codeOf(_level) is not { } code)
+        {
+            return;
+        }
+        Scene.Clipboard.SetText(code);
+        SetText(limitsText, "Copied: " + (code.Length > CodeShown ? code[..CodeShown] + "..." : code));
+        Scene.Log.Info("Copied the code of level " + _level + ": " + code);
+    }
+
+    // As much of a copied code as the card's width shows.
+    private const int CodeShown = 40;
 
     /// <summary>True when the levels document holds the level after the one just won.</summary>
     public bool HasNextLevel => NextLevelName(_level) is { } next && levelLoader != null && levelLoader.GetLevelList().Contains(next);

@@ -75,6 +75,31 @@ public sealed class CommunityTests
         Assert.Equal(1, new DailyProgress(store).Streak(Today));
         Assert.True(game.Parts.Progress.Money > before, "a daily puzzle pays as a level does");
         Assert.Equal(0, store.GetInt(ProgressKeys.CurrentLevel, 0));
+
+        game.Click(VictoryScreenScript.CopyCodeText);
+        var (copied, _) = LevelCode.Decode(game.Scene.Clipboard.GetText());
+        Assert.Equal(LevelsDocument.Write(Document(daily.Daily.Puzzle)), LevelsDocument.Write(Document(copied!)));
+        Assert.StartsWith("Copied: TBX1-", game.Screens.Victory.limitsText!.text, StringComparison.Ordinal);
+    }
+
+    private static SaveData Document(LevelSaveData level)
+    {
+        var data = new SaveData();
+        data.AddLevel(level);
+        return data;
+    }
+
+    [Fact]
+    public void ACampaignWinOffersNoCode()
+    {
+        var game = Start(Player());
+        game.Screens.GameMaster.LoadLevel("1");
+        game.Tick();
+
+        WinByItsSolution(game);
+
+        Assert.Equal(MainScenes.VictoryScreen, game.Current);
+        Assert.DoesNotContain(VictoryScreenScript.CopyCodeText, game.Clickable());
     }
 
     [Fact]
