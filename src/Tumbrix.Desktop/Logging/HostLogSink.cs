@@ -29,6 +29,7 @@ internal sealed partial class HostLogSink : ILogSink, IDisposable
 
     // After a failed rotation the file may grow by another limit before the next try.
     private long _rotateAt = RotateAtBytes;
+    private bool _rotationFailed;
     private bool _writeFailed;
 
     /// <exception cref="IOException">The log file cannot be opened for appending.</exception>
@@ -95,8 +96,8 @@ internal sealed partial class HostLogSink : ILogSink, IDisposable
 
     /// <summary>
     /// Moves the full file aside and opens a new one; returns the new file's length. When the move fails
-    /// the line goes to the file as it is, after one warning naming the failure, and the next try waits
-    /// until the file has grown by another limit.
+    /// the line goes to the file as it is, after a warning naming the failure (the first time only), and
+    /// the next try waits until the file has grown by another limit.
     /// </summary>
     private long Rotate(long length, string time)
     {
@@ -112,6 +113,11 @@ internal sealed partial class HostLogSink : ILogSink, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _rotateAt = length + RotateAtBytes;
+            if (_rotationFailed)
+            {
+                return length;
+            }
+            _rotationFailed = true;
             var warning = $"log: cannot move {LogFilePath} aside at {RotateAtBytes / 1024 / 1024} MiB: {e.Message.TrimEnd('.')}; it goes on growing";
             _stderr.WriteLine("warning: " + warning);
             _stderr.Flush();

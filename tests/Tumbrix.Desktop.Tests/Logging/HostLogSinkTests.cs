@@ -106,12 +106,15 @@ public sealed class HostLogSinkTests : IDisposable
             {
                 sink.Write(LogLevel.Information, "kept " + i);
             }
+            // Another limit further on, it tries again, and fails again without a word more.
+            sink.Write(LogLevel.Information, new string('b', (int)HostLogSink.RotateAtBytes));
+            sink.Write(LogLevel.Information, "kept 3");
         }
 
         var warning = Assert.Single(stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"warning: log: cannot move {log} aside at 1 MiB: ", warning, StringComparison.Ordinal);
         var lines = File.ReadAllLines(log);
-        Assert.Equal(["kept 0", "kept 1", "kept 2"], lines.Where(l => l.Contains(" info ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(" info ", StringComparison.Ordinal) + 6)..]));
+        Assert.Equal(["kept 0", "kept 1", "kept 2", "kept 3"], lines.Where(l => l.Contains(" info kept", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(" info ", StringComparison.Ordinal) + 6)..]));
         Assert.Single(lines, l => l.Contains(" warning log: cannot move", StringComparison.Ordinal));
     }
 
