@@ -26,6 +26,9 @@ internal sealed class RaylibInputSource : IInputSource
     private readonly List<(int Id, Vector2 Position)> _points = [];
     private readonly InputFrame _carried = new();
 
+    // Without it (no X server, no XInput 2) a click inside one read is lost as before.
+    private readonly X11ClickCounter? _clicks = X11ClickCounter.Open();
+
     /// <summary>The X server's layout where there is one; else keys type as on a US keyboard, unsure.</summary>
     public IKeyboardLayout Layout { get; } = (IKeyboardLayout?)X11KeyboardLayout.Open() ?? KeyboardLayout.Unknown;
 
@@ -40,9 +43,12 @@ internal sealed class RaylibInputSource : IInputSource
     public void Poll(InputFrame frame)
     {
         frame.KeysHeld.Clear();
+        Span<bool> heldBefore = stackalloc bool[frame.MouseHeld.Length];
+        frame.MouseHeld.CopyTo(heldBefore);
         ReadQueued(frame);
         Carry(_carried, frame);
         _carried.Clear();
+        AddServerClicks(frame, heldBefore);
         // By index: a foreach over the read-only lists would box an enumerator every frame.
         AddHeld(KeyMap.Keyboard, frame.KeysHeld);
         AddHeld(KeyMap.KeyboardAliases, frame.KeysHeld);
@@ -79,6 +85,32 @@ internal sealed class RaylibInputSource : IInputSource
             frame.MouseHeld[b] |= earlier.MouseHeld[b];
         }
     }
+
+    /// <summary>
+    /// A button pressed and released inside one of raylib's reads leaves no trace there (it keeps the state
+    /// at the read's end); the X server's raw presses since the last frame hold it down for this frame.
+    /// </summary>
+    private void AddServerClicks(InputFrame frame, ReadOnlySpan<bool> heldBefore)
+    {
+        // Taken every frame, so presses made while the window was away are not counted when it comes back.
+        var presses = _clicks is null ? default : _clicks.TakePresses();
+        if (presses.IsEmpty || !IsWindowFocused() || !IsCursorOnScreen())
+        {
+            return;
+        }
+        for (var b = 0; b < frame.MouseHeld.Length && b < presses.Length; b++)
+        {
+            frame.MouseHeld[b] = HeldThisFrame(frame.MouseHeld[b], heldBefore[b], presses[b]);
+        }
+    }
+
+    /// <summary>
+    /// Whether a mouse button counts as held in this frame: when the window reports it so, and also for one
+    /// frame when it was up and the server saw it pressed since the last frame, though the window's reads
+    /// found it up again (a click pressed and released between two reads), so that click is not lost.
+    /// </summary>
+    internal static bool HeldThisFrame(bool reportedDown, bool heldBefore, int serverPresses) =>
+        reportedDown || (!heldBefore && serverPresses > 0);
 
     /// <summary>What raylib's next read of the window forgets: presses of keys and characters, the wheel, and the buttons down or pressed since the last read.</summary>
     private static void ReadQueued(InputFrame frame)

@@ -56,6 +56,18 @@ public sealed class InputMappingTests
         Assert.Empty(queue);
     }
 
+    [Theory]
+    [InlineData(true, false, 0, true)]    // the window reports it down
+    [InlineData(true, true, 0, true)]
+    [InlineData(false, true, 0, false)]   // released
+    [InlineData(false, false, 1, true)]   // pressed and released inside one poll: held for this one frame
+    [InlineData(false, false, 0, false)]
+    [InlineData(false, true, 1, false)]   // held last frame: a second click inside the poll would need a frame up between, so it goes
+    public void AClickPressedAndReleasedBetweenTwoPollsIsHeldForOneFrame(bool reported, bool heldBefore, int serverPresses, bool held)
+    {
+        Assert.Equal(held, RaylibInputSource.HeldThisFrame(reported, heldBefore, serverPresses));
+    }
+
     [Fact]
     public void WhatTheReadBeforeTheWaitTookIsCarriedIntoTheFrameReadAfterIt()
     {
