@@ -105,6 +105,24 @@ internal sealed class RaylibDrawer : IFrameDrawer
         _renderer.Dispose();
     }
 
+    /// <summary>
+    /// The frame buffer as an image. Raylib's own reading multiplies the window's size by the screen's
+    /// density, which a window we size ourselves does not have in its frame buffer: on a 192 dpi screen it
+    /// read twice as far as there are pixels.
+    /// </summary>
+    private static unsafe Image FramebufferImage()
+    {
+        var (width, height) = (GetRenderWidth(), GetRenderHeight());
+        return new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
     /// <summary>Saves the frame drawn so far; null, or why it was not written. Raylib's own screenshot only writes into the working folder.</summary>
     private static string? SaveScreenshot(string path, Log log)
     {
@@ -116,7 +134,7 @@ internal sealed class RaylibDrawer : IFrameDrawer
                 Directory.CreateDirectory(folder);
             }
             Rlgl.DrawRenderBatchActive();
-            var image = LoadImageFromScreen();
+            var image = FramebufferImage();
             try
             {
                 if (!ExportImage(image, full))

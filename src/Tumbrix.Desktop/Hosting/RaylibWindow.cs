@@ -52,16 +52,24 @@ internal sealed class RaylibWindow : IHostWindow
         || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
 
     /// <summary>
-    /// The window size for a monitor of <paramref name="monitorWidth"/> by <paramref name="monitorHeight"/>:
-    /// 1280 by 720 where that fits, else the largest 16:9 size that does (an unknown monitor gets the default).
+    /// The window size for a monitor of <paramref name="monitorWidth"/> by <paramref name="monitorHeight"/>
+    /// pixels at <paramref name="density"/> pixels per point (2 on a 192 dpi screen): 1280 by 720 points,
+    /// so as many times as large in pixels, where that fits, else the largest 16:9 size that does (an
+    /// unknown monitor gets the default).
     /// </summary>
-    public static (int Width, int Height) FitWindow(int monitorWidth, int monitorHeight)
+    public static (int Width, int Height) FitWindow(int monitorWidth, int monitorHeight, float density = 1f)
     {
-        if (monitorWidth <= 0 || monitorHeight <= 0 || (monitorWidth >= DefaultWidth && monitorHeight >= DefaultHeight))
+        var scale = float.IsFinite(density) ? Math.Clamp(density, 1f, 4f) : 1f;
+        var (wantedWidth, wantedHeight) = ((int)MathF.Round(DefaultWidth * scale), (int)MathF.Round(DefaultHeight * scale));
+        if (monitorWidth <= 0 || monitorHeight <= 0)
         {
             return (DefaultWidth, DefaultHeight);
         }
-        var width = Math.Min(DefaultWidth, monitorWidth);
+        if (monitorWidth >= wantedWidth && monitorHeight >= wantedHeight)
+        {
+            return (wantedWidth, wantedHeight);
+        }
+        var width = Math.Min(wantedWidth, monitorWidth);
         var height = width * DefaultHeight / DefaultWidth;
         if (height > monitorHeight)
         {
@@ -180,12 +188,12 @@ internal sealed class RaylibWindow : IHostWindow
         return true;
     }
 
-    /// <summary>On a monitor smaller than the default window, shrinks the window to fit it, centred.</summary>
+    /// <summary>Sizes the window for the screen's density, and shrinks it to fit a smaller monitor, centred.</summary>
     private static void FitToMonitor()
     {
         var monitor = GetCurrentMonitor();
         var (monitorWidth, monitorHeight) = (GetMonitorWidth(monitor), GetMonitorHeight(monitor));
-        var (width, height) = FitWindow(monitorWidth, monitorHeight);
+        var (width, height) = FitWindow(monitorWidth, monitorHeight, GetWindowScaleDPI().X);
         if ((width, height) == (DefaultWidth, DefaultHeight))
         {
             return;

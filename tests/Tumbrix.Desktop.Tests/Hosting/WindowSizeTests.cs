@@ -13,9 +13,16 @@ public sealed class WindowSizeTests
     [InlineData(1366, 600, 1066, 600)]
     [InlineData(640, 1136, 640, 360)]
     [InlineData(0, 0, 1280, 720)]
-    public void TheWindowIsTheDefaultWhereItFitsElseTheLargest16By9ThatDoes(int monitorWidth, int monitorHeight, int width, int height)
+    // By the screen's density: twice as large at 192 dpi, or as large as fits.
+    [InlineData(3840, 2160, 2560, 1440, 2f)]
+    [InlineData(2560, 1600, 2560, 1440, 2f)]
+    [InlineData(1920, 1200, 1920, 1080, 2f)]
+    [InlineData(3840, 2160, 1920, 1080, 1.5f)]
+    [InlineData(1920, 1080, 1280, 720, 0.5f)]   // no smaller than the default, where it fits
+    [InlineData(1920, 1080, 1280, 720, float.NaN)]
+    public void TheWindowIsTheDefaultWhereItFitsElseTheLargest16By9ThatDoes(int monitorWidth, int monitorHeight, int width, int height, float density = 1f)
     {
-        var fitted = RaylibWindow.FitWindow(monitorWidth, monitorHeight);
+        var fitted = RaylibWindow.FitWindow(monitorWidth, monitorHeight, density);
 
         Assert.Equal((width, height), fitted);
         if (monitorWidth > 0)
