@@ -40,6 +40,12 @@ public sealed class UiSystem : IClickTargetSource
         set => Layout.TextMeasurer = value;
     }
 
+    /// <summary>
+    /// A control waiting for a key to be pressed (a key binding being changed): while set, every key
+    /// belongs to the UI from the frame's input step on, so neither the game nor the menus act on it.
+    /// </summary>
+    public object? KeyCapture { get; set; }
+
     /// <summary>True when, at the last pointer step, the pointer lay over an element that catches it.</summary>
     public bool IsPointerOverUi => _canvases.Count > 0 && _pointer.IsOverUi;
 
@@ -73,6 +79,10 @@ public sealed class UiSystem : IClickTargetSource
     /// <summary>The frame's pointer step: hover, press, drag, wheel, click dispatch, and the claims on the input.</summary>
     internal void TakeInput()
     {
+        if (KeyCapture != null)
+        {
+            _scene.Input.ClaimKeyboard();
+        }
         if (_canvases.Count == 0)
         {
             return;

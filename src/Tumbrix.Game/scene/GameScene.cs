@@ -62,7 +62,8 @@ public static class GameScene
         var boardCamera = cameraObject.AddComponent<BoardCamera>(b => b.gameController = gameController);
         var screens = ScreensComposition.Build(scene, settings, art.icons, progress, gameController, levelLoader, playerController, groundStyle, sounds);
         var hint = Hint(scene, screens.GameScreen, progress, gameController, playerController, art);
-        var shop = ShopComposition.Build(scene, art, progress, shadows, sounds, colours);
+        var (_, controlsPage) = ControlsComposition.Build(scene, playerController, screens.GameScreen.GetComponent<GameScreenKeys>());
+        var shop = ShopComposition.Build(scene, art, progress, shadows, sounds, colours, controlsPage.SceneObject);
         ScreensComposition.OpenFromTitle(screens.Title, shop);
         TitleStage(scene, art, tiles, groundStyle, screens.Title);
         var (ads, adNetwork, adScreen) = ServicesComposition.Ads(scene, settings, art, screens.Victory, screens.GameScreen, playerController);

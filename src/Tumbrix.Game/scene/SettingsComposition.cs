@@ -28,7 +28,8 @@ public static class SettingsComposition
     /// <summary>Rows beyond these scroll.</summary>
     private const int MostRowsShown = 7;
 
-    public static (SceneObject Panel, AudioManager Audio, VolumeSetting EffectsVolume) Build(Scene scene, GameArt art, ShadowsSetting? shadows, ColoursSetting? colours = null)
+    public static (SceneObject Panel, AudioManager Audio, VolumeSetting EffectsVolume) Build(Scene scene, GameArt art, ShadowsSetting? shadows,
+        ColoursSetting? colours = null, SceneObject? controlsPage = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(art);
@@ -54,6 +55,10 @@ public static class SettingsComposition
         {
             var button = ChoiceRow(rows, colours.Label, colours.Toggle);
             colours.label = button.GetComponentInChildren<UiText>(includeInactive: true);
+        }
+        if (controlsPage is not null)
+        {
+            ChoiceRow(rows, ControlsComposition.OpenText, () => controlsPage.SetActive(true));
         }
         audio.volume = VolumeSlider(rows, ShopComposition.MusicVolumeText, ProgressKeys.MusicVolume);
         var effectsVolume = VolumeSlider(rows, ShopComposition.EffectsVolumeText, ProgressKeys.EffectsVolume);

@@ -46,14 +46,15 @@ public static class ShopComposition
     /// <param name="shadows">The setting the panel's shadows button switches; null leaves the button out.</param>
     /// <param name="sounds">The sound effects, whose volume the panel sets; null leaves them at full volume.</param>
     /// <param name="colours">The setting the panel's colours button switches; null leaves the button out.</param>
+    /// <param name="controlsPage">The page the panel's "Controls" opens; null leaves the row out.</param>
     public static ShopParts Build(Scene scene, GameArt art, GameProgress progress, ShadowsSetting? shadows = null, SoundEffects? sounds = null,
-        ColoursSetting? colours = null)
+        ColoursSetting? colours = null, SceneObject? controlsPage = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(art);
         ArgumentNullException.ThrowIfNull(progress);
         var (shop, items) = BuildShop(scene, art, progress);
-        var (settingsPanel, audio, effectsVolume) = SettingsComposition.Build(scene, art, shadows, colours);
+        var (settingsPanel, audio, effectsVolume) = SettingsComposition.Build(scene, art, shadows, colours, controlsPage);
         if (sounds != null)
         {
             sounds.volume = effectsVolume;

@@ -156,7 +156,7 @@ public sealed class MusicTests
         game.Click("Settings");
 
         // The two volume sliders read their figures.
-        Assert.Equal([AudioManager.MusicOnText, ShadowsSetting.OnLabel, SettingsComposition.FullscreenOffText, ColoursSetting.StandardLabel, "100%", "100%", ShopComposition.CloseText], game.Labels());
+        Assert.Equal([AudioManager.MusicOnText, ShadowsSetting.OnLabel, SettingsComposition.FullscreenOffText, ColoursSetting.StandardLabel, ControlsComposition.OpenText, "100%", "100%", ShopComposition.CloseText], game.Labels());
         game.Click(ShopComposition.CloseText);
         Assert.False(game.Shop.Settings.ActiveSelf);
     }
