@@ -17,10 +17,8 @@ public sealed partial class PlayerController
     /// </summary>
     private IEnumerator RollAnimation(RollData rollData)
     {
-        _isRolling = true;
-        _rollElapsed = 0f;
         SetBodyInTriggers(false);
-        var unchanged = _beforeCheck!.Equals(_afterCheck);
+        var unchanged = _roll.Before.Equals(_roll.After);
         var angle = 0f;
         var rollSpeed = 180f / rollTime;
         var pivot = rollData.Point + new Vector3(0f, yPosition, 0f);
@@ -28,11 +26,11 @@ public sealed partial class PlayerController
         do
         {
             var old = angle;
-            _rollElapsed += Scene.Time.DeltaTime;
+            _turn.Advance(Scene.Time.DeltaTime);
             angle = Math.Clamp(old + rollSpeed * Scene.Time.DeltaTime, 0f, 90f);
             if (!IsPlayerSpawned)
             {
-                _isRolling = false;
+                _turn.StopRoll();
                 yield break;
             }
             _playerSceneObject!.Transform.RotateAround(pivot, rollData.Axis, angle - old);
@@ -43,18 +41,17 @@ public sealed partial class PlayerController
 
         if (sounds != null && IsPlayerSpawned)
         {
-            TurnSounds.Land(sounds, PlayerState!, _beforeCheck, _afterCheck!, gameController!.GameLevel);
+            TurnSounds.Land(sounds, PlayerState!, _roll.Before, _roll.After, gameController!.GameLevel);
         }
         if (unchanged)
         {
             SnapPosition();
-            _isRolling = false;
             OnEndMovement();
             yield break;
         }
         if (!IsPlayerSpawned)
         {
-            _isRolling = false;
+            _turn.StopRoll();
             yield break;
         }
 
@@ -63,29 +60,29 @@ public sealed partial class PlayerController
         var startScale = scalable.LocalScale;
         var newScale = startScale;
         var lift = new Vector3(0f, yPosition, 0f);
-        var position = _beforeCheck.GetCenterPosition() + lift;
+        var position = _roll.Before.GetCenterPosition() + lift;
         var newPosition = position;
-        var before = _beforeCheck.BlockExtent;
-        var after = _afterCheck!.BlockExtent;
+        var before = _roll.Before.BlockExtent;
+        var after = _roll.After.BlockExtent;
         if (before != after)
         {
             // The new size along the world axes, expressed in the block's own axes however rolls left it.
             var local = Vector3.Transform(new Vector3(after.x, after.y, after.z), Quaternion.Inverse(block.Rotation));
             newScale = Vector3.Abs(local);
         }
-        if (_beforeCheck.GetCenterPosition() != _afterCheck.GetCenterPosition())
+        if (_roll.Before.GetCenterPosition() != _roll.After.GetCenterPosition())
         {
-            newPosition = _afterCheck.GetCenterPosition() + lift;
+            newPosition = _roll.After.GetCenterPosition() + lift;
         }
         var time = 0f;
         do
         {
             if (!IsPlayerSpawned)
             {
-                _isRolling = false;
+                _turn.StopRoll();
                 yield break;
             }
-            _rollElapsed += Scene.Time.DeltaTime;
+            _turn.Advance(Scene.Time.DeltaTime);
             time = MathF.Min(time + Scene.Time.DeltaTime / rollTime, 1f);
             if (scalable.SceneObject.Children.Count > 0)
             {
@@ -93,13 +90,12 @@ public sealed partial class PlayerController
             }
             scalable.LocalScale = Vector3.Lerp(startScale, newScale, time);
             block.Position = Vector3.Lerp(position, newPosition, time);
-            SetBodyInTriggers(time >= 1f && (_condition is TurnResult.Fall or TurnResult.OtherDeath));
+            SetBodyInTriggers(time >= 1f && (_turn.Result is TurnResult.Fall or TurnResult.OtherDeath));
             yield return null;
         }
         while (time < 1f);
 
         SnapPosition();
-        _isRolling = false;
         OnEndMovement();
     }
 
@@ -114,7 +110,7 @@ public sealed partial class PlayerController
     private IEnumerator FallDown()
     {
         yield return null;
-        var narrowed = _condition == TurnResult.Victory ? 0f : 1f;
+        var narrowed = _turn.Result == TurnResult.Victory ? 0f : 1f;
         while (_playerSceneObject is { Exists: true } block)
         {
             if (narrowed < 1f)

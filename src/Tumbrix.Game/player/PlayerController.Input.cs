@@ -7,13 +7,10 @@ namespace Tumbrix.Game;
 public sealed partial class PlayerController
 {
     /// <summary>How many moves may wait for the running roll; one asked for beyond them is dropped.</summary>
-    public const int MaxWaitingMoves = 3;
-
-    // The moves asked for while a roll runs, played one after another as each roll ends.
-    private readonly Queue<RollDirection> _waitingMoves = new();
+    public const int MaxWaitingMoves = TurnSequencer.MaxWaitingMoves;
 
     /// <summary>The moves waiting for the running roll to end, oldest first.</summary>
-    public IReadOnlyCollection<RollDirection> WaitingMoves => _waitingMoves;
+    public IReadOnlyCollection<RollDirection> WaitingMoves => _turn.WaitingMoves;
 
     /// <summary>
     /// A move the player asks for: played at once when the block is idle; asked for during a roll, it waits
@@ -26,17 +23,11 @@ public sealed partial class PlayerController
         {
             return;
         }
-        if (_isRolling)
+        // The input is read before the animation's step, which may end the running roll later in this frame.
+        if (_turn.Ask(direction, Scene.Time.DeltaTime))
         {
-            // A roll that ends later in this frame starts the first waiting move, which makes room for one more.
-            var room = MaxWaitingMoves + (RollEndsThisFrame ? 1 : 0);
-            if (_waitingMoves.Count < room)
-            {
-                _waitingMoves.Enqueue(direction);
-            }
-            return;
+            Roll(direction);
         }
-        Roll(direction);
     }
 
     /// <summary>The first touch as a swipe: one move per touch, decided while the finger still moves.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tumbrix.Engine;
-using Tumbrix.Game.Core;
 
 namespace Tumbrix.Game;
 
@@ -10,20 +9,17 @@ public sealed partial class PlayerController
     // leave the visual turned and scaled in ways its state does not record (which face is up).
     private readonly Stack<BlockPose> _poses = new();
 
-    // Undo was asked for while a roll ran; it waits for the roll to end.
-    private bool _undoAsked;
-
     /// <summary>True while an undo waits for the running roll to end.</summary>
-    public bool IsUndoAsked => _undoAsked;
+    public bool IsUndoAsked => _turn.IsUndoAsked;
 
     /// <summary>
     /// True when the last turn can be taken back now: a turn has been played, the block stands still
     /// after a turn that neither won nor lost, and no replay runs.
     /// </summary>
-    public bool CanUndo => PlayerState is { TurnNumber: > 0 } && IsStill;
+    public bool CanUndo => _turn.CanUndo && IsStill;
 
     /// <summary>True while a block stands still in play: spawned, not rolling, not replaying, and its last turn neither won nor lost.</summary>
-    public bool IsStill => IsPlayerSpawned && _isAlive && !_isRolling && !IsAutoplaying && _condition == TurnResult.Successful;
+    public bool IsStill => IsPlayerSpawned && !IsAutoplaying && _turn.IsIdle;
 
     /// <summary>
     /// Takes back the last turn, as if it had never been played: the block, the turn count, the tiles and
@@ -33,17 +29,11 @@ public sealed partial class PlayerController
     /// </summary>
     public void RequestUndo()
     {
-        if (IsAutoplaying || !IsPlayerSpawned || !_isAlive)
+        if (IsAutoplaying || !IsPlayerSpawned || !_turn.IsAlive)
         {
             return;
         }
-        if (_isRolling)
-        {
-            _undoAsked = true;
-            _waitingMoves.Clear();
-            return;
-        }
-        if (CanUndo)
+        if (_turn.AskUndo())
         {
             TakeBackTurn();
         }
@@ -56,8 +46,7 @@ public sealed partial class PlayerController
     /// <returns>True when the fall was taken back.</returns>
     public bool UndoLoss()
     {
-        if (_condition is TurnResult.Successful or TurnResult.Victory || _isRolling || _loseSequence is { IsRunning: true } ||
-            PlayerState?.PreviousState is null)
+        if (!_turn.CanTakeBackLoss || _loseSequence is { IsRunning: true })
         {
             return false;
         }
@@ -68,19 +57,15 @@ public sealed partial class PlayerController
     private void TakeBackTurn()
     {
         StopRoutine("FallDown");
-        var previous = PlayerState!.PreviousState!;
         var pose = _poses.Pop();
         if (IsPlayerSpawned)
         {
             Scene.Destroy(_playerSceneObject);
         }
-        PlayerState = previous;
-        gameController!.ShowTurn(previous);
+        gameController!.ShowTurn(_turn.TakeBack());
         MakeBlockObject();
         pose.ApplyTo(_playerSceneObject!);
         isFall = false;
-        _condition = TurnResult.Successful;
-        _isAlive = true;
         SnapPosition();
     }
 

@@ -17,11 +17,11 @@ public sealed partial class PlayerController : Component
 
     public static PlayerController? instance;
 
-    private RollableBlock? _afterCheck;
-    private RollableBlock? _beforeCheck;
-    private TurnResult _condition = TurnResult.Successful;
-    private bool _isAlive;
-    private bool _isRolling;
+    // The turns of the attempt: states, the roll under way and its outcome, what waits for it.
+    private readonly TurnSequencer _turn = new();
+
+    // The roll being shown, as the rules decided it.
+    private DecidedRoll _roll;
 
     /// <summary>Set by the grid tile's visual when the block enters it; picks the sinking variant of a loss.</summary>
     public bool isFall;
@@ -33,11 +33,6 @@ public sealed partial class PlayerController : Component
     private Queue<RollDirection>? _rolls;
     private Routine? _rollAnimation;
     private Routine? _loseSequence;
-
-    // Seconds the running roll has shown so far, and how long it takes in all (its turn, plus the
-    // reshape or slide when a tile changed the block).
-    private float _rollElapsed;
-    private float _rollLength;
 
     public bool AllowUserInput = true;
 
@@ -106,15 +101,12 @@ public sealed partial class PlayerController : Component
     public bool moved;
 
     /// <summary>The newest state of the current attempt; it keeps the whole chain alive.</summary>
-    public PlayerState? PlayerState { get; private set; }
+    public PlayerState? PlayerState => _turn.State;
 
     public bool IsPlayerSpawned => _playerSceneObject is { Exists: true };
 
     /// <summary>True while a roll animation runs; a move asked for meanwhile waits for it.</summary>
-    public bool IsRolling => _isRolling;
-
-    // The input is read before the animation's step: this frame's step will finish the running roll.
-    private bool RollEndsThisFrame => _isRolling && _rollElapsed + Scene.Time.DeltaTime >= _rollLength - 1e-4f;
+    public bool IsRolling => _turn.IsRolling;
 
     /// <summary>True while an autoplay replay still has moves queued or waits for its last one.</summary>
     public bool IsAutoplaying => _rolls != null;
@@ -175,14 +167,10 @@ public sealed partial class PlayerController : Component
             return;
         }
         isFall = false;
-        _waitingMoves.Clear();
-        _undoAsked = false;
         _poses.Clear();
-        PlayerState = new PlayerState(gameController!.GameLevel.GetPlayerSpawnPosition());
+        _turn.Begin(gameController!.GameLevel.GetPlayerSpawnPosition());
         MakeBlockObject();
         SnapPosition();
-        _condition = TurnResult.Successful;
-        _isAlive = true;
     }
 
     /// <summary>A new visual of the block, in the skin the player has chosen.</summary>
@@ -207,15 +195,14 @@ public sealed partial class PlayerController : Component
         StopRoutine("FallDown");
         // An old replay or a waiting move must never drive the next attempt.
         CancelAutoplay();
-        _waitingMoves.Clear();
-        _undoAsked = false;
+        _turn.ForgetAsks();
         if (!IsPlayerSpawned)
         {
             return;
         }
         StopRoutine(_rollAnimation);
         _rollAnimation = null;
-        _isRolling = false;
+        _turn.StopRoll();
         Scene.Destroy(_playerSceneObject);
         _playerSceneObject = null;
         _body = null;
@@ -234,29 +221,25 @@ public sealed partial class PlayerController : Component
 
     internal void Roll(RollDirection direction)
     {
-        if (_isRolling || !IsPlayerSpawned || !_isAlive)
+        if (!_turn.CanRoll || !IsPlayerSpawned)
         {
             return;
         }
         _poses.Push(BlockPose.Of(_playerSceneObject!));
-        PlayerState = new PlayerState(PlayerState!, direction, out var rollData);
         // The turn is decided before its animation's first step, which runs inside this call and already
         // needs to know whether a tile changed the block.
-        _beforeCheck = new RollableBlock(PlayerState.Position);
-        _condition = new NormalGameMode().SimulateTurn(PlayerState, gameController!.GameLevel, true);
-        _afterCheck = new RollableBlock(PlayerState.Position);
-        _rollLength = rollTime / 2f + (_beforeCheck.Equals(_afterCheck) ? 0f : rollTime);
-        _rollAnimation = StartRoutine(RollAnimation(rollData));
+        _roll = _turn.Roll(direction, gameController!.GameLevel, rollTime);
+        _rollAnimation = StartRoutine(RollAnimation(_roll.RollData));
     }
 
     private void OnEndMovement()
     {
-        var undo = _undoAsked;
-        _undoAsked = false;
-        if (_condition != TurnResult.Successful)
+        var undo = _turn.EndRoll();
+        var result = _turn.Result;
+        if (result != TurnResult.Successful)
         {
-            AttemptEnded?.Invoke(PlayerState!, _condition);
-            if (_condition == TurnResult.Victory)
+            AttemptEnded?.Invoke(PlayerState!, result);
+            if (result == TurnResult.Victory)
             {
                 StartRoutine(WinCor());
             }
@@ -267,16 +250,15 @@ public sealed partial class PlayerController : Component
         }
         TurnEnd?.Invoke();
         // A win or a loss ends the attempt: nothing asked for during its last roll carries over.
-        if (_condition != TurnResult.Successful)
+        if (result != TurnResult.Successful)
         {
-            _waitingMoves.Clear();
             return;
         }
         if (undo)
         {
             RequestUndo();
         }
-        if (!_isRolling && _waitingMoves.TryDequeue(out var next))
+        if (_turn.TryTakeWaitingMove(out var next))
         {
             Roll(next);
         }
