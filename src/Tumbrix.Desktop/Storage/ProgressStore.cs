@@ -71,6 +71,25 @@ internal sealed class ProgressStore : IKeyValueStore, IDisposable
         Attempt(WriteHeld);
     }
 
+    /// <summary>
+    /// The writes in one transaction of the file. While the file cannot be written they are held together
+    /// instead, worked out against what this run reads, and go to the file together once it can be.
+    /// </summary>
+    public void Commit(IReadOnlyList<StoreWrite> writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        if (WriteProblem is null && _file != null && Attempt(file => file.Commit(writes)))
+        {
+            Save();
+            return;
+        }
+        foreach (var write in writes)
+        {
+            _held[write.Key] = write.ApplyTo(GetInt(write.Key, 0));
+        }
+        Attempt(WriteHeld);
+    }
+
     public void Save()
     {
         if (WriteProblem is null)
@@ -83,10 +102,7 @@ internal sealed class ProgressStore : IKeyValueStore, IDisposable
 
     private void WriteHeld(SqlitePreferences file)
     {
-        foreach (var (key, value) in _held)
-        {
-            file.SetInt(key, value);
-        }
+        file.Commit([.. _held.Select(held => StoreWrite.Set(held.Key, held.Value))]);
         _held.Clear();
     }
 

@@ -26,6 +26,9 @@ internal sealed class SqlitePreferences : IKeyValueStore, IDisposable
     private readonly SqliteCommand _upsert;
     private readonly SqliteParameter _upsertKey;
     private readonly SqliteParameter _upsertValue;
+    private readonly SqliteCommand _increase;
+    private readonly SqliteParameter _increaseKey;
+    private readonly SqliteParameter _increaseAmount;
     private readonly SqliteCommand _checkpoint;
 
     private SqlitePreferences(string path, int? maxPages, bool readOnly = false)
@@ -72,6 +75,18 @@ internal sealed class SqlitePreferences : IKeyValueStore, IDisposable
             _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Integer);
             _upsertValue.Value = 0;
             _upsert.Prepare();
+
+            // The sum is made by SQLite from what is stored when it runs, inside the transaction, and kept
+            // between 0 and the top (a value put there by hand may lie outside 32 bits).
+            _increase = _connection.CreateCommand();
+            _increase.CommandText = "INSERT INTO prefs(key, value) VALUES ($key, MAX(0, MIN($top, $amount))) "
+                + "ON CONFLICT(key) DO UPDATE SET value = MAX(0, MIN($top, prefs.value + $amount))";
+            _increaseKey = _increase.Parameters.Add("$key", SqliteType.Text);
+            _increaseKey.Value = string.Empty;
+            _increaseAmount = _increase.Parameters.Add("$amount", SqliteType.Integer);
+            _increaseAmount.Value = 0;
+            _increase.Parameters.AddWithValue("$top", StoreWrite.Top);
+            _increase.Prepare();
 
             _checkpoint = _connection.CreateCommand();
             _checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
@@ -144,6 +159,50 @@ internal sealed class SqlitePreferences : IKeyValueStore, IDisposable
         _upsert.ExecuteNonQuery();
     }
 
+    /// <summary>For tests: called after each statement of a <see cref="Commit"/> with its number from 1 (the transaction's start).</summary>
+    internal Action<int>? AfterStatement { get; set; }
+
+    /// <summary>
+    /// The writes in one transaction: on disk together when this returns, and none of them if it throws or
+    /// the process dies before it returns.
+    /// </summary>
+    public void Commit(IReadOnlyList<StoreWrite> writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        using var transaction = _connection.BeginTransaction();
+        _upsert.Transaction = transaction;
+        _increase.Transaction = transaction;
+        try
+        {
+            var statement = 1;
+            AfterStatement?.Invoke(statement);
+            foreach (var write in writes)
+            {
+                ArgumentNullException.ThrowIfNull(write.Key);
+                if (write.IsIncrease)
+                {
+                    _increaseKey.Value = write.Key;
+                    _increaseAmount.Value = write.Value;
+                    _increase.ExecuteNonQuery();
+                }
+                else
+                {
+                    _upsertKey.Value = write.Key;
+                    _upsertValue.Value = write.Value;
+                    _upsert.ExecuteNonQuery();
+                }
+                AfterStatement?.Invoke(++statement);
+            }
+            transaction.Commit();
+            AfterStatement?.Invoke(++statement);
+        }
+        finally
+        {
+            _upsert.Transaction = null;
+            _increase.Transaction = null;
+        }
+    }
+
     /// <summary>
     /// Opens the store at <paramref name="path"/> for reading only, as the file stands, or null when that
     /// cannot be done either: what a run can still show of the progress in a store it cannot write.
@@ -188,6 +247,7 @@ internal sealed class SqlitePreferences : IKeyValueStore, IDisposable
     {
         _select.Dispose();
         _upsert.Dispose();
+        _increase.Dispose();
         _checkpoint.Dispose();
         _connection.Dispose();
     }

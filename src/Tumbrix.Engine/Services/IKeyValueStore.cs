@@ -16,15 +16,16 @@ public interface IKeyValueStore
     void Save();
 
     /// <summary>
-    /// Applies the writes of one change in order and makes them permanent. A store that can keep them
-    /// together (all of them or, should it fail, none) does so; this default writes them one by one and saves.
+    /// Applies the writes of one change in order and makes them permanent, all of them or, should it fail,
+    /// none; an increase adds to the value stored at that moment, never to one read before. This default,
+    /// for a store with no transactions of its own, writes them one by one and saves.
     /// </summary>
     void Commit(IReadOnlyList<StoreWrite> writes)
     {
         ArgumentNullException.ThrowIfNull(writes);
         foreach (var write in writes)
         {
-            SetInt(write.Key, write.IsIncrease ? GetInt(write.Key, 0) + write.Value : write.Value);
+            SetInt(write.Key, write.ApplyTo(GetInt(write.Key, 0)));
         }
         Save();
     }
@@ -39,10 +40,19 @@ public interface IKeyValueStore
 /// <summary>One write of a change that is stored together: the key set to <see cref="Value"/>, or raised by it.</summary>
 public readonly record struct StoreWrite(string Key, int Value, bool IsIncrease)
 {
+    /// <summary>The most an increase raises a value to.</summary>
+    public const int Top = int.MaxValue;
+
     public static StoreWrite Set(string key, int value) => new(key, value, false);
 
-    /// <summary>Adds <paramref name="amount"/> to what is stored (a missing key counts as 0).</summary>
+    /// <summary>
+    /// Adds <paramref name="amount"/> (taken off when negative) to what is stored, a missing key counting as
+    /// 0. Increases count things (the coin balance): the result stays between 0 and <see cref="Top"/>.
+    /// </summary>
     public static StoreWrite Increase(string key, int amount) => new(key, amount, true);
+
+    /// <summary>The value this write leaves where <paramref name="stored"/> was.</summary>
+    public int ApplyTo(int stored) => IsIncrease ? (int)Math.Clamp((long)stored + Value, 0, Top) : Value;
 }
 
 public sealed class MemoryKeyValueStore : IKeyValueStore
@@ -63,4 +73,21 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void SetInt(string key, int value) => _values[key] = value;
 
     public void Save() => SaveCount++;
+
+    public void Commit(IReadOnlyList<StoreWrite> writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        // Worked out in full before anything changes, so that nothing changes if one of them fails.
+        var staged = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var write in writes)
+        {
+            ArgumentNullException.ThrowIfNull(write.Key);
+            staged[write.Key] = write.ApplyTo(staged.TryGetValue(write.Key, out var earlier) ? earlier : GetInt(write.Key, 0));
+        }
+        foreach (var (key, value) in staged)
+        {
+            _values[key] = value;
+        }
+        Save();
+    }
 }

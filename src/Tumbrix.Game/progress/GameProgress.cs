@@ -20,10 +20,12 @@ public sealed record WinBooking(string LevelName, int StarCount, int Turns, int 
 }
 
 /// <summary>
-/// The player's progress on one scene: the coin balance and the booking of a won level. The balance is
-/// cached after its first read; every change is written through to the store under "money". A win is
-/// booked in one step ("currLVL", the level's stars and best coins, the payment) and made permanent with
-/// one flush.
+/// The player's progress on one scene: the coin balance and the bookings that change it. The balance is
+/// cached after its first read. Each booking is one commit of the store: a win ("currLVL", the level's
+/// stars and best coins, the payment), a purchase (the price, the skin and its selection), a paid hint or
+/// replay, a rewarded video's payment. The balance changes in the store as an increase of what is stored
+/// then, never as a figure kept here, and the cached figure is read back after each commit; a second
+/// writer's coins (the prefs command) are never overwritten. It stays between 0 and 2,147,483,647.
 /// </summary>
 public sealed class GameProgress : Component
 {
@@ -32,6 +34,8 @@ public sealed class GameProgress : Component
 
     /// <summary>-1 marks a balance not loaded yet.</summary>
     private int _money = -1;
+
+    private bool _capLogged;
 
     /// <summary>The newest win booked on this scene.</summary>
     public WinBooking? LastWin { get; private set; }
@@ -57,18 +61,33 @@ public sealed class GameProgress : Component
     }
 
     /// <summary>
-    /// Spends <paramref name="amount"/> coins if the balance covers them. The reduced balance is written at
-    /// once: a player who quits right after paying must not find the coins back at the next start.
+    /// Spends <paramref name="amount"/> coins if the balance covers them. The payment is committed at once:
+    /// a player who quits right after paying must not find the coins back at the next start.
     /// </summary>
-    public bool GetMoney(int amount)
+    public bool GetMoney(int amount) => Spend(amount, []);
+
+    /// <summary>
+    /// Spends <paramref name="amount"/> coins if the stored balance covers them, in one commit with what
+    /// they buy (<paramref name="bought"/>); false, with nothing written, when it does not.
+    /// </summary>
+    public bool Spend(int amount, IReadOnlyList<StoreWrite> bought)
     {
-        var balance = Money;
-        if (balance < amount)
+        ArgumentNullException.ThrowIfNull(bought);
+        ArgumentOutOfRangeException.ThrowIfNegative(amount);
+        _money = Scene.Store.GetInt(ProgressKeys.Money, 0);
+        if (_money < amount)
         {
             return false;
         }
-        Money = balance - amount;
+        Commit([StoreWrite.Increase(ProgressKeys.Money, -amount), .. bought], paid: 0);
         return true;
+    }
+
+    /// <summary>Pays <paramref name="amount"/> coins in a commit of their own (a rewarded video's payment).</summary>
+    public void Pay(int amount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(amount);
+        Commit([StoreWrite.Increase(ProgressKeys.Money, amount)], amount);
     }
 
     /// <summary>
@@ -102,17 +121,32 @@ public sealed class GameProgress : Component
             writes.AddRange(new DailyProgress(store).BestWrites(day, win.Turns, win.StarCount));
         }
         var reward = win.Pays ? Payment(previousBest, win.StarCount, win.CoinCount) : 0;
-        var balance = Money;
         if (reward > 0)
         {
             writes.Add(StoreWrite.Increase(ProgressKeys.Money, reward));
         }
-        store.Commit(writes);
-        _money = balance + reward;
+        Commit(writes, reward);
         var booking = new WinBooking(win.LevelName, win.StarCount, win.Turns, win.CoinCount, reward);
         LastWin = booking;
         WinBooked?.Invoke(booking);
         return booking;
+    }
+
+    /// <summary>
+    /// Commits one booking and reads the balance back. A payment the top of the balance cuts short is
+    /// said once a scene: the coins past it are not kept anywhere.
+    /// </summary>
+    private void Commit(IReadOnlyList<StoreWrite> writes, int paid)
+    {
+        var store = Scene.Store;
+        var before = paid > 0 ? store.GetInt(ProgressKeys.Money, 0) : 0;
+        store.Commit(writes);
+        _money = store.GetInt(ProgressKeys.Money, 0);
+        if (paid > 0 && (long)before + paid > StoreWrite.Top && !_capLogged)
+        {
+            _capLogged = true;
+            Scene.Log.Warning($"the coin balance stops at {StoreWrite.Top}: {(long)before + paid - StoreWrite.Top} coins of a payment of {paid} were not added");
+        }
     }
 
     /// <summary>What a win pays: its worth above the level's best so far, and nothing when it does not beat it.</summary>

@@ -84,16 +84,18 @@ public sealed class SkinItem : Component
     /// </summary>
     public void BuySkin()
     {
-        if (!IsOwned)
+        if (IsOwned)
         {
-            if (!progress!.GetMoney(price))
-            {
-                return;
-            }
-            sounds?.Play(SoundEffect.Purchase);
+            SelectSkin();
+            return;
         }
-        GiveSkin();
-        SelectSkin();
+        // The price, the skin and its selection in one commit: never the coins gone without the skin.
+        if (!progress!.Spend(price, [StoreWrite.Set(ProgressKeys.Skin(skinIndex), skinIndex), StoreWrite.Set(ProgressKeys.CurrentSkin, skinIndex)]))
+        {
+            return;
+        }
+        sounds?.Play(SoundEffect.Purchase);
+        shop?.UpdateSkinShop();
     }
 
     protected override void Awake()

@@ -130,7 +130,7 @@ public sealed class VictoryScreenScript : Component
     /// </summary>
     public void Give_x2()
     {
-        progress!.Money += winReward;
+        progress!.Pay(winReward);
         reveal?.Finish();
         SetText(coinCount, (2 * winReward).ToString(CultureInfo.InvariantCulture));
         if (videoButton != null)

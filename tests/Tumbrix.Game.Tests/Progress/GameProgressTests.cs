@@ -1,6 +1,7 @@
 using Tumbrix.Engine;
 using Tumbrix.Engine.Ui;
 using Tumbrix.Game.UI;
+using Tumbrix.Game.UI.Shop;
 
 namespace Tumbrix.Game.Tests.Progress;
 
@@ -23,9 +24,9 @@ public sealed class GameProgressTests
         Assert.Equal(paid, progress.GetMoney(amount));
 
         Assert.Equal(left, progress.Money);
-        // Written through at once, so quitting right after paying keeps the payment.
+        // Committed at once, so quitting right after paying keeps the payment; a refusal writes nothing.
         Assert.Equal(left, store.GetInt(ProgressKeys.Money, -1));
-        Assert.Equal(0, store.SaveCount);
+        Assert.Equal(paid ? 1 : 0, store.SaveCount);
     }
 
     [Fact]
@@ -128,6 +129,133 @@ public sealed class GameProgressTests
         progress.Money = 1234;
         scene.Tick(0.1f);
         Assert.Equal("1234", text.text);
+    }
+
+    public static TheoryData<string> Bookings() => ["win", "purchase", "paid hint", "rewarded video"];
+
+    [Theory]
+    [MemberData(nameof(Bookings))]
+    public void EachBookingIsOneCommitSoAStoreThatFailsAtAnyOfItsStatementsKeepsAllOrNothing(string booking)
+    {
+        var whole = new FailingStore(failAt: null);
+        var before = Book(whole, booking);
+        var after = whole.Snapshot();
+        Assert.NotEqual(before, after);
+
+        for (var failAt = 1; failAt <= whole.Statements; failAt++)
+        {
+            var failing = new FailingStore(failAt);
+            Assert.Throws<IOException>(() => Book(failing, booking));
+            Assert.Equal(before, failing.Snapshot());
+        }
+        Assert.Equal(1, whole.Statements);
+    }
+
+    [Fact]
+    public void APaymentPastTheTopStopsThereAndIsSaidOnce()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(ProgressKeys.Money, 2_147_483_600);
+        var scene = new Scene(store);
+        var lines = new MemoryLogSink();
+        scene.Log.AddSink(lines);
+        var progress = scene.CreateObject("Progress").AddComponent<GameProgress>();
+
+        var win = progress.BookWin(new WonLevel("3", 3, 5, 8));
+        progress.Pay(win.Reward);
+        progress.Pay(1);
+
+        Assert.Equal(58, win.Reward);
+        Assert.Equal(int.MaxValue, store.GetInt(ProgressKeys.Money, -1));
+        Assert.Equal(int.MaxValue, progress.Money);
+        Assert.Equal([(LogLevel.Warning, "the coin balance stops at 2147483647: 11 coins of a payment of 58 were not added")], lines.Lines);
+        Assert.True(progress.GetMoney(int.MaxValue));
+        Assert.Equal(0, store.GetInt(ProgressKeys.Money, -1));
+    }
+
+    /// <summary>Seeds <paramref name="store"/>, books <paramref name="booking"/> on it, and returns the values it held before.</summary>
+    private static Dictionary<string, int> Book(FailingStore store, string booking)
+    {
+        store.Seed((ProgressKeys.Money, 5000), (ProgressKeys.CurrentLevel, 1), (ProgressKeys.LevelStars("2"), 1), (ProgressKeys.LevelCoins("2"), 50));
+        var before = store.Snapshot();
+        var scene = new Scene(store);
+        var progress = scene.CreateObject("Progress").AddComponent<GameProgress>();
+        switch (booking)
+        {
+            case "win":
+                progress.BookWin(new WonLevel("2", 3, 4, 8));
+                break;
+            case "purchase":
+                var skin = scene.CreateObject("Skin").AddComponent<SkinItem>(s =>
+                {
+                    s.skinIndex = 4;
+                    s.price = 3000;
+                    s.progress = progress;
+                });
+                skin.BuySkin();
+                break;
+            case "paid hint":
+                Assert.True(progress.GetMoney(HintController.HintPrice));
+                break;
+            default:
+                progress.Pay(58);
+                break;
+        }
+        return before;
+    }
+
+    /// <summary>
+    /// A store that fails at its <c>failAt</c>-th change (a write or a commit), before making it, as a
+    /// process killed there would; it counts the changes made.
+    /// </summary>
+    private sealed class FailingStore(int? failAt) : IKeyValueStore
+    {
+        private readonly MemoryKeyValueStore _values = new();
+        private bool _seeding;
+
+        public int Statements { get; private set; }
+
+        public void Seed(params (string Key, int Value)[] values)
+        {
+            _seeding = true;
+            foreach (var (key, value) in values)
+            {
+                _values.SetInt(key, value);
+            }
+            _seeding = false;
+        }
+
+        public Dictionary<string, int> Snapshot() => new(_values.Values);
+
+        public int GetInt(string key, int defaultValue) => _values.GetInt(key, defaultValue);
+
+        public bool HasKey(string key) => _values.HasKey(key);
+
+        public void SetInt(string key, int value)
+        {
+            Change();
+            _values.SetInt(key, value);
+        }
+
+        public void Save() => _values.Save();
+
+        public void Commit(IReadOnlyList<StoreWrite> writes)
+        {
+            Change();
+            _values.Commit(writes);
+        }
+
+        private void Change()
+        {
+            if (_seeding)
+            {
+                return;
+            }
+            if (++Statements == failAt)
+            {
+                throw new IOException($"killed at change {Statements}");
+            }
+        }
     }
 
     /// <summary>A store that keeps every commit's writes, applied the way the default does.</summary>
