@@ -62,7 +62,13 @@ public static class GameScene
         var boardCamera = cameraObject.AddComponent<BoardCamera>(b => b.gameController = gameController);
         var screens = ScreensComposition.Build(scene, settings, art.icons, progress, gameController, levelLoader, playerController, groundStyle, sounds);
         var hint = Hint(scene, screens.GameScreen, progress, gameController, playerController, art);
-        var (_, controlsPage) = ControlsComposition.Build(scene, playerController, screens.GameScreen.GetComponent<GameScreenKeys>());
+        var screenKeys = screens.GameScreen.GetComponent<GameScreenKeys>();
+        var (_, controlsPage) = ControlsComposition.Build(scene, playerController, screenKeys);
+        // The buttons' key tabs name the screen's keys as well as the block's.
+        if (screens.GameScreen.GetComponent<HudKeyHints>() is { } hints)
+        {
+            hints.screenKeys = screenKeys;
+        }
         var shop = ShopComposition.Build(scene, art, progress, shadows, sounds, colours, controlsPage.SceneObject);
         ScreensComposition.OpenFromTitle(screens.Title, shop);
         TitleStage(scene, art, tiles, groundStyle, screens.Title);

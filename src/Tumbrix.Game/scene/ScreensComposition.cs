@@ -265,6 +265,14 @@ public static class ScreensComposition
         gameScreen.hintButton = CornerButton(screen, "Hint (50)", bottomRight, new Vector2(-482f, -28f), new Vector2(170f, 60f), null);
         gameScreen.restartButton = CornerButton(screen, "Restart", bottomRight, new Vector2(-292f, -28f), new Vector2(170f, 60f), null, UiTheme.Primary);
         gameScreen.autoplayButton = CornerButton(screen, "Autoplay (450)", bottomRight, new Vector2(-32f, -28f), new Vector2(240f, 60f), null);
+        screen.AddComponent<HudKeyHints>(h =>
+        {
+            h.playerController = playerController;
+            h.back = KeyBadge(gameScreen.backButton);
+            h.undo = KeyBadge(gameScreen.undoButton);
+            h.hint = KeyBadge(gameScreen.hintButton);
+            h.restart = KeyBadge(gameScreen.restartButton);
+        });
         tutorial.Ok.onClick.AddListener(() => gameScreen.ShowTutorial(false));
         Menu(tutorial.Panel, tutorial.Ok, () => gameScreen.ShowTutorial(false), TutorialLayer);
         tutorial.Panel.SetActive(false);
@@ -276,6 +284,18 @@ public static class ScreensComposition
         background.SceneObject.SetActive(false);
         screen.SetActive(false);
         return gameScreen;
+    }
+
+    /// <summary>A small dark tab on a button's top right corner for the key that presses it; the clicks go through it.</summary>
+    private static UiText KeyBadge(UiButton button)
+    {
+        var badge = UiFactory.Panel(button.SceneObject, "Key", new Rect(0f, 0f, 52f, 26f), new Color(0.05f, 0.06f, 0.09f, 0.9f), 13f);
+        badge.raycastTarget = false;
+        badge.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-16f, 0f), new Vector2(52f, 26f), new Vector2(0.5f, 0.5f));
+        var text = UiFactory.Text(badge.SceneObject, "", new Rect(0f, 0f, 52f, 26f), UiTheme.FontSmall, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
+        text.raycastTarget = false;
+        text.wrap = false;
+        return text;
     }
 
     /// <summary>The coins taken this attempt, "+N" beside a coin just under the wallet.</summary>

@@ -77,6 +77,22 @@ public sealed class GamepadTests
     }
 
     [Fact]
+    public void TheButtonsKeyTabsNameTheDeviceUsedLast()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(ProgressKeys.Tutorial, 0);
+        var game = ShippedGame.Start(null, store, startLevel: "1");
+        var hints = game.Parts.GameScreen.GetComponent<HudKeyHints>()!;
+        string[] Tabs() => [hints.back!.text, hints.undo!.text, hints.hint!.text, hints.restart!.text];
+        Assert.Equal(["Esc", "Z", "H", "R"], Tabs());
+
+        game.Press(Key.PadY);
+        Assert.Equal(["B", "Y", "X", "LB"], Tabs());
+        game.Press(Key.Backspace);
+        Assert.Equal(["Esc", "Z", "H", "R"], Tabs());
+    }
+
+    [Fact]
     public void TheDpadWalksTheMenusFocusAndAConfirmsIt()
     {
         var game = ShippedGame.Start(null, new MemoryKeyValueStore());
