@@ -173,19 +173,19 @@ public sealed partial class PlayerController
             sounds?.Play(SoundEffect.GridCrack);
         }
         sounds?.Play(SoundEffect.Fall);
-        if (isFall)
+        if (IsPlayerSpawned)
         {
-            StartRoutine(nameof(FallDown));
-        }
-        else
-        {
-            var number = Scene.Store.GetInt(ProgressKeys.CurrentSkin, 0);
-            if (PickForSkin(particleTemplates, number, "lose burst") is { } burst && IsPlayerSpawned)
+            // A falling block passes other tiles' cells; only where it was judged may it break a grid.
+            SetBodyInTriggers(false);
+            var fall = _playerSceneObject!.AddComponent<BlockFall>(f =>
             {
-                var clone = Scene.Instantiate(burst, _playerSceneObject!.Transform.Position - Vector3.UnitY, Quaternion.Identity);
-                Scene.Destroy(clone, 3f);
-            }
-            DespawnPlayer();
+                f.tips = !isFall;
+                f.pivot = TipEdge() + new Vector3(0f, yPosition, 0f);
+                f.axis = _roll.RollData.Axis;
+                f.turnSpeed = 180f / rollTime;
+            });
+            fall.Left += BurstWhereLeft;
+            Fell?.Invoke();
         }
         AllowUserInput = false;
         yield return new WaitForSeconds(1f);
@@ -194,5 +194,55 @@ public sealed partial class PlayerController
             ads.ShowInterstitial();
         }
         Loss?.Invoke(lost);
+    }
+
+    /// <summary>
+    /// The edge a lost block tips over: the edge it rolled over, moved on past every cell of it that still
+    /// has ground in the roll's direction, so a block lying half on the board tips at the board's edge
+    /// instead of through the tile it still lies on.
+    /// </summary>
+    private Vector3 TipEdge()
+    {
+        var ahead = Vector3.Cross(_roll.RollData.Axis, Vector3.UnitY);
+        var step = new GridPosition((int)MathF.Round(ahead.X), (int)MathF.Round(ahead.Z));
+        var block = PlayerState!.Position;
+        var extent = block.BlockExtent;
+        var along = step.x != 0 ? extent.x : extent.z;
+        // The block's cell nearest the edge it rolled over, then on in the roll's direction.
+        var near = step.x + step.z > 0 ? block.Position : block.Position + new GridPosition(Math.Max(0, extent.x - 1), Math.Max(0, extent.z - 1));
+        var edge = _roll.RollData.Point;
+        for (var i = 0; i < along && HasGround(near + new GridPosition(step.x * i, step.z * i)); i++)
+        {
+            edge += new Vector3(step.x, 0f, step.z);
+        }
+        return edge;
+    }
+
+    private bool HasGround(GridPosition cell)
+    {
+        if (gameController!.GameLevel.GetPlatformsAt(cell) is not { } platforms)
+        {
+            return false;
+        }
+        foreach (var platform in platforms)
+        {
+            if (platform.Layer == PlatformLayer.Ground)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The fallen block has left the view: its burst there, in the skin's colours, and the block is gone.</summary>
+    private void BurstWhereLeft(Vector3 at)
+    {
+        var number = Scene.Store.GetInt(ProgressKeys.CurrentSkin, 0);
+        if (PickForSkin(particleTemplates, number, "lose burst") is { } burst)
+        {
+            var clone = Scene.Instantiate(burst, at, Quaternion.Identity);
+            Scene.Destroy(clone, 3f);
+        }
+        DespawnPlayer();
     }
 }

@@ -32,6 +32,7 @@ public sealed partial class PlayerController : Component
     private Collider? _body;
     private Queue<RollDirection>? _rolls;
     private Routine? _rollAnimation;
+
     private Routine? _loseSequence;
 
     public bool AllowUserInput = true;
@@ -123,6 +124,9 @@ public sealed partial class PlayerController : Component
     public event Action<PlayerState>? Victory;
     public event Action<PlayerState>? Loss;
     public event Action? TurnEnd;
+
+    /// <summary>The block has gone over an edge or through a grid and begins to fall.</summary>
+    public event Action? Fell;
 
     protected override void Awake() => instance = this;
 

@@ -33,6 +33,14 @@ public sealed class BoardCamera : Component
 
     public GameController? gameController;
 
+    /// <summary>Seconds a shake lasts, and how far the view moves at its start, in world units.</summary>
+    public float shakeSeconds = 0.32f;
+    public float shakeAmplitude = 0.07f;
+
+    // Where the view rests while it shakes, and how long the shake has gone on.
+    private Vector3 _rest;
+    private float _shakeAge = float.PositiveInfinity;
+
     // The cells of the board last built, and the window's shape the view was last fitted to.
     private (int MinX, int MinZ, int MaxX, int MaxZ)? _cells;
     private float _fittedAspect;
@@ -62,6 +70,33 @@ public sealed class BoardCamera : Component
         {
             Refit();
         }
+        if (_shakeAge < shakeSeconds)
+        {
+            _shakeAge += Scene.Time.DeltaTime;
+            Transform.Position = _rest + ShakeOffset();
+        }
+    }
+
+    /// <summary>A short shake of the view, dying away: the board seems to jolt as the block goes over its edge.</summary>
+    public void Shake()
+    {
+        if (_shakeAge >= shakeSeconds)
+        {
+            _rest = Transform.Position;
+        }
+        _shakeAge = 0f;
+    }
+
+    /// <summary>The view's offset now: two fixed wobbles across the view, fading out; nothing once the shake is over.</summary>
+    public Vector3 ShakeOffset()
+    {
+        if (_shakeAge >= shakeSeconds)
+        {
+            return Vector3.Zero;
+        }
+        var fade = 1f - _shakeAge / shakeSeconds;
+        var t = _shakeAge * 2f * MathF.PI;
+        return shakeAmplitude * fade * fade * (Transform.Right * MathF.Sin(t * 23f) + Transform.Up * 0.6f * MathF.Sin(t * 31f + 1f));
     }
 
     /// <summary>Takes the extent of the board just built and fits the view to it.</summary>
@@ -134,6 +169,7 @@ public sealed class BoardCamera : Component
         var target = centre + up * (distance * MathF.Tan(camera.fieldOfView * MathF.PI / 360f) * headroom);
         Transform.Position = target - forward * distance;
         Transform.Rotation = rotation;
+        _rest = Transform.Position;
         camera.farClip = MathF.Max(camera.farClip, distance * 4f);
     }
 }

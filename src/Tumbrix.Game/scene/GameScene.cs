@@ -60,6 +60,7 @@ public static class GameScene
         tiles.GridEntered = () => playerController.isFall = true;
         StoreWarning.Create(scene);
         var boardCamera = cameraObject.AddComponent<BoardCamera>(b => b.gameController = gameController);
+        playerController.Fell += boardCamera.Shake;
         var screens = ScreensComposition.Build(scene, settings, art.icons, progress, gameController, levelLoader, playerController, groundStyle, sounds);
         var hint = Hint(scene, screens.GameScreen, progress, gameController, playerController, art);
         var screenKeys = screens.GameScreen.GetComponent<GameScreenKeys>();

@@ -14,7 +14,6 @@ public sealed class EffectTests
         { "a coin taken", Row("1", 3, Tile("coin", 2, 0)), [RollDirection.Right], "Coin sparkle", new Vector3(2.5f, TileTemplates.CoinHeight, 0.5f) },
         { "a grid broken", Row("1", 3, Tile("grid", 3, 0), Tile("floor", 4, 0)), [RollDirection.Right, RollDirection.Right], "Grid dust", new Vector3(3.5f, 0f, 0.5f) },
         { "a level won", TwoMoveWin(), [RollDirection.Right, RollDirection.Right], "Win light", new Vector3(3.5f, 0.05f, 0.5f) },
-        { "a fall", Row("1", 1), [RollDirection.Left], "Burst ", new Vector3(-1f, -0.5f, 0.5f) },
     };
 
     [Theory]

@@ -161,16 +161,16 @@ public sealed class GridTests
         Assert.Equal(breaks ? 1 : 0, log.Lines.Count(l => l.Message == "Trigger!"));
         Assert.Equal(breaks, player.isFall);
         Assert.Equal(breaks ? 1 : 0, grids.Count(g => g.GetComponent<Animator>()!.Enabled));
-        // Whether it broke or not, the block is still there: sinking through the grid, or standing safe.
-        Assert.True(player.IsPlayerSpawned, walk);
-        Assert.DoesNotContain(scene.AllObjects(), o => o.Name.StartsWith("Burst", StringComparison.Ordinal));
+        var bursts = scene.AllObjects().Where(o => o.Name.StartsWith("Burst", StringComparison.Ordinal)).ToList();
         if (breaks)
         {
-            Assert.True(player.PlayerSceneObject!.Transform.Position.Y < height!.Value - 1f, walk);
+            // Dropping through the grid, or already gone below it with its burst.
+            Assert.True(player.IsPlayerSpawned ? player.PlayerSceneObject!.Transform.Position.Y < height!.Value - 1f : bursts.Single().Transform.Position.Y < height!.Value - 1f, walk);
             Assert.False(player.AllowUserInput);
         }
         else
         {
+            Assert.Empty(bursts);
             Assert.All(grids, g => Assert.All(g.SceneObject.Children, c => Assert.True(c.ActiveSelf)));
             Assert.Equal(height, player.PlayerSceneObject!.Transform.Position.Y);
         }

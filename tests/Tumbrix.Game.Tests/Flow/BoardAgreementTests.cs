@@ -114,8 +114,10 @@ public sealed class BoardAgreementTests
         }
         else
         {
+            // A won block sinks into the exit; a lost one falls.
             var sinking = player.IsPlayerSpawned && player.PlayerSceneObject!.Transform.Position.Y < state.Position.GetCenterPosition().Y - 1f;
-            Assert.True(!player.IsPlayerSpawned || sinking, $"{what}: the block still stands after a {result}");
+            var falling = player.IsPlayerSpawned && player.PlayerSceneObject!.GetComponent<BlockFall>() is not null;
+            Assert.True(!player.IsPlayerSpawned || (result == TurnResult.Victory ? sinking : falling), $"{what}: the block still stands after a {result}");
         }
 
         var visuals = game.Board.PlatformSceneObjects;

@@ -90,14 +90,15 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void ALossOffTheBoardBurstsAndRemovesTheBlockAtOnce()
+    public void ALossOffTheBoardFallsThenBurstsWhereTheBlockLeftAndTheBurstLivesThreeSeconds()
     {
         var game = Game();
 
         RollToEnd(game, RollDirection.Left);
 
-        Assert.False(game.Player.IsPlayerSpawned);
-        Assert.Equal(1, game.BurstsMade);
+        Assert.True(game.Player.IsPlayerSpawned, "the block went at once");
+        Assert.Equal(0, game.BurstsMade);
+        Assert.InRange(game.TicksUntil(() => !game.Player.IsPlayerSpawned), 2, 16);
         var burst = Assert.Single(game.Bursts);
         game.Advance(3.0 - 2 * Step);
         Assert.True(burst.Exists);
@@ -106,20 +107,22 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void ALossOnABreakingTileLetsTheBlockSinkInstead()
+    public void ALossOnABreakingTileDropsTheBlockStraightThroughInstead()
     {
         var game = Game();
         game.Roll(RollDirection.Left);
         // What the grid's visual does when the block's body enters it.
         game.Player.isFall = true;
         game.TicksUntil(() => !game.Player.IsRolling);
-        var y = game.BlockPosition.Y;
+        var start = game.BlockPosition;
+        game.Tick(4);
+        var later = game.BlockPosition;
 
-        game.Tick(10);
-
-        Assert.True(game.Player.IsPlayerSpawned);
-        Assert.Equal(0, game.BurstsMade);
-        Assert.True(game.BlockPosition.Y < y - 3f);
+        Assert.True(later.Y < start.Y - 0.3f, $"it sank only to {later}");
+        Assert.Equal((start.X, start.Z), (later.X, later.Z));
+        Assert.NotEqual(-1, game.TicksUntil(() => !game.Player.IsPlayerSpawned, 20));
+        var burst = Assert.Single(game.Bursts);
+        Assert.Equal((start.X, start.Z), (burst.Transform.Position.X, burst.Transform.Position.Z));
     }
 
     [Fact]

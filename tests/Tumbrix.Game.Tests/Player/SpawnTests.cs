@@ -83,6 +83,8 @@ public sealed class SpawnTests
 
         game.Roll(RollDirection.Left);
         game.TicksUntil(() => !game.Player.IsRolling);
+        // The burst plays where the falling block leaves the view.
+        game.TicksUntil(() => !game.Player.IsPlayerSpawned);
 
         Assert.Equal(1, game.BurstsMade);
         Assert.Contains(game.Lines(LogLevel.Warning), l => l.Contains("Skin 9 has no lose burst", StringComparison.Ordinal));
