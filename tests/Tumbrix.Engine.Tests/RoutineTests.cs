@@ -33,6 +33,23 @@ public class RoutineTests
     }
 
     [Fact]
+    public void AStoppedClockHoldsAWaitWhileFramesAndUnscaledTimeGoOn()
+    {
+        _probe.StartRoutine(Steps(new WaitForSeconds(0.5f)));
+        _scene.Time.TimeScale = 0f;
+        _clock.Advance(_scene, 2.0);
+
+        Assert.Equal(["p.step0@1"], _journal);
+        Assert.Equal(0f, _scene.Time.DeltaTime);
+        Assert.Equal(1f / 60f, _scene.Time.UnscaledDeltaTime);
+        Assert.Equal(2.0 + 1.0 / 60.0, _scene.Time.UnscaledNow, 6);
+
+        _scene.Time.TimeScale = 1f;
+        _clock.Advance(_scene, 0.5);
+        Assert.Equal("p.end@151", _journal[^1]);
+    }
+
+    [Fact]
     public void TheFirstStepRunsInsideStartRoutineAndYieldNullResumesNextFrame()
     {
         _probe.StartRoutine(Steps(null, null));

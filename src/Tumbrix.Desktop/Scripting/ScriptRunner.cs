@@ -106,7 +106,8 @@ internal sealed class ScriptRunner : IFrameDriver
 
     private Scene Scene => _scene!;
 
-    private double Now => Scene.Time.Now;
+    // The script's clock is the frames' own: a wait goes on while the game stands still (paused).
+    private double Now => Scene.Time.UnscaledNow;
 
     private bool End(bool completed)
     {

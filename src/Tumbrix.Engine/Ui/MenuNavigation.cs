@@ -23,6 +23,12 @@ public sealed class UiMenu : Component
     /// <summary>Panels opened over a screen sit on a higher layer than the screen.</summary>
     public int layer;
 
+    /// <summary>
+    /// False where no button should have the focus when the menu comes on top (the board's own screen,
+    /// whose buttons leave or restart the level): the focus waits for Tab or an arrow key there.
+    /// </summary>
+    public bool focusOnShow = true;
+
     /// <summary>Orders menus of one layer: the one shown last lies on top. Kept by the navigator.</summary>
     internal long ShownOrder { get; set; }
 }
@@ -67,7 +73,7 @@ public sealed class MenuNavigator : Component
         if (top != _top)
         {
             _top = top;
-            _focused = _keyboardUsed && top != null ? top.defaultButton ?? Buttons(top).FirstOrDefault() : null;
+            _focused = _keyboardUsed && top is { focusOnShow: true } ? top.defaultButton ?? Buttons(top).FirstOrDefault() : null;
         }
         if (top == null)
         {
@@ -221,6 +227,14 @@ public sealed class MenuNavigator : Component
         {
             Focus(best);
         }
+    }
+
+    /// <summary>Gives <paramref name="button"/> the keyboard's focus and shows it, as if the keys had walked there.</summary>
+    public void FocusOn(UiButton button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        _keyboardUsed = true;
+        Focus(button);
     }
 
     private void Focus(UiButton button)

@@ -71,7 +71,7 @@ public static class GameScene
             hints.screenKeys = screenKeys;
         }
         var shop = ShopComposition.Build(scene, art, progress, shadows, sounds, colours, controlsPage.SceneObject);
-        ScreensComposition.OpenFromTitle(screens.Title, shop);
+        ScreensComposition.OpenPanels(screens, shop);
         TitleStage(scene, art, tiles, groundStyle, screens.Title);
         var (ads, adNetwork, adScreen) = ServicesComposition.Ads(scene, settings, art, screens.Victory, screens.GameScreen, playerController);
         var services = new ServiceParts(ads, adNetwork, adScreen, analytics, analyticsSdk);

@@ -15,7 +15,8 @@ public sealed record ScreenParts(
     VictoryScreenScript Victory,
     LoseScreenScript Lose,
     MenuNavigator Navigator,
-    LevelStarter Starter);
+    LevelStarter Starter,
+    PauseMenu Pause);
 
 /// <summary>
 /// Composes the five screens (title, level list, game screen with its HUD and tutorial, victory, lose),
@@ -53,7 +54,8 @@ public static class ScreensComposition
         var navigator = walletCanvas.AddComponent<MenuNavigator>();
 
         var gameScreen = GameScreen(hudCanvas, icons, master, progress, gameController, levelLoader, playerController);
-        var title = Title(menuCanvas, master);
+        var pause = PauseComposition.Build(menuCanvas, gameScreen, master);
+        var title = Title(menuCanvas, master, navigator);
         var list = LevelList(menuCanvas, icons, master, levelLoader, groundStyle);
         var victory = Victory(menuCanvas, icons, master, progress, levelLoader, groundStyle, gameController, sounds);
         var lose = Lose(menuCanvas, master);
@@ -80,7 +82,7 @@ public static class ScreensComposition
             s.messageText = message;
         });
         Fade(scene, gameController, title.SceneObject, list.SceneObject, gameScreen.SceneObject, victory.SceneObject, lose.SceneObject);
-        return new ScreenParts(master, title, list, gameScreen, victory, lose, navigator, starter);
+        return new ScreenParts(master, title, list, gameScreen, victory, lose, navigator, starter, pause);
     }
 
     /// <summary>A veil over every canvas that fades from dark when a screen changes or a level starts.</summary>
@@ -98,11 +100,16 @@ public static class ScreensComposition
         });
     }
 
-    /// <summary>The title's "Shop" and "Settings" open the shop's panels, which Escape closes again.</summary>
-    public static void OpenFromTitle(TitleScreenScript title, ShopParts shop)
+    /// <summary>
+    /// The title's "Shop" and "Settings" open the shop's panels, and the pause menu's "Settings" the
+    /// settings panel; Escape closes them again.
+    /// </summary>
+    public static void OpenPanels(ScreenParts screens, ShopParts shop)
     {
-        ArgumentNullException.ThrowIfNull(title);
+        ArgumentNullException.ThrowIfNull(screens);
         ArgumentNullException.ThrowIfNull(shop);
+        var title = screens.Title;
+        screens.Pause.settingsPanel = shop.Settings;
         shop.ShopToggle.button = title.shopButton;
         shop.SettingsMenu.menuButton = title.settingsButton;
         title.shopPanel = shop.Shop.SceneObject;
@@ -110,7 +117,7 @@ public static class ScreensComposition
     }
 
     /// <summary>The title: the name, "Play", "Shop" and "Settings".</summary>
-    private static TitleScreenScript Title(SceneObject canvas, GameMasterScript master)
+    private static TitleScreenScript Title(SceneObject canvas, GameMasterScript master, MenuNavigator navigator)
     {
         var background = Shade(canvas, "Title Background", TitleVeil).SceneObject;
         var screen = Full(canvas, "Title Screen").SceneObject;
@@ -120,13 +127,15 @@ public static class ScreensComposition
             t.gameMasterScript = master;
             t.background = background;
         });
-        UiFactory.Text(frame, GameName, new Rect(240f, 110f, 800f, 130f), 104f, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
-        UiFactory.Panel(frame, "Underline", new Rect(560f, 246f, 160f, 6f), UiTheme.Accent, 3f);
-        UiFactory.Text(frame, "Roll the block. Stand it on the exit.", new Rect(240f, 264f, 800f, 44f), UiTheme.FontBody + 4f, TextAnchor.MiddleCenter, UiTheme.Muted);
-        var play = Button(frame, "Play", new Rect(460f, 350f, 360f, 80f), title.OpenLevelSelector, UiTheme.Primary, 34f);
-        title.shopButton = Button(frame, "Shop", new Rect(460f, 450f, 360f, 64f), null);
-        title.settingsButton = Button(frame, "Settings", new Rect(460f, 530f, 360f, 64f), null);
-        Menu(screen, play, cancel: null);
+        UiFactory.Text(frame, GameName, new Rect(240f, 84f, 800f, 130f), 104f, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
+        UiFactory.Panel(frame, "Underline", new Rect(560f, 220f, 160f, 6f), UiTheme.Accent, 3f);
+        UiFactory.Text(frame, "Roll the block. Stand it on the exit.", new Rect(240f, 238f, 800f, 44f), UiTheme.FontBody + 4f, TextAnchor.MiddleCenter, UiTheme.Muted);
+        var play = Button(frame, "Play", new Rect(460f, 318f, 360f, 80f), title.OpenLevelSelector, UiTheme.Primary, 34f);
+        title.shopButton = Button(frame, "Shop", new Rect(460f, 414f, 360f, 64f), null);
+        title.settingsButton = Button(frame, "Settings", new Rect(460f, 490f, 360f, 64f), null);
+        var quit = Button(frame, PauseComposition.QuitText, new Rect(460f, 566f, 360f, 64f), master.Quit);
+        // Escape on the title does not quit at once: it puts the focus on "Quit", for Enter to confirm.
+        Menu(screen, play, cancel: () => navigator.FocusOn(quit));
         title.coveredByPanels = [frame];
         return title;
     }
@@ -260,15 +269,15 @@ public static class ScreensComposition
         CoinsTaken(screen, icons, gameController, playerController, gameScreen, progress);
         var bottomLeft = new Vector2(0f, 1f);
         var bottomRight = new Vector2(1f, 1f);
-        gameScreen.backButton = CornerButton(screen, "Back", bottomLeft, new Vector2(32f, -28f), new Vector2(150f, 60f), null);
+        gameScreen.pauseButton = CornerButton(screen, PauseComposition.PauseText, bottomLeft, new Vector2(32f, -28f), new Vector2(150f, 60f), null);
         gameScreen.undoButton = CornerButton(screen, "Undo", bottomRight, new Vector2(-672f, -28f), new Vector2(150f, 60f), null);
         gameScreen.hintButton = CornerButton(screen, "Hint (50)", bottomRight, new Vector2(-482f, -28f), new Vector2(170f, 60f), null);
-        gameScreen.restartButton = CornerButton(screen, "Restart", bottomRight, new Vector2(-292f, -28f), new Vector2(170f, 60f), null, UiTheme.Primary);
+        gameScreen.restartButton = CornerButton(screen, "Restart", bottomRight, new Vector2(-292f, -28f), new Vector2(170f, 60f), null);
         gameScreen.autoplayButton = CornerButton(screen, "Autoplay (450)", bottomRight, new Vector2(-32f, -28f), new Vector2(240f, 60f), null);
         screen.AddComponent<HudKeyHints>(h =>
         {
             h.playerController = playerController;
-            h.back = KeyBadge(gameScreen.backButton);
+            h.back = KeyBadge(gameScreen.pauseButton);
             h.undo = KeyBadge(gameScreen.undoButton);
             h.hint = KeyBadge(gameScreen.hintButton);
             h.restart = KeyBadge(gameScreen.restartButton);
@@ -279,8 +288,9 @@ public static class ScreensComposition
         legend.Ok.onClick.AddListener(gameScreen.CloseLegend);
         Menu(legend.Panel.SceneObject, legend.Ok, gameScreen.CloseLegend, LegendLayer);
         legend.Panel.SceneObject.SetActive(false);
-        // The arrow keys roll the block here; Tab still walks the buttons.
-        Menu(screen, main: null, cancel: gameScreen.ExitToLevelSelector, arrowKeys: false);
+        // The arrow keys roll the block here; Tab still walks the buttons, and only Tab gives one the focus,
+        // so an Enter after a panel closes never presses a button that restarts or leaves the level.
+        Menu(screen, main: null, cancel: gameScreen.Pause, arrowKeys: false).focusOnShow = false;
         background.SceneObject.SetActive(false);
         screen.SetActive(false);
         return gameScreen;

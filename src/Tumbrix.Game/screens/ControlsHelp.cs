@@ -44,7 +44,7 @@ public sealed class ControlsHelp : Component
         var moves = LeftHandLetters(layout, player, [player.undoLetter, screenKeys?.restartLetter ?? 'r', screenKeys?.hintLetter ?? 'h']);
         return $"Roll the block with the arrow keys{(moves is null ? "" : " or " + moves)}, or drag across the screen with the mouse.\n" +
             "Stand it upright on the exit to win. Mind the edges: a block that hangs over the void falls.\n" +
-            $"{undo} takes a turn back, {restart} restarts, Esc goes back to the levels.";
+            $"{undo} takes a turn back, {restart} restarts, Esc pauses.";
     }
 
     /// <summary>What the left-hand move keys type, in up-left-down-right order ("WASD" on a US keyboard); null when unknown or taken.</summary>

@@ -135,6 +135,13 @@ public sealed class GameMasterScript : Component
         }
     }
 
+    /// <summary>Ends the game: the store is flushed and the host ends the run (exit code 0) before the next frame.</summary>
+    public void Quit()
+    {
+        Scene.Store.Save();
+        Scene.RequestQuit();
+    }
+
     /// <summary>Closes the game screen a second after the next frame.</summary>
     public IEnumerator DelayedDestruction()
     {

@@ -31,7 +31,12 @@ public sealed class GameScreenScript : Component
     public string? _levelName;
 
     public UiButton? autoplayButton;
+
+    /// <summary>Back to the level list: the pause menu's "Levels".</summary>
     public UiButton? backButton;
+
+    /// <summary>Opens the pause menu.</summary>
+    public UiButton? pauseButton;
     public GameController? gameController;
     public GameMasterScript? gameMasterScript;
     public LevelLoader? levelLoader;
@@ -56,6 +61,9 @@ public sealed class GameScreenScript : Component
     /// <summary>The panel that introduces a level's new tile kinds, hidden unless shown.</summary>
     public TileLegendPanel? legend;
 
+    /// <summary>The pause menu over the board, closed unless opened.</summary>
+    public PauseMenu? pauseMenu;
+
     /// <summary>True while an advert is up over everything; the board takes no moves then.</summary>
     public Func<bool>? advertShown;
 
@@ -76,6 +84,9 @@ public sealed class GameScreenScript : Component
     /// <summary>True while the new tiles' legend is up.</summary>
     public bool IsLegendShown => legend is { IsShown: true };
 
+    /// <summary>True while the pause menu is open over the board.</summary>
+    public bool IsPaused => pauseMenu is { IsOpen: true };
+
     protected override void Awake()
     {
         instance = this;
@@ -91,6 +102,7 @@ public sealed class GameScreenScript : Component
     {
         restartButton?.onClick.AddListener(RestartLevel);
         backButton?.onClick.AddListener(ExitToLevelSelector);
+        pauseButton?.onClick.AddListener(Pause);
         autoplayButton?.onClick.AddListener(StartAutoplay);
         undoButton?.onClick.AddListener(UndoTurn);
         hintButton?.onClick.AddListener(AskForHint);
@@ -136,6 +148,7 @@ public sealed class GameScreenScript : Component
 
     public void DisableScreen()
     {
+        pauseMenu?.Resume();
         background?.SetActive(false);
         SceneObject.SetActive(false);
         RemoveLevel();
@@ -156,14 +169,18 @@ public sealed class GameScreenScript : Component
         if (playerController != null)
         {
             var current = gameMasterScript == null || gameMasterScript.CurrentScene == MainScenes.GameScreen;
-            playerController.Enabled = current && !IsTutorialShown && !IsLegendShown && advertShown?.Invoke() != true;
+            playerController.Enabled = current && !IsPaused && !IsTutorialShown && !IsLegendShown && advertShown?.Invoke() != true;
         }
     }
+
+    /// <summary>Opens the pause menu over the board (Escape here, or "Pause").</summary>
+    public void Pause() => pauseMenu?.Open();
 
     internal void ExitToLevelSelector() => gameMasterScript?.LoadLevelSelectorScreen();
 
     public void LoadLevel(string levelName)
     {
+        pauseMenu?.Resume();
         _levelName = levelName;
         if (levelNameText != null)
         {

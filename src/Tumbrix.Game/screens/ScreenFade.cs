@@ -63,7 +63,8 @@ public sealed class ScreenFade : Component
         }
         else if (_age < duration)
         {
-            _age += Scene.Time.DeltaTime;
+            // A fade runs on while the game stands still (paused the moment a level starts).
+            _age += Scene.Time.UnscaledDeltaTime;
         }
         Show();
     }

@@ -124,10 +124,12 @@ public sealed class AttemptResultTests
                 game.Press(Tumbrix.Engine.Key.Z);
                 break;
             case Interruption.Back:
-                game.Press(Tumbrix.Engine.Key.Escape);
+                game.Click("Pause");
+                game.Click("Levels");
                 break;
             case Interruption.BackThenEnter:
-                game.Press(Tumbrix.Engine.Key.Escape);
+                game.Click("Pause");
+                game.Click("Levels");
                 game.Press(Tumbrix.Engine.Key.Enter);
                 break;
             case Interruption.OtherLevel:

@@ -47,7 +47,7 @@ public sealed class GamepadTests
     }
 
     [Fact]
-    public void OnTheBoardThePadRollsUndoesRestartsAndAsksForAHintAndBLeaves()
+    public void OnTheBoardThePadRollsUndoesRestartsAndAsksForAHintAndBPausesOnTheWayOut()
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(ProgressKeys.Tutorial, 0);
@@ -72,6 +72,12 @@ public sealed class GamepadTests
         Assert.Equal(0, game.Parts.Progress.Money);
 
         game.Press(Key.PadB);
+        Assert.True(game.Screens.Pause.IsOpen);
+        // The first press finds "Resume"; "Levels" is two steps down from it.
+        game.Press(Key.PadDown);
+        game.Press(Key.PadDown);
+        game.Press(Key.PadDown);
+        game.Press(Key.PadA);
 
         Assert.Equal(MainScenes.LevelSelectionScreen, game.Current);
     }

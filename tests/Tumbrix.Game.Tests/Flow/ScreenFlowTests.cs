@@ -207,7 +207,8 @@ public sealed class ScreenFlowTests
         game.Press(Key.Right);
         game.Until(() => !game.Player.IsRolling);
 
-        game.Click("Back");
+        game.Click("Pause");
+        game.Click("Levels");
         Assert.Equal(MainScenes.LevelSelectionScreen, game.Current);
         game.Settle();
 
@@ -254,8 +255,13 @@ public sealed class ScreenFlowTests
     {
         var game = ShippedGame.Start(ThreeLevels, new MemoryKeyValueStore());
 
+        // Escape on the title only shows the way out; up past the settings and the shop is "Play".
         game.Press(Key.Escape);
         Assert.Equal(MainScenes.TitleScreen, game.Current);
+        Assert.Equal(PauseComposition.QuitText, game.Screens.Navigator.Focused!.Label);
+        game.Press(Key.Up);
+        game.Press(Key.Up);
+        game.Press(Key.Up);
         game.Press(Key.Enter);
         Assert.Equal(MainScenes.LevelSelectionScreen, game.Current);
         // Enter on the list plays the first level not yet won.
@@ -278,13 +284,19 @@ public sealed class ScreenFlowTests
         Assert.Equal(MainScenes.GameScreen, game.Current);
         Assert.Equal(0, game.Player.PlayerState!.TurnNumber);
 
+        // Escape pauses; "Levels" is two steps down from "Resume".
         game.Press(Key.Escape);
+        Assert.True(game.Screens.Pause.IsOpen);
+        game.Press(Key.Down);
+        game.Press(Key.Down);
+        game.Press(Key.Enter);
         Assert.Equal(MainScenes.LevelSelectionScreen, game.Current);
         Assert.False(game.Player.IsPlayerSpawned);
         game.Press(Key.Escape);
         Assert.Equal(MainScenes.TitleScreen, game.Current);
         game.Press(Key.Escape);
         Assert.Equal(MainScenes.TitleScreen, game.Current);
+        Assert.Equal(PauseComposition.QuitText, game.Screens.Navigator.Focused!.Label);
     }
 
     [Fact]
@@ -319,10 +331,10 @@ public sealed class ScreenFlowTests
         var game = AtLevel("1");
 
         game.Press(Key.Tab);
-        Assert.Equal("Back", game.Screens.Navigator.Focused!.Label);
+        Assert.Equal("Pause", game.Screens.Navigator.Focused!.Label);
         game.Press(Key.Right);
         Assert.Equal(1, game.Player.PlayerState!.TurnNumber);
-        Assert.Equal("Back", game.Screens.Navigator.Focused!.Label);
+        Assert.Equal("Pause", game.Screens.Navigator.Focused!.Label);
     }
 
     [Theory]
@@ -336,7 +348,8 @@ public sealed class ScreenFlowTests
         game.Click("Level 1");
         game.Play(Solution);
         game.Click("Next");
-        game.Click("Back");
+        game.Click("Pause");
+        game.Click("Levels");
         game.Click("Back");
 
         Assert.Equal(MainScenes.TitleScreen, game.Current);
