@@ -46,7 +46,8 @@ internal static class UiDrawing
                     break;
                 case UiEntryKind.Graphic when e.Item is UiText text && text.text.Length > 0:
                     var textColor = text.color.WithAlpha(text.color.a * e.Alpha);
-                    list.Text(e.Rect.Scale(s), text.text, text.fontSize * s, textColor, text.alignment, text.bold, text.wrap, text.shade.WithAlpha(text.shade.a * e.Alpha));
+                    list.Text(e.Rect.Scale(s), text.text, UiScaling.TextPixels(text.fontSize, s), textColor, text.alignment, text.bold, text.wrap,
+                        text.shade.WithAlpha(text.shade.a * e.Alpha));
                     break;
             }
         }

@@ -42,6 +42,16 @@ public static class UiScaling
     public static Vector2 WindowToReference(Vector2 window, int windowWidth, int windowHeight) =>
         (window - ReferenceOrigin(windowWidth, windowHeight)) / Scale(windowWidth, windowHeight);
 
+    /// <summary>No text is drawn smaller than this, in window pixels.</summary>
+    public const float MinTextPixels = 14f;
+
+    /// <summary>
+    /// The pixel size a text of <paramref name="fontSize"/> canvas units is drawn at: scaled with the
+    /// canvas, but never under <see cref="MinTextPixels"/>, so on a small window a text stays legible and
+    /// wraps within its box (the box itself keeps the canvas's scale).
+    /// </summary>
+    public static float TextPixels(float fontSize, float scale) => MathF.Max(fontSize * scale, MinTextPixels);
+
     /// <summary>
     /// Pixels per GUI unit of the debug windows: the canvas scale, but never below 1, so the tool
     /// windows keep their native size on small windows and grow with the window on large screens.
