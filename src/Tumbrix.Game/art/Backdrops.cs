@@ -20,7 +20,7 @@ public static class Backdrops
     public const int Width = 640;
     public const int Height = 360;
 
-    public static IReadOnlyList<string> Names { get; } = ["Canyon sunset", "Meadow day", "Desert noon", "Frost night", "Twilight pines"];
+    public static IReadOnlyList<string> Names => LevelStyles.BackdropNames;
 
     public static BackdropPair[] Create()
     {

@@ -18,7 +18,7 @@ public static class GroundTextures
     public const int BevelWidth = 6;
 
     /// <summary>The styles in table order: number 1 is "Warm stone".</summary>
-    public static IReadOnlyList<string> Names { get; } = ["Warm stone", "Meadow", "Desert sand", "Frost", "Dark metal"];
+    public static IReadOnlyList<string> Names => LevelStyles.GroundNames;
 
     /// <summary>Every ground texture, entry i being style number i + 1.</summary>
     public static Texture2D[] Create()

@@ -279,13 +279,13 @@ public sealed class LevelChecker
             return;
         }
         var row = _styles[number - 1];
-        if (row.back < 1 || row.back > Backdrops.Names.Count)
+        if (row.back < 1 || row.back > LevelStyles.BackdropNames.Count)
         {
-            problems.Add($"style backdrop {row.back} is outside 1..{Backdrops.Names.Count}");
+            problems.Add($"style backdrop {row.back} is outside 1..{LevelStyles.BackdropNames.Count}");
         }
-        if (row.ground < 1 || row.ground > GroundTextures.Names.Count)
+        if (row.ground < 1 || row.ground > LevelStyles.GroundNames.Count)
         {
-            problems.Add($"style ground {row.ground} is outside 1..{GroundTextures.Names.Count}");
+            problems.Add($"style ground {row.ground} is outside 1..{LevelStyles.GroundNames.Count}");
         }
     }
 

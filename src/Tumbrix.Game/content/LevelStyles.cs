@@ -7,6 +7,12 @@ namespace Tumbrix.Game;
 /// </summary>
 public static class LevelStyles
 {
+    /// <summary>The backdrops a style row can name, number 1 first; the art paints one pair for each.</summary>
+    public static IReadOnlyList<string> BackdropNames { get; } = ["Canyon sunset", "Meadow day", "Desert noon", "Frost night", "Twilight pines"];
+
+    /// <summary>The ground textures a style row can name, number 1 first; the art paints one for each.</summary>
+    public static IReadOnlyList<string> GroundNames { get; } = ["Warm stone", "Meadow", "Desert sand", "Frost", "Dark metal"];
+
     public static LevelData[] Rows =>
     [
         // 1-3: the meadow, for the first rolls.

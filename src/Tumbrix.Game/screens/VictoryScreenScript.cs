@@ -10,7 +10,7 @@ namespace Tumbrix.Game.UI;
 /// On the last level of the document, or a level whose name is not a number, there is no next level, and
 /// "Next" is hidden.
 /// </summary>
-public sealed class VictoryScreenScript : Component
+public sealed class VictoryScreenScript : Component, IVideoReward
 {
     /// <summary>Name of the level just won.</summary>
     public string? _level;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Tumbrix.Engine;
 using Tumbrix.Game;
-using Tumbrix.Game.UI;
 
 /// <summary>
 /// The game's advertising controller: starts the advert network, keeps one interstitial and the rewarded
@@ -38,7 +37,7 @@ public sealed class AdManager : Component
     public string test_Rewarded_Android;
 
     /// <summary>The victory screen whose reward a watched video doubles.</summary>
-    public VictoryScreenScript? victoryScreen;
+    public IVideoReward? victoryScreen;
 
     /// <summary>The app identifier in use.</summary>
     public string? ID;

@@ -1,74 +1,107 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Text.RegularExpressions;
 using Tumbrix.Engine;
+using Tumbrix.Game.Core;
 
 namespace Tumbrix.Game.Tests.Layers;
 
 /// <summary>
-/// The puzzle rules and the level data run on their own: nothing under core/ or leveldata/ names the
-/// engine, and the tile kinds under platforms/ use it for their visual template only.
+/// The puzzle rules and the level data run on their own: no type compiled from core/ or leveldata/ uses
+/// a type of the engine, directly or through any other type of the game; the tile kinds under
+/// platforms/ use it for their visual template only. Read from the compiled game, not its text.
 /// </summary>
-public sealed partial class EngineFreeRulesTests
+public sealed class EngineFreeRulesTests
 {
-    private const string Engine = "Tumbrix.Engine";
+    private static readonly Assembly GameAssembly = typeof(GameLevel<>).Assembly;
+    private static readonly Assembly EngineAssembly = typeof(Scene).Assembly;
+    private static readonly Lazy<TypeGraph> Graph = new(() => new TypeGraph(GameAssembly, Path.Combine(RepositoryRoot(), "src", "Tumbrix.Game")));
 
-    private static readonly string GameSource = Path.Combine(RepositoryRoot(), "src", "Tumbrix.Game");
-
-    // Every type the engine offers, by its plain name (a generic type without its arity).
-    private static readonly HashSet<string> EngineTypes =
-        [.. typeof(Scene).Assembly.GetExportedTypes().Select(t => t.Name.Split('`')[0])];
-
-    public static TheoryData<string> RuleFolders => new() { "core", "leveldata" };
+    public static TheoryData<string, string> RuleFolders => new()
+    {
+        { "core", "Tumbrix.Game.Core" },
+        { "leveldata", "Tumbrix.Game.Core.Save" },
+    };
 
     [Theory]
     [MemberData(nameof(RuleFolders))]
-    public void NoFileOfTheRulesNamesTheEngine(string folder)
+    public void NoTypeOfTheRulesReachesTheEngine(string folder, string ns)
     {
-        var files = SourceFiles(folder);
+        var types = TypesOf(folder, ns);
 
-        Assert.NotEmpty(files);
-        Assert.All(files, file => Assert.False(Code(file).Contains(Engine, StringComparison.Ordinal), $"{Relative(file)} names {Engine}"));
+        Assert.NotEmpty(types);
+        var path = Graph.Value.PathTo(types, t => t.Assembly == EngineAssembly);
+        Assert.True(path is null, $"{folder}/ reaches the engine: {Describe(path)}");
     }
 
     [Fact]
     public void TileKindsUseTheEngineForTheirTemplateOnly()
     {
-        var files = SourceFiles("platforms");
+        var types = TypesOf("platforms", null);
 
-        Assert.NotEmpty(files);
-        Assert.All(files, file =>
-        {
-            var code = Code(file);
-            var namings = EngineNaming().Matches(code).Select(m => m.Value).Distinct().ToList();
-            Assert.All(namings, n => Assert.True(n is Engine or Engine + ".Template", $"{Relative(file)} names {n}"));
-            if (namings.Count > 0)
-            {
-                var others = Identifier().Matches(code).Select(m => m.Value).Where(EngineTypes.Contains).Where(n => n != nameof(Template)).Distinct();
-                Assert.True(!others.Any(), $"{Relative(file)} uses {string.Join(", ", others)} of the engine");
-            }
-        });
+        Assert.NotEmpty(types);
+        var engine = types.SelectMany(t => Graph.Value.Uses(t)).Where(t => t.Assembly == EngineAssembly).Distinct().ToList();
+        Assert.Equal([typeof(Template)], engine);
     }
 
     [Fact]
-    public void TheChecksSeeWhatTheyLookFor()
+    public void TheGraphSeesMethodBodiesAndChainsThroughOtherFolders()
     {
-        // A check that strips too much, or an engine whose names it cannot read, would pass anything.
-        var platform = Code(Path.Combine(GameSource, "platforms", "Platform.cs"));
+        // A check that misses the body of a method, or a step through another folder, would pass anything.
+        var graph = Graph.Value;
 
-        Assert.Contains("using " + Engine + ";", platform, StringComparison.Ordinal);
-        Assert.Contains(nameof(Template), Identifier().Matches(platform).Select(m => m.Value));
-        Assert.Contains(nameof(SceneObject), EngineTypes);
-        Assert.DoesNotContain(Engine, Code("// using " + Engine + ";\nvar s = \"" + Engine + "\";"), StringComparison.Ordinal);
+        Assert.Equal("platforms", graph.Folders[typeof(Platform)]);
+        Assert.Equal("core", graph.Folders[typeof(GameLevel<>)]);
+        Assert.Contains(typeof(MemoryKeyValueStore), graph.Uses(typeof(EngineInBodyOnly)));
+        var path = graph.PathTo([typeof(NormalGameMode)], t => t.Assembly == EngineAssembly);
+        Assert.NotNull(path);
+        Assert.Equal(typeof(NormalGameMode), path[0]);
+        Assert.Contains(typeof(Platform), path);
     }
 
-    private static List<string> SourceFiles(string folder) =>
-        [.. Directory.EnumerateFiles(Path.Combine(GameSource, folder), "*.cs", SearchOption.AllDirectories)];
+    private static class EngineInBodyOnly
+    {
+        public static int Count() => new MemoryKeyValueStore().Values.Count;
+    }
 
-    private static string Relative(string file) => Path.GetRelativePath(GameSource, file);
+    /// <summary>Arrows that would run the wrong way: code in the first folder never uses a type with code in the second.</summary>
+    public static TheoryData<string, string> WrongWays => new()
+    {
+        { "services", "screens" },
+        { "progress", "screens" },
+        { "board", "player" },
+        { "board", "screens" },
+        { "board", "scene" },
+        { "player", "scene" },
+        { "player", "screens" },
+        { "devgui", "scene" },
+        { "authoring", "art" },
+        { "progress", "scene" },
+        { "services", "scene" },
+        { "screens", "scene" },
+    };
 
-    /// <summary>The file's text without comments and string or character literals.</summary>
-    private static string Code(string fileOrText) =>
-        CommentOrLiteral().Replace(File.Exists(fileOrText) ? File.ReadAllText(fileOrText) : fileOrText, " ");
+    [Theory]
+    [MemberData(nameof(WrongWays))]
+    public void NoCodeUsesAFolderAboveItsOwn(string from, string to)
+    {
+        var graph = Graph.Value;
+        var methods = graph.MethodFolders.Where(m => m.Value == from).Select(m => m.Key).ToList();
+
+        Assert.NotEmpty(methods);
+        var wrong = methods
+            .SelectMany(m => graph.UsesOf(m).Where(t => graph.AllFolders.TryGetValue(TypeGraph.Outermost(t), out var f) && f.Contains(to))
+                .Select(t => $"{m.DeclaringType!.Name}.{m.Name} uses {t.Name}"))
+            .Distinct()
+            .ToList();
+        Assert.True(wrong.Count == 0, $"{from}/ -> {to}/: {string.Join("; ", wrong)}");
+    }
+
+    /// <summary>The types of a folder, with those declared in its namespace that have no code of their own (interfaces, enums).</summary>
+    private static List<Type> TypesOf(string folder, string? ns) =>
+        [.. GameAssembly.GetTypes().Where(t => Graph.Value.Folders.TryGetValue(TypeGraph.Outermost(t), out var f) ? f == folder : ns != null && t.Namespace == ns)];
+
+    private static string Describe(IReadOnlyList<Type>? path) =>
+        path is null ? "" : string.Join(" -> ", path.Select(t => $"{t.FullName} ({(Graph.Value.Folders.TryGetValue(TypeGraph.Outermost(t), out var f) ? f + "/" : t.Assembly.GetName().Name)})"));
 
     private static string RepositoryRoot([CallerFilePath] string here = "")
     {
@@ -79,13 +112,4 @@ public sealed partial class EngineFreeRulesTests
         }
         return dir ?? throw new InvalidOperationException("The repository root is not above " + here);
     }
-
-    [GeneratedRegex(@"//[^\n]*|/\*.*?\*/|@""(?:[^""]|"""")*""|""(?:[^""\\\n]|\\.)*""|'(?:[^'\\\n]|\\.)+'", RegexOptions.Singleline)]
-    private static partial Regex CommentOrLiteral();
-
-    [GeneratedRegex(@"Tumbrix\.Engine(?:\.[A-Za-z_][A-Za-z0-9_]*)*")]
-    private static partial Regex EngineNaming();
-
-    [GeneratedRegex(@"\b[A-Za-z_][A-Za-z0-9_]*\b")]
-    private static partial Regex Identifier();
 }

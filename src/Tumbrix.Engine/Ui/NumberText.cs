@@ -1,7 +1,6 @@
 using System.Globalization;
-using Tumbrix.Engine.Ui;
 
-namespace Tumbrix.Game.UI;
+namespace Tumbrix.Engine.Ui;
 
 /// <summary>A label that reads a fixed beginning and a whole number; its text is made again only when the number changes.</summary>
 public sealed class NumberText(string prefix)
