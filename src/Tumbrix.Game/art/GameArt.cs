@@ -69,8 +69,6 @@ public sealed class GameArt
 
     public static GameArt Create()
     {
-        // Not among the jobs: the first frame does not wait for the sounds.
-        var effects = Task.Run(EffectSounds.Create);
         var grounds = new Texture2D[GroundTextures.Names.Count];
         var backdrops = new BackdropPair[Backdrops.Names.Count];
         BlockSkin[]? skins = null;
@@ -96,6 +94,9 @@ public sealed class GameArt
             block = BlockArt.CreateMesh();
         });
         Parallel.Invoke([.. jobs]);
+        // Not among the jobs, and after them so as not to take a core from the pictures: the first frame
+        // does not wait for the sounds.
+        var effects = Task.Run(EffectSounds.Create);
         return new GameArt
         {
             groundTextures = grounds,
