@@ -33,7 +33,7 @@ public sealed class ControlsHelp : Component
     public const string PadWords =
         "Roll the block with the d-pad or the left stick.\n" +
         "Stand it upright on the exit to win. Mind the edges: a block that hangs over the void falls.\n" +
-        "Y takes a turn back, a shoulder button restarts, X asks for a hint, B goes back to the levels.";
+        "Y takes a turn back, a shoulder button restarts, X asks for a hint, Start or B pauses.";
 
     public static string For(IKeyboardLayout layout, PlayerController player, GameScreenKeys? screenKeys)
     {

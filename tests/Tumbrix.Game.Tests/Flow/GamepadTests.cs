@@ -83,6 +83,21 @@ public sealed class GamepadTests
     }
 
     [Fact]
+    public void StartPausesTheLevelAndResumesIt()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(ProgressKeys.Tutorial, 0);
+        var game = ShippedGame.Start(null, store, startLevel: "1");
+
+        game.Press(Key.PadStart);
+        Assert.True(game.Screens.Pause.IsOpen);
+        game.Press(Key.PadStart);
+
+        Assert.False(game.Screens.Pause.IsOpen);
+        Assert.Equal(MainScenes.GameScreen, game.Current);
+    }
+
+    [Fact]
     public void TheButtonsKeyTabsNameTheDeviceUsedLast()
     {
         var store = new MemoryKeyValueStore();
