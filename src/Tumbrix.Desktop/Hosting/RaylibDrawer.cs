@@ -64,7 +64,7 @@ internal sealed class RaylibDrawer : IFrameDrawer
             // that changes all over every frame is never copied.
             if (same || part is not null)
             {
-                _still.Keep(width, height);
+                _still.Keep(width, height, asTheFrameBefore: same);
             }
             else
             {

@@ -7,9 +7,9 @@ namespace Tumbrix.Desktop.Raylib;
 internal static partial class FrameBufferBlit
 {
     // GL_READ_FRAMEBUFFER, GL_DRAW_FRAMEBUFFER, GL_FRAMEBUFFER, GL_COLOR_BUFFER_BIT, GL_DEPTH_BUFFER_BIT.
-    private const uint ReadFramebuffer = 0x8CA8;
-    private const uint DrawFramebuffer = 0x8CA9;
-    private const uint Framebuffer = 0x8D40;
+    public const uint ReadFramebuffer = 0x8CA8;
+    public const uint DrawFramebuffer = 0x8CA9;
+    public const uint Framebuffer = 0x8D40;
     private const int ColorBufferBit = 0x4000;
     private const int DepthBufferBit = 0x0100;
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -6,13 +7,23 @@ namespace Tumbrix.Desktop.Raylib;
 /// <summary>
 /// A finished picture of the window (the world and the UI, not the stats corner), kept in a frame buffer
 /// of its own. While the game stands still (a puzzle mostly does, while the player thinks) a frame that
-/// would draw the same again puts it back with one copy of pixels instead.
+/// would draw the same again puts it back with one copy of pixels instead; and where the window's back
+/// buffer is found to keep its picture through a swap, a frame after two that showed the kept picture
+/// needs not even the copy: the window holds it already.
 /// </summary>
-internal sealed class StillPicture : IDisposable
+internal sealed partial class StillPicture : IDisposable
 {
+    /// <summary>
+    /// Frames in a row the window must have shown the kept picture before one may leave it as it is: with
+    /// two back buffers taking turns, both then hold it.
+    /// </summary>
+    private const int ShownToTrust = 2;
+
     private RenderTexture2D _target;
     private bool _held;
     private bool _unavailable;
+    private int _shownInARow;
+    private bool? _backBufferKeeps;
 
     /// <summary>
     /// Whether a kept picture has been copied back into the window in this run. The first copy each way
@@ -21,21 +32,30 @@ internal sealed class StillPicture : IDisposable
     /// </summary>
     public bool HasShown { get; private set; }
 
-    /// <summary>Copies the kept picture into the window; false when none is kept at this size, and nothing was done.</summary>
+    /// <summary>
+    /// Puts the kept picture into the window (or finds it there already); false when none is kept at this
+    /// size, and nothing was done.
+    /// </summary>
     public bool TryShow(int width, int height)
     {
         if (!_held || _target.Texture.Width != width || _target.Texture.Height != height)
         {
             return false;
         }
+        if (_shownInARow >= ShownToTrust && BackBufferKeeps(width, height))
+        {
+            return true;
+        }
         var shown = Copy(_target.Id, 0, width, height);
         HasShown |= shown;
+        _shownInARow = shown ? _shownInARow + 1 : 0;
         return shown;
     }
 
-    /// <summary>Keeps a copy of what the window shows now.</summary>
-    public void Keep(int width, int height)
+    /// <summary>Keeps a copy of what the window shows now; <paramref name="asTheFrameBefore"/> when the frame before showed the same.</summary>
+    public void Keep(int width, int height, bool asTheFrameBefore)
     {
+        _shownInARow = 0;
         if (_unavailable || !FrameBufferBlit.Supported)
         {
             return;
@@ -51,6 +71,7 @@ internal sealed class StillPicture : IDisposable
             }
         }
         _held = Copy(0, _target.Id, width, height);
+        _shownInARow = _held ? (asTheFrameBefore ? 2 : 1) : 0;
     }
 
     /// <summary>
@@ -65,10 +86,15 @@ internal sealed class StillPicture : IDisposable
         }
         // GL counts rows from the bottom.
         _held = Copy(0, _target.Id, part.X, height - part.Y - part.Height, part.Width, part.Height);
+        _shownInARow = _held ? 1 : 0;
     }
 
     /// <summary>Lets go of the kept picture: the window shows something else now.</summary>
-    public void Forget() => _held = false;
+    public void Forget()
+    {
+        _held = false;
+        _shownInARow = 0;
+    }
 
     public void Dispose() => Release();
 
@@ -88,6 +114,70 @@ internal sealed class StillPicture : IDisposable
             return false;
         }
     }
+
+    /// <summary>
+    /// Whether the window's back buffer still holds, after the swap, the picture it showed: found out once a
+    /// run, by comparing it with the kept picture the window has shown. A GL may give back a buffer of an
+    /// older frame, or nothing kept at all; then every still frame copies.
+    /// </summary>
+    private bool BackBufferKeeps(int width, int height)
+    {
+        if (_backBufferKeeps is null)
+        {
+            try
+            {
+                _backBufferKeeps = SamePictures(0, _target.Id, width, height);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                _backBufferKeeps = false;
+            }
+        }
+        return _backBufferKeeps.Value;
+    }
+
+    /// <summary>Whether two frame buffers hold the same colours (alpha aside), read a band of rows at a time.</summary>
+    private static unsafe bool SamePictures(uint a, uint b, int width, int height)
+    {
+        const int BandRows = 64;
+        var band = new uint[width * BandRows];
+        var other = new uint[width * BandRows];
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            for (var y = 0; y < height; y += BandRows)
+            {
+                var rows = Math.Min(BandRows, height - y);
+                fixed (uint* pa = band, pb = other)
+                {
+                    Rlgl.BindFramebuffer(FrameBufferBlit.ReadFramebuffer, a);
+                    ReadPixels(0, y, width, rows, Rgba, UnsignedByte, pa);
+                    Rlgl.BindFramebuffer(FrameBufferBlit.ReadFramebuffer, b);
+                    ReadPixels(0, y, width, rows, Rgba, UnsignedByte, pb);
+                }
+                for (var i = 0; i < width * rows; i++)
+                {
+                    // RGBA bytes read as one little-endian number: alpha is the top byte.
+                    if (((band[i] ^ other[i]) & 0x00FFFFFFu) != 0)
+                    {
+                        return false;
+                    }
+                }
+            }
+            return true;
+        }
+        finally
+        {
+            Rlgl.BindFramebuffer(FrameBufferBlit.Framebuffer, 0);
+        }
+    }
+
+    // GL_RGBA, GL_UNSIGNED_BYTE.
+    private const int Rgba = 0x1908;
+    private const int UnsignedByte = 0x1401;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    private static unsafe partial void ReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);
 
     private void Release()
     {
