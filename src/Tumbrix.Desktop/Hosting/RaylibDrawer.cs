@@ -90,11 +90,9 @@ internal sealed class RaylibDrawer : IFrameDrawer
         {
             return;
         }
-        BeginScissorMode(part.X, part.Y, part.Width, part.Height);
         // The backdrop is drawn, not copied in: this GL's copies of pixels pay no heed to the clipping.
-        _renderer.Draw(scene, copyBackdrop: false);
+        _renderer.Draw(scene, copyBackdrop: false, within: part);
         _ui.Paint(new Tumbrix.Engine.Ui.Rect(part.X, part.Y, part.Width, part.Height));
-        EndScissorMode();
         _still.KeepPart(part, scene.Screen.Width, scene.Screen.Height);
     }
 

@@ -6,9 +6,10 @@ namespace Tumbrix.Desktop.Raylib;
 
 /// <summary>
 /// Where on screen a frame differs from the one before, when all that changed is drawn one renderer at
-/// a time: the box of each such renderer that changed, came or went, and of each blob shadow that moved,
-/// where it is now and where it was, seen through the camera. A spinning coin changes a small rectangle
-/// of a still board; only that rectangle needs drawing again over the picture kept of the last frame.
+/// a time: the box of each such renderer that changed, came or went (with the ground its real shadow
+/// falls on), of each blob shadow that moved and of the contact darkening, where it is now and where it
+/// was, seen through the camera. A spinning coin or a rolling block changes a small rectangle of a still
+/// board; only that rectangle needs drawing again over the picture kept of the last frame.
 /// </summary>
 internal sealed class ChangedArea
 {
@@ -23,11 +24,37 @@ internal sealed class ChangedArea
     private Dictionary<MeshRenderer, Box> _shadows = new(ReferenceEqualityComparer.Instance);
     private Dictionary<MeshRenderer, Box> _shadowsBefore = new(ReferenceEqualityComparer.Instance);
     private readonly List<Box> _changed = [];
-    private bool _changedCastsShadow;
+    private Box? _contact;
+    private Box? _contactBefore;
 
-    /// <summary>A renderer drawn on its own this frame, in <paramref name="box"/> (world space); <paramref name="lookChanged"/> when it does not look as it did.</summary>
-    public void Body(MeshRenderer renderer, Box box, bool lookChanged) =>
-        _bodies[renderer] = new Entry(box, lookChanged, renderer.castsShadow);
+    /// <summary>
+    /// A renderer drawn on its own this frame, in <paramref name="box"/> (world space, with what it darkens:
+    /// see <see cref="WithRealShadow"/>); <paramref name="lookChanged"/> when it does not look as it did.
+    /// </summary>
+    public void Body(MeshRenderer renderer, Box box, bool lookChanged) => _bodies[renderer] = new Entry(box, lookChanged);
+
+    /// <summary>Where the surfaces round a resting object are darkened this frame, if anywhere.</summary>
+    public void Contact(Box? box) => _contact = box;
+
+    /// <summary>
+    /// <paramref name="box"/> and the ground its real shadow falls on, down to <paramref name="groundY"/>, under
+    /// light from <paramref name="towardsLight"/>, widened by <paramref name="margin"/> for soft edges.
+    /// </summary>
+    public static Box WithRealShadow(Box box, float groundY, Vector3 towardsLight, float margin)
+    {
+        var min = box.Min;
+        var max = box.Max;
+        var light = Vector3.Normalize(towardsLight);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var onGround = corner - light * ((corner.Y - groundY) / light.Y);
+            min = Vector3.Min(min, onGround);
+            max = Vector3.Max(max, onGround);
+        }
+        var widen = new Vector3(margin, 0f, margin);
+        return new Box(min - widen, max + widen);
+    }
 
     /// <summary>The blob shadow of <paramref name="caster"/> this frame, in <paramref name="box"/> (world space).</summary>
     public void Shadow(MeshRenderer caster, Box box) => _shadows[caster] = box;
@@ -39,7 +66,13 @@ internal sealed class ChangedArea
     public void Settle()
     {
         _changed.Clear();
-        _changedCastsShadow = false;
+        if (_contact != _contactBefore)
+        {
+            AddIf(_contact);
+            AddIf(_contactBefore);
+        }
+        _contactBefore = _contact;
+        _contact = null;
         foreach (var (renderer, now) in _bodies)
         {
             var known = _bodiesBefore.TryGetValue(renderer, out var before);
@@ -47,17 +80,17 @@ internal sealed class ChangedArea
             {
                 continue;
             }
-            Note(now);
+            _changed.Add(now.Box);
             if (known)
             {
-                Note(before);
+                _changed.Add(before.Box);
             }
         }
         foreach (var (renderer, before) in _bodiesBefore)
         {
             if (!_bodies.ContainsKey(renderer))
             {
-                Note(before);
+                _changed.Add(before.Box);
             }
         }
         foreach (var (caster, now) in _shadows)
@@ -89,12 +122,11 @@ internal sealed class ChangedArea
     /// <summary>
     /// The rectangle of the window (pixels, y down, from the top-left) that holds every change of the last
     /// <see cref="Settle"/>; null when it cannot be told or is not worth it: nothing of the kind changed,
-    /// a changed renderer casts a real shadow while <paramref name="realShadows"/> are drawn, a box reaches
-    /// behind the camera, or the rectangle is a large part of the screen.
+    /// a box reaches behind the camera, or the rectangle is a large part of the screen.
     /// </summary>
-    public PixelRectangle? ScreenRectangle(Camera camera, int width, int height, bool realShadows)
+    public PixelRectangle? ScreenRectangle(Camera camera, int width, int height)
     {
-        if (_changed.Count == 0 || (realShadows && _changedCastsShadow))
+        if (_changed.Count == 0)
         {
             return null;
         }
@@ -127,13 +159,15 @@ internal sealed class ChangedArea
         return new PixelRectangle(left, top, right - left, bottom - top);
     }
 
-    private void Note(Entry entry)
+    private void AddIf(Box? box)
     {
-        _changed.Add(entry.Box);
-        _changedCastsShadow |= entry.CastsShadow;
+        if (box is { } b)
+        {
+            _changed.Add(b);
+        }
     }
 
-    private readonly record struct Entry(Box Box, bool LookChanged, bool CastsShadow);
+    private readonly record struct Entry(Box Box, bool LookChanged);
 }
 
 /// <summary>An axis-aligned box in world space.</summary>

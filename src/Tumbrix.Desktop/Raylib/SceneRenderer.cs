@@ -31,6 +31,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Without the farther-passes depth test, blob shadows float this little above the ground instead.</summary>
     private const float ShadowHeight = 0.01f;
 
+    /// <summary>How far the lit shader's contact darkening reaches round an object (its smoothstep's 0.3, and a little).</summary>
+    private static readonly Vector3 ContactReach = new(0.35f, 0.1f, 0.35f);
+
+    /// <summary>World units the soft edge of a real shadow spreads past its hard outline, with room to spare.</summary>
+    private const float ShadowSoftness = 0.15f;
+
     /// <summary>Below this height an object has left the board for good.</summary>
     private const float SunkBelow = -1.5f;
 
@@ -50,6 +56,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, Matrix4x4 LocalToWorld)> _inShadowMap = [];
     private int _shadowMapBatchBuild = -1;
     private (int BatchBuild, (Vector3 Min, Vector3 Max) Box)? _stillDepth;
+    private (Vector3 Min, Vector3 Max)? _castersInMap;
     private bool _shadowMapDrawn;
     private readonly List<SpriteRenderer> _sprites = [];
     private readonly BackdropComposite _backdrop = new();
@@ -63,6 +70,7 @@ internal sealed class SceneRenderer : IDisposable
     private Camera? _camera;
     private EngineColor _clear;
     private bool _shadowsWanted;
+    private PixelRectangle? _clip;
 
     public SceneRenderer(TextureCache? textures = null)
     {
@@ -143,7 +151,7 @@ internal sealed class SceneRenderer : IDisposable
         NoteChangedArea();
         var changed = _look.Settle(_lists.Changed || rebuilt, particles);
         ChangedRectangle = changed && !rebuilt && !_look.WholeViewChanged
-            ? _area.ScreenRectangle(_camera!, scene.Screen.Width, scene.Screen.Height, _shadowsWanted)
+            ? _area.ScreenRectangle(_camera!, scene.Screen.Width, scene.Screen.Height)
             : null;
         return changed;
     }
@@ -151,7 +159,28 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws what <see cref="Prepare"/> gathered this frame.</summary>
     /// <param name="scene">The scene prepared.</param>
     /// <param name="copyBackdrop">Whether an opaque backdrop may be copied in as pixels; else it is drawn like any other.</param>
-    public void Draw(Scene scene, bool copyBackdrop = true)
+    /// <param name="within">Where in the window to draw, when not all of it (<see cref="ChangedRectangle"/>); the shadow map is drawn whole.</param>
+    public void Draw(Scene scene, bool copyBackdrop = true, PixelRectangle? within = null)
+    {
+        _clip = within;
+        if (within is { } clip)
+        {
+            BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+        }
+        try
+        {
+            DrawClipped(scene, copyBackdrop);
+        }
+        finally
+        {
+            if (within is not null)
+            {
+                EndScissorMode();
+            }
+        }
+    }
+
+    private void DrawClipped(Scene scene, bool copyBackdrop)
     {
         var camera = _camera;
         var clear = _clear;
@@ -329,14 +358,25 @@ internal sealed class SceneRenderer : IDisposable
                 _area.Shadow(caster, new Box(shadow.Centre - half - new Vector3(0f, ShadowDepth, 0f), shadow.Centre + half + new Vector3(0f, ShadowHeight, 0f)));
             }
         }
+        if (_shadowsWanted && ContactBox() is { } contact)
+        {
+            _area.Contact(new Box(contact.Min - ContactReach, contact.Max + ContactReach));
+        }
         _area.Settle();
 
         void NoteBody(MeshRenderer r)
         {
-            if (WorldBounds(r) is { } b)
+            if (WorldBounds(r) is not { } b)
             {
-                _area.Body(r, new Box(b.Min, b.Max), _lists.LookChanged.Contains(r));
+                return;
             }
+            var box = new Box(b.Min, b.Max);
+            // Its real shadow reaches down to the bottom of the board, the lowest thing it can fall on that shows.
+            if (_shadowsWanted && r.castsShadow)
+            {
+                box = ChangedArea.WithRealShadow(box, MathF.Min(box.Min.Y, _staticBounds?.Min.Y ?? 0f), LitShader.LightDirection, ShadowSoftness);
+            }
+            _area.Body(r, box, _lists.LookChanged.Contains(r));
         }
     }
 
@@ -439,6 +479,28 @@ internal sealed class SceneRenderer : IDisposable
         {
             return null;
         }
+        // The map is the whole light's view, whatever part of the window this frame draws.
+        if (_clip is not null)
+        {
+            Rlgl.DisableScissorTest();
+        }
+        try
+        {
+            DrawDepth(scene, shadowMap, box, casters);
+        }
+        finally
+        {
+            if (_clip is not null)
+            {
+                Rlgl.EnableScissorTest();
+            }
+        }
+        _shadowMapDrawn = true;
+        return (shadowMap, shader);
+    }
+
+    private void DrawDepth(Scene scene, ShadowMap shadowMap, (Vector3 Min, Vector3 Max) box, (Vector3 Min, Vector3 Max)? casters)
+    {
         var stillCurrent = _stillDepth == (BatchBuilds, box);
         if (!stillCurrent)
         {
@@ -455,7 +517,14 @@ internal sealed class SceneRenderer : IDisposable
             ShadowMap.End(scene.Screen.Width, scene.Screen.Height);
             _stillDepth = (BatchBuilds, box);
         }
-        shadowMap.Begin(overStill: true);
+        // Over the still board, the map changes only where the casters were and are now.
+        (int X, int Y, int Width, int Height)? region = null;
+        if (stillCurrent)
+        {
+            var moved = _castersInMap is { } before ? (casters is { } now ? Union(before, now) : before) : casters;
+            region = moved is { } m ? shadowMap.Region(m.Min, m.Max) : (0, 0, 0, 0);
+        }
+        shadowMap.BeginOverStill(region);
         foreach (var (r, localToWorld) in _inShadowMap)
         {
             shadowMap.Draw(EntryFor(r.mesh).Gpu, localToWorld);
@@ -463,8 +532,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         ShadowMap.End(scene.Screen.Width, scene.Screen.Height);
         shadowMap.Bind();
-        _shadowMapDrawn = true;
-        return (shadowMap, shader);
+        _castersInMap = casters;
     }
 
     /// <summary>

@@ -150,19 +150,38 @@ internal sealed partial class ShadowMap : IDisposable
     public void BeginStill() => Begin(_stillFramebuffer, clear: true);
 
     /// <summary>
-    /// Starts drawing depth: the map's framebuffer with the light's view, cleared, or holding the still board's
-    /// depth as <see cref="BeginStill"/> drew it last when <paramref name="overStill"/>.
+    /// Starts drawing depth over the still board's depth as <see cref="BeginStill"/> drew it last: copied into
+    /// the map within <paramref name="region"/> (texels), where the casters were and are, or all of it.
     /// </summary>
-    public void Begin(bool overStill)
+    public void BeginOverStill((int X, int Y, int Width, int Height)? region)
     {
-        if (overStill)
+        var (x, y, width, height) = region ?? (0, 0, Size, Size);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _stillFramebuffer);
+        Rlgl.BindFramebuffer(DrawFramebuffer, _framebuffer);
+        CopyDepth(x, y, x + width, y + height, x, y, x + width, y + height, DepthBufferBit);
+        Begin(_framebuffer, clear: false);
+    }
+
+    /// <summary>The texels of the map that the box <paramref name="min"/>..<paramref name="max"/> covers, with a texel round it for the soft edge.</summary>
+    public (int X, int Y, int Width, int Height) Region(Vector3 min, Vector3 max)
+    {
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        var toLight = LightViewProjection;
+        for (var i = 0; i < 8; i++)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.BindFramebuffer(ReadFramebuffer, _stillFramebuffer);
-            Rlgl.BindFramebuffer(DrawFramebuffer, _framebuffer);
-            CopyDepth(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var clip = Vector4.Transform(new Vector4(corner, 1f), toLight);
+            var texel = (new Vector2(clip.X, clip.Y) / clip.W + Vector2.One) * (Size / 2f);
+            low = Vector2.Min(low, texel);
+            high = Vector2.Max(high, texel);
         }
-        Begin(_framebuffer, clear: !overStill);
+        var x0 = Math.Clamp((int)MathF.Floor(low.X) - 2, 0, Size);
+        var y0 = Math.Clamp((int)MathF.Floor(low.Y) - 2, 0, Size);
+        var x1 = Math.Clamp((int)MathF.Ceiling(high.X) + 2, 0, Size);
+        var y1 = Math.Clamp((int)MathF.Ceiling(high.Y) + 2, 0, Size);
+        return (x0, y0, x1 - x0, y1 - y0);
     }
 
     private void Begin(uint framebuffer, bool clear)

@@ -28,11 +28,11 @@ public sealed class ChangedAreaTests
 
     private static Box At(float x, float z, float size = 0.5f) => new(new Vector3(x - size, 0f, z - size), new Vector3(x + size, size * 2f, z + size));
 
-    private PixelRectangle? Frame(Action<ChangedArea> note, bool realShadows = false)
+    private PixelRectangle? Frame(Action<ChangedArea> note)
     {
         note(_area);
         _area.Settle();
-        return _area.ScreenRectangle(_camera, Width, Height, realShadows);
+        return _area.ScreenRectangle(_camera, Width, Height);
     }
 
     private Vector2 OnScreen(float x, float z)
@@ -43,7 +43,7 @@ public sealed class ChangedAreaTests
 
     private static bool Holds(PixelRectangle r, Vector2 p) => p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height;
 
-    public static TheoryData<string> Changes => new() { "the coin turned", "the coin moved", "the coin went", "the coin came", "its shadow moved" };
+    public static TheoryData<string> Changes => new() { "the coin turned", "the coin moved", "the coin went", "the coin came", "its shadow moved", "the contact moved" };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -79,6 +79,11 @@ public sealed class ChangedAreaTests
                     a.Body(_coin, At(2f, 0f, 0.2f), lookChanged: false);
                     a.Shadow(_coin, At(2f, 0.5f, 0.3f));
                     break;
+                case "the contact moved":
+                    a.Body(_coin, At(2f, 0f, 0.2f), lookChanged: false);
+                    a.Shadow(_coin, At(2f, 0f, 0.3f));
+                    a.Contact(At(2f, 0f, 0.4f));
+                    break;
             }
         });
 
@@ -93,16 +98,33 @@ public sealed class ChangedAreaTests
     }
 
     [Fact]
-    public void NothingChangedOrTooMuchOrARealShadowMovingMeansNoRectangle()
+    public void NothingChangedOrTooMuchOrBehindTheCameraMeansNoRectangle()
     {
         Frame(a => a.Body(_coin, At(0f, 0f, 0.2f), lookChanged: false));
         Assert.Null(Frame(a => a.Body(_coin, At(0f, 0f, 0.2f), lookChanged: false)));
 
-        Assert.NotNull(Frame(a => a.Body(_block, At(0f, 0f), lookChanged: true)));
-        Assert.Null(Frame(a => a.Body(_block, At(0f, 0f), lookChanged: true), realShadows: true));
-
         Assert.Null(Frame(a => a.Body(_coin, At(0f, 0f, 6f), lookChanged: true)));
         Frame(a => { });
         Assert.Null(Frame(a => a.Body(_coin, At(0f, -30f, 0.2f), lookChanged: true)));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.5f)]
+    public void ABoxWithItsRealShadowTakesInTheGroundItsTopDarkensAndItself(float groundY)
+    {
+        var light = new Vector3(-0.5f, 1f, -0.3f);
+        var block = new Box(new Vector3(0f, 0f, 0f), new Vector3(1f, 2f, 1f));
+
+        var footprint = ChangedArea.WithRealShadow(block, groundY, light, margin: 0.1f);
+
+        // The shadow of the top far corner, (1, 2, 1) along the light down to the ground.
+        var l = Vector3.Normalize(light);
+        var shadowOfTop = new Vector3(1f, 2f, 1f) - l * ((2f - groundY) / l.Y);
+        Assert.InRange(shadowOfTop.X, footprint.Min.X, footprint.Max.X);
+        Assert.InRange(shadowOfTop.Z, footprint.Min.Z, footprint.Max.Z);
+        Assert.Equal(groundY, footprint.Min.Y, 4);
+        Assert.True(Vector3.Min(footprint.Min, block.Min) == footprint.Min && Vector3.Max(footprint.Max, block.Max) == footprint.Max);
+        Assert.Equal(block.Min.X - 0.1f, footprint.Min.X, 4);
     }
 }
