@@ -164,13 +164,23 @@ public sealed partial class LevelLoader : Component
         // A level the next run would keep off the board is not saved at all.
         if (LevelLimits.FindFault(level, gameController!.platformDatabase.HasPlatform) is { } fault)
         {
-            Scene.Log.Warning("Level <" + levelName + "> is not saved: " + fault.Problem);
+            Scene.Log.Warning("Level <" + OutsideText.Shown(levelName) + "> is not saved: " + fault.Problem);
+            return;
+        }
+        // A save replaces every level of its name: with two of one name, one of them would go unseen.
+        if (SharedNames() is { Count: > 0 } shared)
+        {
+            Scene.Log.Warning("Level <" + OutsideText.Shown(levelName) + "> is not saved: the levels document has more than one level named "
+                + string.Join(", ", shared.Select(name => "<" + OutsideText.Shown(name) + ">")) + "; give each its own name first");
             return;
         }
         _levels.Document.RewriteLevel(level);
         SaveLevelsFile();
         LevelsChanged?.Invoke();
     }
+
+    private List<string?> SharedNames() =>
+        [.. _levels.Document.Levels.GroupBy(l => l.Name, StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key)];
 
     /// <summary>The board as it stands, with the designer values given: what a save writes and a code carries.</summary>
     private LevelSaveData BoardAsLevel(string levelName, int turnLimit, bool starMode, int firstStar, int secondStar, int thirdStar)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tumbrix.Desktop.Hosting;
 using Tumbrix.Desktop.Storage;
 using Tumbrix.Game.Core;
@@ -39,6 +40,46 @@ public sealed class LevelsFileWriterTests : IDisposable
         Assert.True(e is IOException or UnauthorizedAccessException, e?.ToString());
         Assert.Equal("kept", File.ReadAllText(Path.Combine(path, "keep")));
         Assert.Empty(Directory.GetFiles(_dir.Path));
+    }
+
+    [Fact]
+    public void ASymbolicLinkIsFollowedSoTheDesignersOwnFileIsReplacedAndTheLinkStays()
+    {
+        var real = _dir.File("work/mine.xml");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        File.WriteAllText(real, "old");
+        var link = _dir.File("levels.xml");
+        File.CreateSymbolicLink(link, real);
+        var document = new SaveData();
+        document.AddLevel(new LevelSaveData("4"));
+
+        new LevelsFileWriter(link).Write(document);
+
+        Assert.Equal(LevelsDocument.Write(document), File.ReadAllText(real));
+        Assert.Equal(real, new FileInfo(link).LinkTarget);
+        Assert.Equal(["mine.xml"], Directory.GetFiles(Path.GetDirectoryName(real)!).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void ASaveRemovesTheTemporaryFilesOfSavesThatDiedAndKeepsThoseOfLiveOnes()
+    {
+        var path = _dir.File("levels.xml");
+        using var dead = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        dead.WaitForExit();
+        var ofTheDead = _dir.File($".levels.xml.{dead.Id}.tmp");
+        // The first process of the system lives as long as the system does.
+        var ofALiveSave = _dir.File(".levels.xml.1.tmp");
+        var ofAnotherFile = _dir.File($".other.xml.{dead.Id}.tmp");
+        foreach (var leftover in (ReadOnlySpan<string>)[ofTheDead, ofALiveSave, ofAnotherFile])
+        {
+            File.WriteAllText(leftover, "<SaveData>");
+        }
+
+        new LevelsFileWriter(path).Write(new SaveData());
+
+        Assert.False(File.Exists(ofTheDead));
+        Assert.True(File.Exists(ofALiveSave));
+        Assert.True(File.Exists(ofAnotherFile));
     }
 
     [Theory]

@@ -282,6 +282,21 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void ADocumentWithTwoLevelsOfOneNameIsNotSavedAndLosesNeither()
+    {
+        var dev = DevGame.Playing(Xml(TwoMoveWin("1"), Row("2", 3), Row("2", 2), Row("10", 2)));
+
+        dev.ClickInRow("1", "Save");
+        dev.ClickInRow("1", "Save!");
+
+        Assert.Empty(dev.Writer.Written);
+        Assert.Equal(["Level <1> is not saved: the levels document has more than one level named <2>; give each its own name first"],
+            dev.Game.Lines(LogLevel.Warning));
+        Assert.DoesNotContain(dev.Game.Lines(LogLevel.Information), l => l.StartsWith("Saved", StringComparison.Ordinal));
+        Assert.Equal(4, dev.Loader.LevelsInOrder().Count());
+    }
+
+    [Fact]
     public void DeleteTakesTheLevelOutOfTheListAndKeepsTheBoard()
     {
         var dev = DevGame.Playing(ThreeLevels());
