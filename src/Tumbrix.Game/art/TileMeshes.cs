@@ -334,6 +334,11 @@ public sealed class TileMeshes
     private static Mesh EnableOnlyRing()
     {
         var b = new MeshBuilder();
+        // The light band between two dark edges: it reads on a pale floor (ice, sand) as on a dark one.
+        var edge = new Color(0.18f, 0.18f, 0.22f);
+        b.Tint = edge;
+        Lathe(b, Vector3.Zero, RoundSegments, [[new(0.425f, 0.004f), new(0.44f, 0.004f)], [new(0.48f, 0.004f), new(0.495f, 0.004f)]]);
+        b.Tint = Color.White;
         Lathe(b, Vector3.Zero, RoundSegments, [[new(0.44f, 0.004f), new(0.48f, 0.004f)]]);
         return b.Build("enable-only ring");
     }
