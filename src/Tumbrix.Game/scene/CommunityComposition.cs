@@ -55,10 +55,14 @@ public static class CommunityComposition
     {
         var (root, window) = Panel(scene, "Daily", DailyPanel.TitleText);
         var date = Line(window, 88f, UiTheme.FontBody, UiTheme.Muted);
-        var status = Line(window, 136f, UiTheme.FontBody, UiTheme.Text, bold: true);
-        var best = Line(window, 178f, UiTheme.FontBody, UiTheme.Text);
+        var status = Line(window, 124f, UiTheme.FontBody, UiTheme.Text, bold: true);
+        var best = Line(window, 180f, UiTheme.FontBody, UiTheme.Text);
         var streak = Line(window, 220f, UiTheme.FontTitle * 0.8f, UiTheme.Accent, bold: true);
-        var calendar = Calendar(window, 276f);
+        var bar = UiFactory.Panel(window, "Making", new Rect((PanelWidth - 360f) / 2f, 162f, 360f, 10f), new Color(0.06f, 0.07f, 0.10f, 0.9f), 5f);
+        var fill = UiFactory.Panel(bar.SceneObject, "Fill", new Rect(0f, 0f, 0f, 10f), UiTheme.Primary, 5f);
+        fill.raycastTarget = false;
+        UiFactory.Text(window, "The last 30 days", new Rect(32f, 262f, PanelWidth - 64f, 28f), UiTheme.FontSmall, TextAnchor.MiddleCenter, UiTheme.Muted);
+        var calendar = Calendar(window, 296f);
         var panel = root.AddComponent<DailyPanel>(p =>
         {
             p.source = source;
@@ -70,6 +74,8 @@ public static class CommunityComposition
             p.bestText = best;
             p.streakText = streak;
             p.calendar = calendar;
+            p.progressFill = fill.GetComponent<RectTransform>();
+            p.progressWidth = 360f;
         });
         panel.playButton = Buttons(root, window, DailyPanel.PlayText, panel.Play);
         return panel;
@@ -185,15 +191,15 @@ public static class CommunityComposition
         return cells;
     }
 
-    /// <summary>The title's doors to the three panels, each opening its own.</summary>
-    public static void OpenFromTitle(CommunityParts parts, UiButton daily, UiButton code, UiButton shared)
+    /// <summary>The title's doors to the three panels, each opening its own; the title hides behind an open one.</summary>
+    public static void OpenFromTitle(TitleScreenScript title, CommunityParts parts)
     {
+        ArgumentNullException.ThrowIfNull(title);
         ArgumentNullException.ThrowIfNull(parts);
-        ArgumentNullException.ThrowIfNull(daily);
-        ArgumentNullException.ThrowIfNull(code);
-        ArgumentNullException.ThrowIfNull(shared);
-        daily.onClick.AddListener(() => parts.DailyPanel.SceneObject.SetActive(true));
-        code.onClick.AddListener(() => parts.CodePanel.SceneObject.SetActive(true));
-        shared.onClick.AddListener(() => parts.SharedPanel.SceneObject.SetActive(true));
+        SceneObject[] panels = [parts.DailyPanel.SceneObject, parts.CodePanel.SceneObject, parts.SharedPanel.SceneObject];
+        title.panels = [.. title.panels, .. panels];
+        title.dailyButton?.onClick.AddListener(() => panels[0].SetActive(true));
+        title.codeButton?.onClick.AddListener(() => panels[1].SetActive(true));
+        title.sharedButton?.onClick.AddListener(() => panels[2].SetActive(true));
     }
 }

@@ -76,6 +76,7 @@ public static class GameScene
         var (ads, adNetwork, adScreen) = ServicesComposition.Ads(scene, settings, art, screens.Victory, screens.GameScreen, playerController);
         var services = new ServiceParts(ads, adNetwork, adScreen, analytics, analyticsSdk);
         var community = CommunityComposition.Build(scene, settings, levelLoader, gameController.platformDatabase, screens.GameMaster, groundStyle, screens.Victory);
+        CommunityComposition.OpenFromTitle(screens.Title, community);
         var devTools = settings.DevTools ? DevToolsComposition.Build(scene, settings, gameController, levelLoader, playerController, screens.LevelList, boardCamera) : null;
 
         return new GameSceneParts(progress, gameController, levelLoader, playerController, screens.GameScreen, groundStyle, boardCamera, screens.Starter, tiles, hint, shop, screens, sounds, devTools, services, community);

@@ -131,9 +131,13 @@ public static class ScreensComposition
         UiFactory.Panel(frame, "Underline", new Rect(560f, 220f, 160f, 6f), UiTheme.Accent, 3f);
         UiFactory.Text(frame, "Roll the block. Stand it on the exit.", new Rect(240f, 238f, 800f, 44f), UiTheme.FontBody + 4f, TextAnchor.MiddleCenter, UiTheme.Muted);
         var play = Button(frame, "Play", new Rect(460f, 318f, 360f, 80f), title.OpenLevelSelector, UiTheme.Primary, 34f);
-        title.shopButton = Button(frame, "Shop", new Rect(460f, 414f, 360f, 64f), null);
-        title.settingsButton = Button(frame, "Settings", new Rect(460f, 490f, 360f, 64f), null);
-        var quit = Button(frame, PauseComposition.QuitText, new Rect(460f, 566f, 360f, 64f), master.Quit);
+        // Under "Play" the doors stand in two columns, the day's puzzle and the codes first.
+        title.dailyButton = Button(frame, CommunityComposition.DailyText, new Rect(460f, 414f, 176f, 64f), null);
+        title.codeButton = Button(frame, CommunityComposition.CodeText, new Rect(644f, 414f, 176f, 64f), null);
+        title.shopButton = Button(frame, "Shop", new Rect(460f, 490f, 176f, 64f), null);
+        title.settingsButton = Button(frame, "Settings", new Rect(644f, 490f, 176f, 64f), null);
+        title.sharedButton = Button(frame, CommunityComposition.SharedText, new Rect(460f, 566f, 176f, 64f), null);
+        var quit = Button(frame, PauseComposition.QuitText, new Rect(644f, 566f, 176f, 64f), master.Quit);
         // Escape on the title does not quit at once: it puts the focus on "Quit", for Enter to confirm.
         Menu(screen, play, cancel: () => navigator.FocusOn(quit));
         title.coveredByPanels = [frame];

@@ -14,8 +14,11 @@ public sealed class DailyPanel : Component
     public const string TitleText = "Daily puzzle";
     public const string PlayText = "Play";
 
-    public static readonly Color Open = new(0.16f, 0.18f, 0.24f, 1f);
+    /// <summary>A day of the calendar not won.</summary>
+    public static readonly Color Open = new(0.30f, 0.34f, 0.44f, 1f);
     public static readonly Color[] StarColours = [new(0.72f, 0.45f, 0.25f, 1f), new(0.75f, 0.78f, 0.84f, 1f), new(0.98f, 0.78f, 0.22f, 1f)];
+
+    private float _openedAt;
 
     public DailyPuzzleSource? source;
     public GameMasterScript? gameMaster;
@@ -30,6 +33,12 @@ public sealed class DailyPanel : Component
     public UiText? streakText;
     public UiButton? playButton;
 
+    /// <summary>The bar that fills while the puzzle is made, hidden once it is ready.</summary>
+    public RectTransform? progressFill;
+
+    /// <summary>The full width of <see cref="progressFill"/>.</summary>
+    public float progressWidth;
+
     /// <summary>One cell a day, oldest first, today last.</summary>
     public UiImage[] calendar = [];
 
@@ -40,6 +49,7 @@ public sealed class DailyPanel : Component
             return;
         }
         source.Prepare();
+        _openedAt = Scene.Time.TimeSinceStart;
         var date = source.Date;
         Show(dateText, date.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture) + " · " + DailyPuzzle.StyleOf(date).Theme);
         // Results change only with a win, which this panel is never open over.
@@ -64,6 +74,14 @@ public sealed class DailyPanel : Component
         Show(statusText, source.Puzzle is { } puzzle
             ? StarLimitsText.Describe((puzzle.SecondStarTurns, puzzle.ThirdStarTurns))
             : "Making today's puzzle... " + ((int)(source.Progress * 100)).ToString(CultureInfo.InvariantCulture) + "%");
+        if (progressFill != null)
+        {
+            var bar = progressFill.SceneObject.Parent!;
+            bar.SetActive(source.Puzzle is null);
+            // Between the rounds' reports the bar creeps on with the clock, so a round that takes a while does not look stuck.
+            var creep = 0.08f * (1f - MathF.Exp(-(Scene.Time.TimeSinceStart - _openedAt)));
+            progressFill.sizeDelta = new System.Numerics.Vector2(progressWidth * Math.Clamp((float)source.Progress + creep, 0f, 1f), progressFill.sizeDelta.Y);
+        }
         if (playButton != null)
         {
             playButton.interactable = source.Puzzle is not null;

@@ -26,6 +26,14 @@ public sealed class TitleScreenScript : Component
     /// <summary>The settings panel, opened by "Settings".</summary>
     public SceneObject? settingsPanel;
 
+    /// <summary>The doors to the panels beyond the campaign: the day's puzzle, a pasted code, the shared levels.</summary>
+    public UiButton? dailyButton;
+    public UiButton? codeButton;
+    public UiButton? sharedButton;
+
+    /// <summary>The other panels opened from the title (the day's puzzle, a code, the shared levels), each closing itself.</summary>
+    public SceneObject[] panels = [];
+
     /// <summary>What a panel over the title hides while it is open (the name, the buttons, the coin balance), so only the panel shows.</summary>
     public SceneObject[] coveredByPanels = [];
 
@@ -49,10 +57,15 @@ public sealed class TitleScreenScript : Component
         SceneObject.SetActive(false);
         shopPanel?.SetActive(false);
         settingsPanel?.SetActive(false);
+        foreach (var panel in panels)
+        {
+            panel.SetActive(false);
+        }
         Cover(false);
     }
 
-    protected override void Update() => Cover(shopPanel?.ActiveSelf == true || settingsPanel?.ActiveSelf == true);
+    protected override void Update() =>
+        Cover(shopPanel?.ActiveSelf == true || settingsPanel?.ActiveSelf == true || Array.Exists(panels, panel => panel.ActiveSelf));
 
     private void Cover(bool covered)
     {
