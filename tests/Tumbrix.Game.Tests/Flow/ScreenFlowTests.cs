@@ -424,14 +424,18 @@ public sealed class ScreenFlowTests
         game.Press(Key.Down);
         Assert.Equal("Play", navigator.Focused!.Label);
         game.Press(Key.Down);
+        Assert.Equal(CommunityComposition.DailyText, navigator.Focused!.Label);
+        game.Press(Key.Down);
         game.Press(Key.Enter);
         Assert.True(game.IsShown(game.Parts.Shop.Shop.SceneObject));
         game.Press(Key.Tab);
         Assert.NotNull(navigator.Focused);
         game.Press(Key.Escape);
         Assert.False(game.IsShown(game.Parts.Shop.Shop.SceneObject));
+        Assert.Equal("Play", navigator.Focused!.Label);
         game.Press(Key.Down);
         game.Press(Key.Down);
+        game.Press(Key.Right);
         Assert.Equal("Settings", navigator.Focused!.Label);
         game.Press(Key.Enter);
         Assert.True(game.IsShown(game.Parts.Shop.Settings));
@@ -442,6 +446,8 @@ public sealed class ScreenFlowTests
         Assert.False(game.IsShown(game.Parts.Shop.Settings));
         game.Press(Key.Up);
         game.Press(Key.Up);
+        game.Press(Key.Up);
+        Assert.Equal("Play", navigator.Focused!.Label);
         game.Press(Key.Enter);
         Assert.Equal(MainScenes.LevelSelectionScreen, game.Current);
         game.Press(Key.Enter);
