@@ -62,11 +62,6 @@ internal static class TumbrixCli
     {
         try
         {
-            // The plain game's start does not load the parser at all.
-            if (QuickCommandLine.TryRead(args) is { } quick)
-            {
-                return GameLauncher.Run(quick, hosts, output, error, quit);
-            }
             var configuration = new InvocationConfiguration
             {
                 Output = output,

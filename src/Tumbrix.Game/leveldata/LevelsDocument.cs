@@ -98,20 +98,8 @@ public static partial class LevelsDocument
         return writer.ToString();
     }
 
+    /// <summary>The document as the serializer reads it, with the holes it leaves and its faults named.</summary>
     private static SaveData? Parse(string xml, string sourceName)
-    {
-        using (var plain = CreateReader(xml))
-        {
-            if (PlainLevelsReader.TryRead(plain) is { } read)
-            {
-                return read;
-            }
-        }
-        return ReadBySerializer(xml, sourceName);
-    }
-
-    /// <summary>The document as the serializer reads it, with the holes it leaves and its faults named; what the plain reader gives up on.</summary>
-    internal static SaveData? ReadBySerializer(string xml, string sourceName)
     {
         try
         {

@@ -52,40 +52,6 @@ public sealed class LevelsFuzzTests(ITestOutputHelper output)
         Assert.Equal(3, seen.Count);
     }
 
-    /// <summary>
-    /// The quick reader takes the shipped document and many of the damaged ones, and each one it takes
-    /// reads exactly as the serializer reads it (written out again, the two are the same text); a
-    /// document the serializer refuses or finds a hole in, it never takes.
-    /// </summary>
-    [Fact]
-    public void ThePlainReaderReadsEachDocumentItTakesAsTheSerializerDoes()
-    {
-        var taken = 0;
-        for (var seed = -1; seed < Trials; seed++)
-        {
-            var (text, what) = seed < 0 ? (Shipped, "shipped") : Mutate(Shipped, new Random(seed));
-            SaveData? plain;
-            using (var reader = System.Xml.XmlReader.Create(new StringReader(text), new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Prohibit, IgnoreComments = true }))
-            {
-                plain = PlainLevelsReader.TryRead(reader);
-            }
-            if (plain is null)
-            {
-                Assert.True(seed >= 0, "the plain reader gave up on the shipped document");
-                continue;
-            }
-            taken++;
-            SaveData? serialized = null;
-            var refusal = Record.Exception(() => serialized = LevelsDocument.ReadBySerializer(text, Source));
-            Assert.True(refusal is null, $"seed {seed} ({what}): the plain reader took a document the serializer's path refuses: {refusal?.Message}");
-            Assert.True(serialized is not null, $"seed {seed} ({what}): the serializer reads nothing");
-            Assert.True(LevelsDocument.Write(serialized!) == LevelsDocument.Write(plain), $"seed {seed} ({what}): the two readers read different documents");
-        }
-        output.WriteLine($"the plain reader took {taken} of {Trials + 1} documents");
-        // Enough damaged documents stay plain for the comparison to mean something.
-        Assert.True(taken > Trials / 10, $"the plain reader took only {taken} documents");
-    }
-
     /// <summary>Reads the document, then loads each level and replays its solution, as the game would.</summary>
     private static List<Outcome> Play(string text, PlatformDatabase database, string trial)
     {
