@@ -17,7 +17,8 @@ internal static class FrameLoop
         ArgumentNullException.ThrowIfNull(parts);
         ArgumentNullException.ThrowIfNull(driver);
         ArgumentNullException.ThrowIfNull(stats);
-        var (window, drawer, input, pacer) = parts;
+        var (window, drawer, input, pacer, waitsForBackground) = parts;
+        scene.Background.WaitsEachFrame = waitsForBackground;
         while (!scene.QuitRequested && window?.CloseRequested != true && driver.BeforeFrame(scene))
         {
             var step = pacer.NextStep();

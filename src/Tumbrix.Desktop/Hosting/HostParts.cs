@@ -4,9 +4,10 @@ namespace Tumbrix.Desktop.Hosting;
 
 /// <summary>
 /// The parts of the frame loop that a run swaps: the window (none when headless), the drawing, the
-/// input source (none when headless: only a script's), and the clock that sets each frame's step and pace.
+/// input source (none when headless: only a script's), the clock that sets each frame's step and pace,
+/// and whether a frame waits for the gameplay's background work (headless: the same result on every machine).
 /// </summary>
-internal sealed record HostParts(IHostWindow? Window, IFrameDrawer Drawer, IInputSource? Input, IFramePacer Pacer)
+internal sealed record HostParts(IHostWindow? Window, IFrameDrawer Drawer, IInputSource? Input, IFramePacer Pacer, bool WaitsForBackground = false)
 {
     /// <summary>
     /// No window, no drawing, no device: fixed 1/60 s steps, as fast as they run. A run with neither
@@ -22,7 +23,7 @@ internal sealed record HostParts(IHostWindow? Window, IFrameDrawer Drawer, IInpu
         {
             log.Info("headless run without --frames or --script: running in real time until interrupted (Ctrl+C)");
         }
-        return new HostParts(null, NoDrawing.Instance, null, new FixedStepPacer(FixedStepPacer.StepSeconds, paced));
+        return new HostParts(null, NoDrawing.Instance, null, new FixedStepPacer(FixedStepPacer.StepSeconds, paced), WaitsForBackground: true);
     }
 }
 

@@ -53,6 +53,9 @@ public sealed class Scene
     public Screen Screen { get; } = new();
     public Input Input { get; }
     public Log Log { get; } = new();
+
+    /// <summary>Work handed to workers, which a fixed-step run waits for at the start of each frame.</summary>
+    public BackgroundWork Background { get; } = new();
     public IKeyValueStore Store { get; set; }
 
     /// <summary>The clipboard; the window replaces this one with the system's.</summary>
@@ -230,6 +233,7 @@ public sealed class Scene
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds, in the order written above.</summary>
     public void Tick(float deltaTime)
     {
+        Background.BeforeFrame();
         Time.Advance(deltaTime);
         Input.BeginFrame();
         TakeUiInput();

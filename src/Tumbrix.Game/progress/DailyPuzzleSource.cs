@@ -52,7 +52,7 @@ public sealed class DailyPuzzleSource : Component
         }
         var progress = new ProgressReport(value => Volatile.Write(ref _progress, value));
         // The worker gets a platform catalogue of its own: the board's is the main thread's.
-        _making = Task.Run(() => new DailyPuzzle().Make(date, progress));
+        _making = Scene.Background.Run(() => new DailyPuzzle().Make(date, progress));
     }
 
     protected override void Update()

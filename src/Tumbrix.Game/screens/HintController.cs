@@ -9,7 +9,8 @@ namespace Tumbrix.Game.UI;
 /// <summary>
 /// Sells a hint: the next move of a shortest winning sequence from the position as it stands, shown as an
 /// arrow on the board beside the block until the block moves. The search runs on a worker thread and its
-/// answer is picked up in a later frame, so asking never stalls one. A position with no win left says so
+/// answer is picked up in a later frame, so asking never stalls one (a fixed-step run waits for it, see
+/// <see cref="BackgroundWork"/>). A position with no win left says so
 /// instead, and costs nothing.
 /// </summary>
 public sealed class HintController : Component
@@ -77,7 +78,7 @@ public sealed class HintController : Component
         var block = new RollableBlock(state.Position);
         var collected = state.Accumulator.ToArray();
         _askedAt = state;
-        _search = Task.Run(() => new LevelSolver().SolveFrom(level, block, collected));
+        _search = Scene.Background.Run(() => new LevelSolver().SolveFrom(level, block, collected));
     }
 
     protected override void Update()
