@@ -49,6 +49,8 @@ internal static class KeyMap
             (Key.Delete, KeyboardKey.Delete),
             (Key.Home, KeyboardKey.Home),
             (Key.End, KeyboardKey.End),
+            (Key.PageUp, KeyboardKey.PageUp),
+            (Key.PageDown, KeyboardKey.PageDown),
         };
         for (var i = 0; i < 12; i++)
         {

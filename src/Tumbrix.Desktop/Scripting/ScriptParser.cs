@@ -19,7 +19,7 @@ internal static class ScriptParser
     public const double MaxWaitSeconds = 3600;
 
     private const string Commands = "wait, key, click, swipe, drag, screenshot, quit";
-    private const string KeyNames = "Up, Down, Left, Right, Space, Escape, Enter, Tab, Backspace, Delete, Home, End, F1..F12, A..Z, 0..9, Control";
+    private const string KeyNames = "Up, Down, Left, Right, Space, Escape, Enter, Tab, Backspace, Delete, Home, End, PageUp, PageDown, F1..F12, A..Z, 0..9, Control";
 
     // Key names as a script writes them: the engine's names, but digits as 0..9 rather than D0..D9.
     private static readonly Dictionary<string, Key> KeysByName = BuildKeyNames();

@@ -22,12 +22,15 @@ public enum Key
     // The first gamepad: the d-pad (or the left stick pushed that way), the four face buttons by their
     // usual letters (A at the bottom, B right, X left, Y top), Start and the shoulder buttons.
     PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadX, PadY, PadStart, PadLeftShoulder, PadRightShoulder,
+
+    // Keys come at the end as they are added: a key's number is what the controls store.
+    PageUp, PageDown,
 }
 
 public static class Keys
 {
     /// <summary>True for the gamepad's buttons, which no keyboard key stands for.</summary>
-    public static bool IsPad(this Key key) => key >= Key.PadUp;
+    public static bool IsPad(this Key key) => key is >= Key.PadUp and <= Key.PadRightShoulder;
 }
 
 public enum MouseButton

@@ -91,9 +91,9 @@ public sealed class GameProgress : Component
     }
 
     /// <summary>
-    /// Books a won level: a higher level number becomes "currLVL"; the stars only rise; the coins pay only
-    /// what the win's value beats the level's best by, and that value becomes the best if higher. All in
-    /// one commit of the store.
+    /// Books a won level: a higher level number becomes "currLVL"; the stars only rise and the best turns
+    /// only fall; the coins pay only what the win's value beats the level's best by, and that value becomes
+    /// the best if higher. All in one commit of the store.
     /// </summary>
     public WinBooking BookWin(WonLevel win)
     {
@@ -108,6 +108,11 @@ public sealed class GameProgress : Component
         if (store.GetInt(starsKey, 0) < win.StarCount)
         {
             writes.Add(StoreWrite.Set(starsKey, win.StarCount));
+        }
+        var turnsKey = ProgressKeys.LevelTurns(win.LevelName);
+        if (!store.HasKey(turnsKey) || win.Turns < store.GetInt(turnsKey))
+        {
+            writes.Add(StoreWrite.Set(turnsKey, win.Turns));
         }
         var coinsKey = ProgressKeys.LevelCoins(win.LevelName);
         var previousBest = store.GetInt(coinsKey, 0);

@@ -54,7 +54,12 @@ public static class ProgressKeys
 
     public static string DailyStars(string date) => DailyPrefix + date + "_stars";
 
+    /// <summary>Prefix of a level's fewest turns in a win; missing means never won.</summary>
+    public const string LevelTurnsPrefix = "level_turns_";
+
     public static string LevelStars(string levelName) => LevelStarsPrefix + levelName;
+
+    public static string LevelTurns(string levelName) => LevelTurnsPrefix + levelName;
 
     public static string LevelCoins(string levelName) => LevelCoinsPrefix + levelName;
 

@@ -158,71 +158,88 @@ public static class ScreensComposition
             l.background = background;
             l.openSprite = ButtonSprites.LevelFaces(LevelSelectionScreenScript.MaxLevels);
         });
-        // The list runs the window's full width and scrolls sideways. The scroll view lies under the whole
-        // screen, behind its other parts, so the wheel or a drag anywhere moves it; it shows its band only.
-        var viewObject = Full(screen, "Level Scroll").SceneObject;
-        viewObject.AddComponent<UiImage>(i => i.color = Color.Clear);
-        var band = screen.Scene.CreateObject("Level Band", viewObject).AddComponent<RectTransform>(r =>
-        {
-            r.anchorMin = new Vector2(0f, 0.5f);
-            r.anchorMax = new Vector2(1f, 0.5f);
-            r.pivot = new Vector2(0.5f, 0.5f);
-            r.sizeDelta = new Vector2(0f, 340f);
-            r.anchoredPosition = new Vector2(0f, 10f);
-        });
-        var content = screen.Scene.CreateObject("Level Buttons", band.SceneObject).AddComponent<RectTransform>(r =>
-            r.Place(Vector2.Zero, Vector2.Zero, new Vector2(1280f, 340f)));
-        content.SceneObject.AddComponent<HorizontalLayoutGroup>(g =>
-        {
-            g.padding = new RectOffset(56f, 56f, 20f, 36f);
-            g.spacing = 28f;
-            g.childAlignment = TextAnchor.MiddleLeft;
-        });
-        content.SceneObject.AddComponent<ContentSizeFitter>(f => f.horizontalFit = FitMode.PreferredSize);
-        list.scrollRect = viewObject.AddComponent<ScrollView>(v =>
-        {
-            v.content = content;
-            v.viewport = band;
-            v.horizontal = true;
-            v.vertical = false;
-            v.scrollSensitivity = 120f;
-        });
-        list.buttonList = content.SceneObject;
-        list.contentPanel = content;
+        // The pages fill the window between the top row and the dots; the area catches a drag across it.
+        var area = Full(screen, "Level Pages");
+        area.Stretch(110f, 104f, 110f, 136f);
+        area.SceneObject.AddComponent<UiImage>(i => i.color = Color.Clear);
+        list.scrollRect = area.SceneObject.AddComponent<ScrollView>(v => v.showScrollbars = false);
+        list.buttonList = area.SceneObject;
+        list.contentPanel = area;
         list.buttonTemplate = LevelButtonTemplate(icons, ButtonSprites.Locked());
+        var previous = PageArrow(screen, "<", new Vector2(0f, 0.5f), new Vector2(24f, -16f));
+        var next = PageArrow(screen, ">", new Vector2(1f, 0.5f), new Vector2(-24f, -16f));
+        var dots = Full(screen, "Page Dots");
+        dots.Place(new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(600f, 16f));
+        dots.SceneObject.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.spacing = 12f;
+            g.childAlignment = TextAnchor.MiddleCenter;
+        });
+        list.pages = screen.AddComponent<LevelPages>(p =>
+        {
+            p.area = area;
+            p.buttonSize = LevelButtonSize;
+            p.previousButton = previous;
+            p.nextButton = next;
+            p.dots = dots;
+        });
 
         CornerButton(screen, "Back", Vector2.Zero, new Vector2(32f, 28f), new Vector2(150f, 56f), list.OpenTitleScreen);
-        var heading = UiFactory.Text(screen, "Choose a level", new Rect(0f, 0f, 560f, 60f), UiTheme.FontTitle, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
-        heading.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(560f, 60f), new Vector2(0.5f, 0f));
+        var heading = UiFactory.Text(screen, "Choose a level", new Rect(0f, 0f, 560f, 56f), UiTheme.FontTitle, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
+        heading.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(560f, 56f), new Vector2(0.5f, 0f));
 
         var counter = UiFactory.Panel(screen, "Star Counter", new Rect(0f, 0f, 220f, 56f), UiTheme.PanelRaised.WithAlpha(0.9f), 28f);
         counter.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(-252f, 28f), new Vector2(220f, 56f));
         Icon(counter.SceneObject, "Star Icon", icons.star, new Rect(12f, 8f, 40f, 40f));
         list.starCounter = UiFactory.Text(counter.SceneObject, "0 / 0", new Rect(58f, 0f, 148f, 56f), UiTheme.FontBody, TextAnchor.MiddleCenter, UiTheme.StarGold, bold: true);
 
-
-        list.keysHint = UiFactory.Text(frame, "Arrow keys or Tab to choose, Enter to play, Esc to go back", new Rect(140f, 560f, 1000f, 40f),
-            UiTheme.FontBody - 2f, TextAnchor.MiddleCenter, UiTheme.Muted);
+        list.lockedMessage = BottomLine(screen, "", -62f, UiTheme.FontBody, UiTheme.StarGold, bold: true);
+        list.lockedMessage.SceneObject.SetActive(false);
+        list.keysHint = BottomLine(screen, "Arrow keys or Tab to choose, Enter to play, Page Up and Page Down to turn the pages, Esc to go back", -26f,
+            UiTheme.FontBody - 4f, UiTheme.Muted);
         Menu(screen, main: null, cancel: list.OpenTitleScreen);
         background.SetActive(false);
         screen.SetActive(false);
         return list;
     }
 
-    private static readonly Vector2 LevelButtonSize = new(196f, 268f);
+    /// <summary>A line of text across the bottom of the window, its centre <paramref name="fromBottom"/> above the edge.</summary>
+    private static UiText BottomLine(SceneObject screen, string text, float fromBottom, float size, Color color, bool bold = false)
+    {
+        var line = UiFactory.Text(screen, text, new Rect(0f, 0f, 1100f, 36f), size, TextAnchor.MiddleCenter, color, bold);
+        line.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, fromBottom), new Vector2(1100f, 36f), new Vector2(0.5f, 0.5f));
+        line.wrap = false;
+        return line;
+    }
+
+    /// <summary>A page arrow at the window's side, level with the middle of the pages.</summary>
+    private static UiButton PageArrow(SceneObject screen, string label, Vector2 anchor, Vector2 offset) =>
+        CornerButton(screen, label, anchor, offset, new Vector2(64f, 120f), null);
+
+    private static readonly Vector2 LevelButtonSize = new(160f, 200f);
 
     private static Template LevelButtonTemplate(IconSet icons, Sprite locked) => new("Level Button", scene =>
     {
+        var size = LevelButtonSize;
         var root = scene.CreateObject("Level Button");
-        root.AddComponent<RectTransform>(r => r.Place(Vector2.Zero, Vector2.Zero, LevelButtonSize));
-        var image = root.AddComponent<UiImage>(i => i.cornerRadius = 22f);
+        root.AddComponent<RectTransform>(r => r.Place(Vector2.Zero, Vector2.Zero, size));
+        var image = root.AddComponent<UiImage>(i => i.cornerRadius = 20f);
         var button = root.AddComponent<UiButton>();
-        var caption = UiFactory.Text(root, "Level", new Rect(0f, 22f, LevelButtonSize.X, 44f), 30f, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
-        var lockIcon = Icon(root, "Lock", icons.lockIcon, new Rect(54f, 82f, 88f, 88f), UiTheme.Text.WithAlpha(0.85f)).SceneObject;
-        var playMark = Icon(root, "Play Mark", icons.play, new Rect(58f, 86f, 80f, 80f), UiTheme.Text.WithAlpha(0.9f)).SceneObject;
-        var starBar = UiFactory.Panel(root, "Star Bar", new Rect(14f, 188f, LevelButtonSize.X - 28f, 62f), new Color(0f, 0f, 0f, 0.22f), 16f);
+        var caption = UiFactory.Text(root, "Level", new Rect(0f, 12f, size.X, 36f), 26f, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
+        caption.wrap = false;
+        var lockIcon = Icon(root, "Lock", icons.lockIcon, new Rect((size.X - 60f) / 2f, 54f, 60f, 60f), UiTheme.Text.WithAlpha(0.85f)).SceneObject;
+        var playMark = Icon(root, "Play Mark", icons.play, new Rect((size.X - 56f) / 2f, 56f, 56f, 56f), UiTheme.Text.WithAlpha(0.9f)).SceneObject;
+        var best = UiFactory.Text(root, "", new Rect(0f, 116f, size.X, 26f), UiTheme.FontSmall, TextAnchor.MiddleCenter, UiTheme.Text, bold: true);
+        best.wrap = false;
+        best.shade = new Color(0f, 0f, 0f, 0.35f);
+        var starBar = UiFactory.Panel(root, "Star Bar", new Rect(12f, 146f, size.X - 24f, 44f), new Color(0f, 0f, 0f, 0.22f), 14f);
         starBar.raycastTarget = false;
-        var stars = StarRow(starBar.SceneObject, icons, new Vector2((LevelButtonSize.X - 28f) / 2f, 34f), 42f, 6f);
+        var stars = StarRow(starBar.SceneObject, icons, new Vector2((size.X - 24f) / 2f, 24f), 30f, 6f);
+        // Over the whole button while it is locked: a press on it is not lost, the button shakes.
+        var catcher = UiFactory.Element(root, "Locked", new Rect(0f, 0f, size.X, size.Y));
+        catcher.Stretch();
+        catcher.SceneObject.AddComponent<UiImage>(i => { i.color = Color.Clear; i.cornerRadius = 20f; });
+        var lockedCatcher = catcher.SceneObject.AddComponent<UiButton>();
         root.AddComponent<LevelButton>(b =>
         {
             b.star = stars;
@@ -232,6 +249,8 @@ public static class ScreensComposition
             b.button = button;
             b.locked = lockIcon;
             b.openMark = playMark;
+            b.bestTurns = best;
+            b.lockedCatcher = lockedCatcher;
         });
         return root;
     });
@@ -247,13 +266,15 @@ public static class ScreensComposition
         background.raycastTarget = false;
         var band = background.GetComponent<RectTransform>()!;
         band.anchorMax = new Vector2(1f, 0f);
-        band.sizeDelta = new Vector2(0f, 124f);
+        band.sizeDelta = new Vector2(0f, 146f);
         var screen = Full(canvas, "Game Screen").SceneObject;
         var light = new Color(1f, 1f, 1f, 0.95f);
         var levelName = UiFactory.Text(screen, "Level", new Rect(32f, 18f, 400f, 50f), UiTheme.FontTitle, TextAnchor.MiddleLeft, light, bold: true);
         var turns = UiFactory.Text(screen, "Turns: 0", new Rect(34f, 70f, 400f, 38f), UiTheme.FontBody + 4f, TextAnchor.MiddleLeft, light);
         // Outlined, so they stay legible over a bright sun or sky at any window shape.
-        levelName.shade = turns.shade = HudShade;
+        var target = UiFactory.Text(screen, "", new Rect(34f, 106f, 600f, 32f), UiTheme.FontBody - 2f, TextAnchor.MiddleLeft, UiTheme.StarGold);
+        target.wrap = false;
+        levelName.shade = turns.shade = target.shade = HudShade;
 
         var legend = Legend(screen);
         var tutorial = Tutorial(screen, icons, playerController);
@@ -266,6 +287,7 @@ public static class ScreensComposition
             g.progress = progress;
             g.levelNameText = levelName;
             g.turnCountText = turns;
+            g.targetText = target;
             g.background = background.SceneObject;
             g.tutorial = tutorial.Panel;
             g.legend = legend.Panel;

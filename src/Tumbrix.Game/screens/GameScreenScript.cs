@@ -73,6 +73,11 @@ public sealed class GameScreenScript : Component
     /// <summary>Shows "Turns: " and the running turn count, when set.</summary>
     public UiText? turnCountText;
 
+    /// <summary>Under the turns: the next star limit still within reach ("3 stars within 10 turns"), when set.</summary>
+    public UiText? targetText;
+
+    private (int Turns, (int, int)? Limits)? _target;
+
     /// <summary>True once autoplay was bought for the current attempt.</summary>
     public bool AutoplayUsed => _autoplayUsed;
 
@@ -132,11 +137,23 @@ public sealed class GameScreenScript : Component
         if (playerController?.PlayerState is { } state)
         {
             _turns.Show(turnCountText, state.TurnNumber);
+            ShowTarget(state.TurnNumber);
         }
         if (hintButton != null)
         {
             hintButton.interactable = progress!.Money >= HintController.HintPrice;
         }
+    }
+
+    private void ShowTarget(int turns)
+    {
+        var limits = gameController?.GameLevel.StarRequirements;
+        if (targetText is null || _target == (turns, limits))
+        {
+            return;
+        }
+        _target = (turns, limits);
+        targetText.text = StarLimitsText.NextTarget(turns, limits);
     }
 
     public void EnableScreen(string level)

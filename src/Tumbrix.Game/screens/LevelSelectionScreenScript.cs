@@ -1,14 +1,13 @@
 using System.Globalization;
-using System.Numerics;
 using Tumbrix.Engine;
 using Tumbrix.Engine.Ui;
 
 namespace Tumbrix.Game.UI;
 
 /// <summary>
-/// The level list: one button per level numbered 1 to 100, with its stars and a lock on the levels not
-/// yet open, a counter of the stars earned out of those possible, and a scroll to the first level not
-/// yet won. Level n is open when n is 1 or level n - 1 has stars.
+/// The level list: one button per level numbered 1 to 100, with its stars, its best turns and a lock on
+/// the levels not yet open, in pages; a counter of the stars earned out of those possible; and it opens on
+/// the page of the first level not yet won. Level n is open when n is 1 or level n - 1 has stars.
 /// </summary>
 public sealed class LevelSelectionScreenScript : Component
 {
@@ -26,7 +25,19 @@ public sealed class LevelSelectionScreenScript : Component
     public UiText? starCounter;
     public SceneObject? background;
     public Sprite?[] openSprite = [];
+    /// <summary>The pages' area: it catches a drag across the list, so a press that drags turns a page instead of pressing a button.</summary>
     public ScrollView? scrollRect;
+
+    /// <summary>Lays the buttons out in pages and turns them.</summary>
+    public LevelPages? pages;
+
+    public const string LockedText = "Win level {0} to open this one";
+    private const double LockedMessageSeconds = 2.5;
+
+    /// <summary>Says what opens a locked level just pressed, for a moment.</summary>
+    public UiText? lockedMessage;
+
+    private double _lockedMessageUntil;
 
     /// <summary>How to choose a level; hidden while there is none to choose, where the list says why instead.</summary>
     public UiText? keysHint;
@@ -73,12 +84,14 @@ public sealed class LevelSelectionScreenScript : Component
             levelButton.openSprite = n - 1 < openSprite.Length ? openSprite[n - 1] : null;
             levelButton.UpdateButton(Caption(n), Stars(name), IsOpen(n));
             levelButton.button!.onClick.AddListener(() => LoadLevel(name));
+            levelButton.lockedCatcher?.onClick.AddListener(() => Refuse(n));
+            levelButton.ShowBest(BestTurns(name));
             _levelButtons.Add(n, o);
             lvl.Add(o.GetComponent<RectTransform>()!);
         }
-        if (buttonList?.GetComponent<RectTransform>() is { } list)
+        if (pages != null)
         {
-            LayoutRebuilder.ForceRebuildLayoutImmediate(list);
+            pages.buttons = lvl;
         }
     }
 
@@ -119,7 +132,9 @@ public sealed class LevelSelectionScreenScript : Component
     {
         foreach (var (n, o) in _levelButtons)
         {
-            o.GetComponent<LevelButton>()!.UpdateButton(Caption(n), Stars(Name(n)), IsOpen(n));
+            var button = o.GetComponent<LevelButton>()!;
+            button.UpdateButton(Caption(n), Stars(Name(n)), IsOpen(n));
+            button.ShowBest(BestTurns(Name(n)));
         }
     }
 
@@ -149,22 +164,39 @@ public sealed class LevelSelectionScreenScript : Component
         return MaxLevels;
     }
 
-    /// <summary>Slides the list so the button two places before <paramref name="lvlToSet"/> comes to the view's left edge.</summary>
+    /// <summary>Turns the list to the page that holds <paramref name="lvlToSet"/>'s button (the last page when it has none).</summary>
     internal void SetScrollPosition(int lvlToSet)
     {
-        Canvas.ForceUpdateCanvases(Scene);
-        var index = Math.Max(lvlToSet - 3, 0);
-        if (index >= lvl.Count || scrollRect == null || contentPanel == null)
+        if (pages == null)
         {
             return;
         }
-        // The content slides by how far the target's left edge lies from the view's (keeping the list's
-        // margin before it); its height stays.
-        var view = scrollRect.ViewportRect.WorldRect;
-        var target = lvl[index].WorldRect;
-        var margin = contentPanel.GetComponent<LayoutGroup>()?.padding.left ?? 0f;
-        contentPanel.anchoredPosition += new Vector2(view.x + margin - target.x, 0f);
-        scrollRect.Clamp();
+        var index = lvl.FindIndex(r => _levelButtons.TryGetValue(lvlToSet, out var o) && r.SceneObject == o);
+        pages.ShowPage(index >= 0 ? pages.PageOf(index) : pages.PageCount - 1);
+    }
+
+    /// <summary>A press on a locked level: it shakes, and the list says what opens it.</summary>
+    internal void Refuse(int n)
+    {
+        if (!_levelButtons.TryGetValue(n, out var o))
+        {
+            return;
+        }
+        o.GetComponent<LevelButton>()!.Shake();
+        if (lockedMessage != null)
+        {
+            lockedMessage.text = string.Format(CultureInfo.InvariantCulture, LockedText, n - 1);
+            _lockedMessageUntil = Scene.Time.UnscaledNow + LockedMessageSeconds;
+            lockedMessage.SceneObject.SetActive(true);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (lockedMessage is { SceneObject.ActiveSelf: true } && Scene.Time.UnscaledNow >= _lockedMessageUntil)
+        {
+            lockedMessage.SceneObject.SetActive(false);
+        }
     }
 
     /// <summary>A developer shortcut: three stars on every level from 1 to <paramref name="lvlNumber"/>.</summary>
@@ -180,6 +212,9 @@ public sealed class LevelSelectionScreenScript : Component
     public bool IsOpen(int n) => n == 1 || Stars(Name(n - 1)) > 0;
 
     private int Stars(string levelName) => Scene.Store.GetInt(ProgressKeys.LevelStars(levelName), 0);
+
+    private int? BestTurns(string levelName) =>
+        Scene.Store.HasKey(ProgressKeys.LevelTurns(levelName)) ? Scene.Store.GetInt(ProgressKeys.LevelTurns(levelName)) : null;
 
     private static string Name(int n) => n.ToString(CultureInfo.InvariantCulture);
 

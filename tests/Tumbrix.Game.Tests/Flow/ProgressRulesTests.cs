@@ -100,49 +100,142 @@ public sealed class ProgressRulesTests
         Assert.Equal("3 / 15", game.Text(game.Screens.LevelList.starCounter));
     }
 
-    private static readonly string ThirtyLevels = Xml([.. Enumerable.Range(1, 30).Select(n => TwoMoveWin(n.ToString(CultureInfo.InvariantCulture)))]);
+    private static readonly string HundredLevels = Xml([.. Enumerable.Range(1, 100).Select(n => TwoMoveWin(n.ToString(CultureInfo.InvariantCulture)))]);
+
+    private static string Won(int levels) => string.Join(' ', Enumerable.Range(1, levels).Select(n => $"level_stars_{n}=1"));
+
+    /// <summary>The levels whose buttons are on the page shown now.</summary>
+    private static IReadOnlyList<int> LevelsShown(ShippedGame game) =>
+        [.. game.Screens.LevelList.LevelButtons.Where(p => p.Value.ActiveInHierarchy).Select(p => p.Key)];
 
     [Theory]
-    [InlineData(0, 1, false)]     // nothing won: the list starts at its start
-    [InlineData(9, 8, false)]     // the first level not won is the third from the view's edge
-    [InlineData(29, 0, true)]     // near the end the list stops at its end instead
-    public void TheListScrollsToTheFirstLevelNotYetWon(int won, int firstSeen, bool atEnd)
+    //        window     | won | grid  | first level of the page it opens on
+    [InlineData(1280, 720, 0, 6, 2, 1)]       // nothing won: the first page
+    [InlineData(1280, 720, 11, 6, 2, 1)]      // level 12 is the last of page 1
+    [InlineData(1280, 720, 12, 6, 2, 13)]     // level 13 opens page 2
+    [InlineData(1280, 720, 100, 6, 2, 97)]    // all won: the page of the last level
+    [InlineData(800, 600, 0, 6, 3, 1)]        // a taller window shows more rows
+    [InlineData(800, 600, 40, 6, 3, 37)]
+    [InlineData(1920, 1080, 40, 6, 2, 37)]    // a larger window of the same shape shows the same grid, larger
+    [InlineData(1600, 720, 25, 7, 2, 15)]     // a wider one, more columns
+    public void TheListOpensOnThePageOfTheFirstLevelNotYetWon(int width, int height, int won, int columns, int rows, int first)
     {
-        var stored = string.Join(' ', Enumerable.Range(1, won).Select(n => $"level_stars_{n}=1"));
-        var game = ShippedGame.Start(ThirtyLevels, Store(stored));
+        var game = ShippedGame.Start(HundredLevels, Store(Won(won)), width: width, height: height);
 
         game.Click("Play");
 
-        var list = game.Screens.LevelList;
-        Assert.Contains("Level " + (won + 1), game.Clickable());
-        if (atEnd)
+        var pages = game.Screens.LevelList.pages!;
+        Assert.Equal((columns, rows), pages.Grid);
+        Assert.True(pages.Grid.Columns >= 4 && pages.Grid.Rows >= 2);
+        var shown = LevelsShown(game);
+        Assert.Equal(first, shown.Min());
+        Assert.Equal(Math.Min(100, first + columns * rows - 1), shown.Max());
+        Assert.Contains(Math.Min(won + 1, 100), shown);
+        Assert.Contains("Level " + Math.Min(won + 1, 100), game.Clickable());
+        Assert.Equal((100 + columns * rows - 1) / (columns * rows), pages.PageCount);
+    }
+
+    public enum Turn
+    {
+        PageDown,
+        PageUp,
+        Home,
+        End,
+        WheelDown,
+        WheelUp,
+        DragLeft,
+        DragRight,
+        NextArrow,
+        PreviousArrow,
+    }
+
+    [Theory]
+    [InlineData(Turn.PageDown, 37)]
+    [InlineData(Turn.PageUp, 13)]
+    [InlineData(Turn.Home, 1)]
+    [InlineData(Turn.End, 97)]
+    [InlineData(Turn.WheelDown, 37)]
+    [InlineData(Turn.WheelUp, 13)]
+    [InlineData(Turn.DragLeft, 37)]
+    [InlineData(Turn.DragRight, 13)]
+    [InlineData(Turn.NextArrow, 37)]
+    [InlineData(Turn.PreviousArrow, 13)]
+    public void KeysTheWheelADragAndTheArrowsTurnThePages(Turn turn, int first)
+    {
+        // Level 30 not won: the list opens on page 3, levels 25 to 36.
+        var game = ShippedGame.Start(HundredLevels, Store(Won(29)));
+        game.Click("Play");
+        Assert.Equal(25, LevelsShown(game).Min());
+        var middle = new Vector2(640f, 360f);
+
+        switch (turn)
         {
-            Assert.Equal(1f, list.scrollRect!.horizontalNormalizedPosition, 3);
-            return;
+            case Turn.WheelDown or Turn.WheelUp:
+                game.Input.MoveMouse(middle);
+                game.Input.Scroll(turn == Turn.WheelDown ? -1f : 1f);
+                game.Tick(2);
+                break;
+            case Turn.DragLeft or Turn.DragRight:
+                // From a level's button: a drag turns the page and does not press the button.
+                var from = new Vector2(640f, 240f);
+                var step = new Vector2(turn == Turn.DragLeft ? -30f : 30f, 0f);
+                game.Input.MoveMouse(from);
+                game.Input.PressMouse();
+                game.Tick();
+                for (var i = 1; i <= 5; i++)
+                {
+                    game.Input.MoveMouse(from + step * i);
+                    game.Tick();
+                }
+                game.Input.ReleaseMouse();
+                game.Tick(2);
+                break;
+            case Turn.NextArrow:
+                game.Click(">");
+                break;
+            case Turn.PreviousArrow:
+                game.Click("<");
+                break;
+            default:
+                game.Press(Enum.Parse<Key>(turn.ToString()));
+                break;
         }
-        var view = list.scrollRect!.ViewportRect.WorldRect;
-        var first = list.LevelButtons.Where(p => p.Value.GetComponent<RectTransform>()!.WorldRect.x >= view.x).Min(p => p.Key);
-        Assert.Equal(firstSeen, first);
+
+        Assert.Equal(MainScenes.LevelSelectionScreen, game.Current);
+        Assert.Equal(first, LevelsShown(game).Min());
     }
 
     [Fact]
-    public void TheMouseWheelScrollsTheListFromAnywhereOnItsScreen()
+    public void ALockedLevelShakesAndSaysWhichWinOpensIt()
     {
-        var game = ShippedGame.Start(ThirtyLevels, Store());
+        var game = ShippedGame.Start(HundredLevels, Store(Won(2)));
         game.Click("Play");
         var list = game.Screens.LevelList;
-        Assert.Equal(0f, list.scrollRect!.horizontalNormalizedPosition);
+        var locked = list.LevelButtons[5];
+        var centre = locked.GetComponent<RectTransform>()!.WorldRect.center;
+        Assert.False(locked.GetComponent<LevelButton>()!.button!.interactable);
 
-        game.Input.MoveMouse(new Vector2(640f, 360f));
-        game.Input.Scroll(-3f);
-        game.Tick(2);
-        var overTheList = list.scrollRect.horizontalNormalizedPosition;
-        game.Input.MoveMouse(new Vector2(640f, 660f));
-        game.Input.Scroll(-3f);
-        game.Tick(2);
+        game.Input.MoveMouse(centre);
+        game.Input.ClickMouse();
+        game.Tick(3);
 
-        Assert.True(overTheList > 0f);
-        Assert.True(list.scrollRect.horizontalNormalizedPosition > overTheList);
-        Assert.DoesNotContain("Level 1", game.Clickable());
+        Assert.Equal(MainScenes.LevelSelectionScreen, game.Current);
+        Assert.True(game.IsShown(list.lockedMessage!.SceneObject));
+        Assert.Equal("Win level 4 to open this one", list.lockedMessage.text);
+        Assert.NotEqual(centre.X, locked.GetComponent<RectTransform>()!.WorldRect.center.X);
+        game.Advance(3.0);
+        Assert.False(game.IsShown(list.lockedMessage.SceneObject));
+        Assert.Equal(centre, locked.GetComponent<RectTransform>()!.WorldRect.center);
+    }
+
+    [Fact]
+    public void AWonLevelsCardShowsItsBestTurns()
+    {
+        var game = ShippedGame.Start(HundredLevels, Store("level_stars_1=3 level_turns_1=9 level_stars_2=1"));
+        game.Click("Play");
+        var cards = game.Screens.LevelList.LevelButtons;
+
+        Assert.Equal("Best: 9", cards[1].GetComponent<LevelButton>()!.bestTurns!.text);
+        Assert.Equal("", cards[3].GetComponent<LevelButton>()!.bestTurns!.text);
     }
 }

@@ -84,6 +84,7 @@ public sealed class GameProgressTests
         store.SetInt(ProgressKeys.CurrentLevel, 4);
         store.SetInt(ProgressKeys.LevelStars("2"), 3);
         store.SetInt(ProgressKeys.LevelCoins("2"), 90);
+        store.SetInt(ProgressKeys.LevelTurns("2"), 5);
         var progress = Progress(store);
 
         var win = progress.BookWin(new WonLevel("2", 2, 6, 10));
@@ -91,6 +92,25 @@ public sealed class GameProgressTests
         Assert.Empty(Assert.Single(store.Commits));
         Assert.Equal(1, store.SaveCount);
         Assert.Equal(0, win.Reward);
+    }
+
+    [Theory]
+    [InlineData(null, 6)]     // the first win sets it
+    [InlineData(7, 6)]        // fewer turns replace it
+    [InlineData(6, 6)]
+    [InlineData(5, 5)]        // more turns leave it
+    public void ALevelsBestTurnsOnlyFall(int? stored, int expected)
+    {
+        var store = new RecordingStore();
+        if (stored is { } turns)
+        {
+            store.SetInt(ProgressKeys.LevelTurns("3"), turns);
+        }
+
+        Progress(store).BookWin(new WonLevel("3", 1, 6, 0));
+
+        Assert.Equal(expected, store.GetInt(ProgressKeys.LevelTurns("3"), 0));
+        Assert.Equal(stored != expected, Assert.Single(store.Commits).Any(w => w.Key == "level_turns_3"));
     }
 
     [Theory]
