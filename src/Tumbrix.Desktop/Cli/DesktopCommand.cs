@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Tumbrix.Desktop.Install;
+using Tumbrix.Desktop.Storage;
 
 namespace Tumbrix.Desktop.Cli;
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Tumbrix.Desktop.Hosting;
+using Tumbrix.Desktop.Storage;
 
 namespace Tumbrix.Desktop.Cli;
 

@@ -1,4 +1,5 @@
 using System.CommandLine.Parsing;
+using Tumbrix.Desktop.Storage;
 using Tumbrix.Game;
 using Tumbrix.Game.Core.Save;
 

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Tumbrix.Desktop.Hosting;
+using Tumbrix.Desktop.Storage;
 
 namespace Tumbrix.Desktop.Cli;
 

@@ -1,5 +1,5 @@
-using Tumbrix.Desktop.Cli;
 using Tumbrix.Desktop.Scripting;
+using Tumbrix.Desktop.Storage;
 using Tumbrix.Engine;
 using Tumbrix.Game;
 

@@ -1,4 +1,3 @@
-using Tumbrix.Desktop.Cli;
 using Tumbrix.Desktop.Logging;
 using Tumbrix.Desktop.Storage;
 using Tumbrix.Engine;

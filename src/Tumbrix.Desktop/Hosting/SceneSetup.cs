@@ -1,5 +1,4 @@
 using Tumbrix.Desktop.Analytics;
-using Tumbrix.Desktop.Cli;
 using Tumbrix.Desktop.RendererBenchmark;
 using Tumbrix.Desktop.Storage;
 using Tumbrix.Desktop.Ui;

@@ -1,5 +1,5 @@
 using System.Runtime;
-using Tumbrix.Desktop.Cli;
+using Tumbrix.Desktop.Storage;
 
 namespace Tumbrix.Desktop.Hosting;
 

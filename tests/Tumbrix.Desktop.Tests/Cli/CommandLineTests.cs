@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Tumbrix.Desktop.Cli;
 using Tumbrix.Desktop.Hosting;
+using Tumbrix.Desktop.Storage;
 using Tumbrix.Desktop.Tests.Hosting;
 
 namespace Tumbrix.Desktop.Tests.Cli;

@@ -1,4 +1,4 @@
-using Tumbrix.Desktop.Cli;
+using Tumbrix.Desktop.Storage;
 
 namespace Tumbrix.Desktop.Tests.Cli;
 

@@ -1,4 +1,4 @@
-namespace Tumbrix.Desktop.Cli;
+namespace Tumbrix.Desktop.Storage;
 
 /// <summary>
 /// Earlier versions kept the log and the compile profile in the data folder. A start moves what it finds

@@ -1,4 +1,4 @@
-namespace Tumbrix.Desktop.Cli;
+namespace Tumbrix.Desktop.Storage;
 
 /// <summary>
 /// Where a run keeps its files: progress and analytics in the data folder, the log in the logs folder, the
