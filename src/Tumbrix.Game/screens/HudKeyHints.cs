@@ -16,20 +16,29 @@ public sealed class HudKeyHints : Engine.Component
     public UiText? hint;
     public UiText? restart;
 
+    // What the tabs show now, so a frame that changes nothing makes no strings.
+    private (bool Pad, char Undo, char Hint, char Restart)? _shown;
+
     protected override void Update()
     {
-        var pad = Scene.Input.PadUsedLast;
+        var now = (Scene.Input.PadUsedLast, playerController?.undoLetter ?? 'z', screenKeys?.hintLetter ?? 'h', screenKeys?.restartLetter ?? 'r');
+        if (_shown == now)
+        {
+            return;
+        }
+        _shown = now;
+        var (pad, undoLetter, hintLetter, restartLetter) = now;
         Show(back, pad ? "B" : "Esc");
-        Show(undo, pad ? "Y" : Letter(playerController?.undoLetter ?? 'z'));
-        Show(hint, pad ? "X" : Letter(screenKeys?.hintLetter ?? 'h'));
-        Show(restart, pad ? "LB" : Letter(screenKeys?.restartLetter ?? 'r'));
+        Show(undo, pad ? "Y" : Letter(undoLetter));
+        Show(hint, pad ? "X" : Letter(hintLetter));
+        Show(restart, pad ? "LB" : Letter(restartLetter));
     }
 
     private static string Letter(char c) => char.ToUpperInvariant(c).ToString();
 
     private static void Show(UiText? text, string key)
     {
-        if (text != null && text.text != key)
+        if (text != null)
         {
             text.text = key;
         }
