@@ -30,7 +30,7 @@ internal sealed class BackdropCopy : IDisposable
         if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
         {
             Release();
-            _target = LoadRenderTexture(width, height);
+            _target = ColourTarget.Load(width, height);
             if (_target.Id == 0)
             {
                 _unavailable = true;
