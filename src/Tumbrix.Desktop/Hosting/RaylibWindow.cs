@@ -35,6 +35,9 @@ internal sealed class RaylibWindow : IHostWindow
     private bool _closed;
     private bool _fullScreen;
 
+    /// <summary>The window's size and place while it was last not fullscreen, to keep for the next run.</summary>
+    private WindowState? _windowed;
+
     private RaylibWindow(Task<PreparedFonts> fonts, bool fullScreen)
     {
         _fonts = fonts;
@@ -105,6 +108,7 @@ internal sealed class RaylibWindow : IHostWindow
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stats);
         ObjectDisposedException.ThrowIf(_closed, this);
+        Restore(scene.Store);
         scene.Screen.FullScreen = _fullScreen;
         var drawer = new RaylibDrawer(scene, _fonts.Result, options.Stats ? stats : null, options.DrawEveryFrame);
         scene.Clipboard = new RaylibClipboard();
@@ -120,6 +124,11 @@ internal sealed class RaylibWindow : IHostWindow
         _input.ReadAfterWait();
         scene.Screen.Width = Math.Max(1, GetRenderWidth());
         scene.Screen.Height = Math.Max(1, GetRenderHeight());
+        if (!_fullScreen && !IsWindowState(ConfigFlags.BorderlessWindowMode) && !IsWindowMinimized())
+        {
+            var position = GetWindowPosition();
+            _windowed = new WindowState(GetScreenWidth(), GetScreenHeight(), (int)position.X, (int)position.Y, false);
+        }
         _focus.Poll(scene, IsWindowFocused(), IsWindowMinimized());
         if (_audio is null && _opening is { IsCompleted: true })
         {
@@ -147,6 +156,11 @@ internal sealed class RaylibWindow : IHostWindow
 
     public void EndRun(Scene scene)
     {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (_windowed is { } windowed)
+        {
+            (windowed with { FullScreen = _fullScreen }).Save(scene.Store);
+        }
         // A run shorter than the device search still says, once, that it had no sound.
         _opening ??= RaylibAudioDevice.StartOpening();
         if (_audio is null && !_opening.Result.Ready)
@@ -188,6 +202,46 @@ internal sealed class RaylibWindow : IHostWindow
         return true;
     }
 
+    /// <summary>
+    /// Opens the window as the last run left it, when one did: its size and place (centred on the current
+    /// monitor when its place is on none of them now), then fullscreen. A run started with --fullscreen is
+    /// fullscreen already.
+    /// </summary>
+    private void Restore(IKeyValueStore store)
+    {
+        if (WindowState.Load(store) is not { } stored || _fullScreen)
+        {
+            return;
+        }
+        var monitors = Enumerable.Range(0, GetMonitorCount()).Select(Monitor).ToList();
+        var (x, y, width, height) = stored.Placement(monitors, Monitor(GetCurrentMonitor()));
+        SetWindowSize(width, height);
+        SetWindowPosition(x, y);
+        WaitForSize(width, height);
+        if (stored.FullScreen)
+        {
+            _fullScreen = true;
+            ToggleBorderlessWindowed();
+        }
+    }
+
+    private static (int X, int Y, int Width, int Height) Monitor(int monitor)
+    {
+        var origin = GetMonitorPosition(monitor);
+        return ((int)origin.X, (int)origin.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+    }
+
+    /// <summary>The new size arrives with the window system's next events; the first frame should already have it.</summary>
+    private static void WaitForSize(int width, int height)
+    {
+        var waited = Stopwatch.StartNew();
+        while ((GetScreenWidth(), GetScreenHeight()) != (width, height) && waited.ElapsedMilliseconds < 200)
+        {
+            WaitTime(0.002);
+            PollInputEvents();
+        }
+    }
+
     /// <summary>Sizes the window for the screen's density, and shrinks it to fit a smaller monitor, centred.</summary>
     private static void FitToMonitor()
     {
@@ -201,12 +255,6 @@ internal sealed class RaylibWindow : IHostWindow
         SetWindowSize(width, height);
         var origin = GetMonitorPosition(monitor);
         SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
-        // The new size arrives with the window system's next events; the first frame should already have it.
-        var waited = Stopwatch.StartNew();
-        while ((GetRenderWidth(), GetRenderHeight()) != (width, height) && waited.ElapsedMilliseconds < 200)
-        {
-            WaitTime(0.002);
-            PollInputEvents();
-        }
+        WaitForSize(width, height);
     }
 }
