@@ -92,6 +92,27 @@ public sealed class ControlBindings : Component
     }
 
     /// <summary>
+    /// The command that takes a move's key from it: on a layout where the key types a command's letter
+    /// (the W place types Z on a French keyboard), the command wins. Null when the move has its key.
+    /// </summary>
+    public ControlAction? TakenBy(ControlAction move, IKeyboardLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        if (!IsMove(move) || layout.Character(_places[move]) is not { } typed)
+        {
+            return null;
+        }
+        foreach (var action in Actions)
+        {
+            if (!IsMove(action) && _letters[action] == typed)
+            {
+                return action;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
     /// Binds <paramref name="action"/> to <paramref name="pressed"/>. A key another action has is swapped:
     /// that action takes this one's old key. Returns a note for the player, or null when nothing needs saying.
     /// </summary>

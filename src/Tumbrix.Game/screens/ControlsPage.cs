@@ -98,12 +98,20 @@ public sealed class ControlsPage : Component
         var actions = ControlBindings.Actions;
         for (var i = 0; i < captions.Length && i < actions.Count; i++)
         {
-            var text = Caption(actions[i], _listening == actions[i] ? WaitingText : bindings.Label(actions[i], Scene.Input.Layout));
+            var text = Caption(actions[i], _listening == actions[i] ? WaitingText : KeyText(actions[i]));
             if (captions[i].text != text)
             {
                 captions[i].text = text;
             }
         }
+    }
+
+    /// <summary>The action's key, and which command has it instead where the layout gives a move's key a command's letter.</summary>
+    private string KeyText(ControlAction action)
+    {
+        var layout = Scene.Input.Layout;
+        var key = bindings!.Label(action, layout);
+        return bindings.TakenBy(action, layout) is { } command ? $"{key} (now {command})" : key;
     }
 
     private void SetNote(string text)

@@ -45,6 +45,18 @@ public sealed class ControlBindingsTests
         Assert.Equal(stored, store.GetInt(key, -1));
     }
 
+    [Theory]
+    [InlineData("us", ControlAction.Up, null)]
+    [InlineData("fr", ControlAction.Up, ControlAction.Undo)]   // the W place types Z there
+    [InlineData("fr", ControlAction.Left, null)]
+    [InlineData("fr", ControlAction.Undo, null)]
+    public void AMoveWhoseKeyTypesACommandsLetterLosesItToTheCommand(string layout, ControlAction move, ControlAction? takenBy)
+    {
+        var bindings = Bindings(new MemoryKeyValueStore());
+
+        Assert.Equal(takenBy, bindings.TakenBy(move, layout == "fr" ? French : KeyboardLayout.Us));
+    }
+
     [Fact]
     public void StoredKeysHoldInTheNextRunAndResetPutsTheFirstOnesBack()
     {
