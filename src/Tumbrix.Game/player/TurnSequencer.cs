@@ -91,11 +91,28 @@ public sealed class TurnSequencer
         State = new PlayerState(State!, direction, out var rollData);
         var before = new RollableBlock(State.Position);
         Result = new NormalGameMode().SimulateTurn(State, level, true);
+        if (Result != TurnResult.Successful)
+        {
+            ReportBridges(level);
+        }
         var roll = new DecidedRoll(rollData, before, new RollableBlock(State.Position), Result);
         IsRolling = true;
         _rollElapsed = 0f;
         _rollLength = rollTime / 2f + (roll.TilesChangedTheBlock ? rollTime : 0f);
         return roll;
+    }
+
+    // The rules stop at the tile that decides a lost or won turn, so a bridge not called by then has not
+    // heard of a press earlier in the same turn; each bridge shows the state the turn left it in.
+    private void ReportBridges(GameLevel<Platform> level)
+    {
+        foreach (var platform in level.GlobalPlatforms)
+        {
+            if (platform is ToggleablePlatform bridge)
+            {
+                bridge.OnChange?.Invoke(bridge.IsOn(State!));
+            }
+        }
     }
 
     /// <summary>The running roll has been shown for <paramref name="seconds"/> more.</summary>

@@ -122,6 +122,30 @@ public sealed class TurnSequencerTests
         Assert.True(turn.CanUndo);
     }
 
+    [Fact]
+    public void ATurnLostAfterAPressShowsEveryBridgeAsThePressLeftIt()
+    {
+        // Right lies the block over the red button and then the green bridge, which is off: the turn is lost
+        // on the bridge before the red bridge on (0, 1) is called, though the press has switched it on.
+        var board = TestBoards.Level([
+            TestBoards.Record("spawn", 0, 0, null), .. TestBoards.Floor(1, 0, 1, 0), TestBoards.Record("button", 1, 0, "Red_Channel"),
+            TestBoards.Record("bridge", 2, 0, "Green_Channel"), TestBoards.Record("bridge", 0, 1, "Red_Channel")]);
+        var shown = new Dictionary<string, List<bool>>();
+        foreach (var bridge in board.GlobalPlatforms.OfType<ToggleablePlatform>())
+        {
+            var reports = shown[bridge.Properties![0]] = [];
+            bridge.OnChange = reports.Add;
+        }
+        var turn = new TurnSequencer();
+        turn.Begin(board.GetPlayerSpawnPosition());
+
+        var roll = turn.Roll(RollDirection.Right, board, RollTime);
+
+        Assert.Equal(TurnResult.Fall, roll.Result);
+        Assert.Equal([true], shown["Red_Channel"]);
+        Assert.False(shown["Green_Channel"][^1]);
+    }
+
     private static RollDirection[] Moves(string letters) =>
         [.. letters.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(l => l switch
         {
