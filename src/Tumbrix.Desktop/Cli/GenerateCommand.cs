@@ -21,14 +21,18 @@ internal static class GenerateCommand
         var iterations = new Option<int>("--iterations") { Description = "Local changes tried per candidate", HelpName = "N", DefaultValueFactory = _ => 300 };
         var channels = new Option<int>("--channels") { Description = "Switch channels for buttons and bridges", HelpName = "N", DefaultValueFactory = _ => 1 };
         var fill = new Option<double>("--fill") { Description = "Share of the board carved into floor at the start", HelpName = "F", DefaultValueFactory = _ => 0.5 };
+        var minMoves = new Option<int?>("--min-moves") { Description = "Penalise shortest wins shorter than this", HelpName = "N" };
         var maxMoves = new Option<int?>("--max-moves") { Description = "Penalise shortest wins longer than this", HelpName = "N" };
+        var pairs = new Option<int>("--teleport-pairs") { Description = "Teleport pairs, each on its own channel", HelpName = "N", DefaultValueFactory = _ => 1 };
         var minStates = new Option<int>("--min-states") { Description = "Penalise fewer reachable states than this", HelpName = "N" };
         var coins = new Option<int>("--coins") { Description = "Coins to place within reach of a two-star win", HelpName = "N" };
         var name = new Option<string>("--name") { Description = "Name of the level written", HelpName = "NAME", DefaultValueFactory = _ => "1" };
+        var rework = new Option<FileInfo?>("--rework") { Description = "Start from a level of this levels document instead of a new board", HelpName = "FILE" };
+        var reworkLevel = new Option<string?>("--rework-level") { Description = "The level of the --rework document to start from (default: its first)", HelpName = "NAME" };
         var output = new Option<FileInfo>("--output") { Description = "Where to write the best candidate as a levels document", HelpName = "FILE", Required = true };
         var command = new Command("generate", "Search for levels with the given tile kinds; print each candidate's metrics and write the best")
         {
-            kinds, width, depth, seed, count, iterations, channels, fill, maxMoves, minStates, coins, name, output,
+            kinds, width, depth, seed, count, iterations, channels, pairs, fill, minMoves, maxMoves, minStates, coins, name, rework, reworkLevel, output,
         };
         command.SetAction(result =>
         {
@@ -41,13 +45,24 @@ internal static class GenerateCommand
                 Candidates = result.GetValue(count),
                 Iterations = result.GetValue(iterations),
                 Channels = result.GetValue(channels),
+                TeleportPairs = result.GetValue(pairs),
                 Fill = result.GetValue(fill),
+                MinMoves = result.GetValue(minMoves),
                 MaxMoves = result.GetValue(maxMoves),
                 MinStates = result.GetValue(minStates),
                 Coins = result.GetValue(coins),
                 Name = result.GetValue(name)!,
             };
             var error = result.InvocationConfiguration.Error;
+            if (result.GetValue(rework) is { } file)
+            {
+                var start = StartLevel(file, result.GetValue(reworkLevel), error);
+                if (start is null)
+                {
+                    return 1;
+                }
+                options = options with { Start = start };
+            }
             if (Invalid(options) is { } problem)
             {
                 error.WriteLine($"tumbrix levels generate: {problem}");
@@ -58,6 +73,25 @@ internal static class GenerateCommand
         return command;
     }
 
+    private static LevelSaveData? StartLevel(FileInfo file, string? name, TextWriter error)
+    {
+        try
+        {
+            var data = LevelsDocument.Read(File.ReadAllText(file.FullName), file.Name) ?? new SaveData();
+            var level = name is null ? data.Levels.FirstOrDefault() : data.GetLevel(name);
+            if (level is null)
+            {
+                error.WriteLine($"tumbrix levels generate: {file} holds no level {name ?? ""}".TrimEnd());
+            }
+            return level;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelsDocumentException)
+        {
+            error.WriteLine($"tumbrix levels generate: cannot read {file}: {e.Message}");
+            return null;
+        }
+    }
+
     private static string? Invalid(GeneratorOptions options) =>
         options.Kinds.FirstOrDefault(kind => !LevelGenerator.Kinds.Contains(kind)) is { } unknown
             ? $"--kinds: \"{unknown}\" is not a tile kind or flag; the kinds are {string.Join(", ", LevelGenerator.Kinds)}"
@@ -65,6 +99,8 @@ internal static class GenerateCommand
         : options.Candidates < 1 ? "--count must be 1 or more"
         : options.Iterations < 0 ? "--iterations must be 0 or more"
         : options.Fill is <= 0 or > 1 ? "--fill must be above 0 and at most 1"
+        : options.TeleportPairs is < 1 or > 9 ? "--teleport-pairs must be 1 to 9"
+        : options.MinMoves > options.MaxMoves ? "--min-moves must not be above --max-moves"
         : null;
 
     private static int Run(GeneratorOptions options, FileInfo file, TextWriter output, TextWriter error)
@@ -99,7 +135,7 @@ internal static class GenerateCommand
         return 0;
     }
 
-    /// <summary>"seed 7920: 24 moves, 9 decisions, 4 forced run, 18.3 bits, 1204 states, 6 dead ends, 11x8, score 17.5".</summary>
+    /// <summary>"seed 7920: 24 moves, 5 costly decisions, 1 traps, largest extra 9, 9 decisions, 4 forced run, 18.3 bits, 1204 states, 6 dead ends, 11x8, score 17.5".</summary>
     private static string Describe(GeneratedCandidate candidate)
     {
         var metrics = candidate.Metrics;
@@ -107,7 +143,8 @@ internal static class GenerateCommand
         var zs = candidate.Level.Platforms.Select(record => record.Position.z).ToList();
         var specials = metrics.Specials.Count == 0 ? "" : "; " + string.Join(", ", metrics.Specials.Select(LevelStats.Describe));
         return string.Create(CultureInfo.InvariantCulture,
-            $"seed {candidate.Seed}: {metrics.Figures.Shortest?.ToString(CultureInfo.InvariantCulture) ?? "no"} moves, {metrics.Decisions} decisions, " +
+            $"seed {candidate.Seed}: {metrics.Figures.Shortest?.ToString(CultureInfo.InvariantCulture) ?? "no"} moves, {metrics.CostlyDecisions} costly decisions, {metrics.Traps} traps, " +
+            $"largest extra {metrics.LargestExtraCost}, {metrics.Decisions} decisions, " +
             $"{metrics.LongestForcedRun} forced run, {metrics.Bits:0.0} bits, {metrics.ReachableStates} states, {metrics.Figures.DeadEndStates} dead ends, " +
             $"{xs.Max() - xs.Min() + 1}x{zs.Max() - zs.Min() + 1}, score {candidate.Score:0.0}{specials}");
     }

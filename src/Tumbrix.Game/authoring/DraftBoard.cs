@@ -38,6 +38,40 @@ internal sealed class DraftBoard
 
     public DraftBoard Copy() => new(this);
 
+    /// <summary>
+    /// The board of <paramref name="level"/>, moved so that its lowest cell is at (0, 0), within at least
+    /// <paramref name="width"/> by <paramref name="depth"/> cells; its pick-ups are left out.
+    /// </summary>
+    public static DraftBoard FromLevel(LevelSaveData level, PlatformDatabase database, int width, int depth)
+    {
+        var records = level.Platforms ?? [];
+        if (records.Count == 0)
+        {
+            return new DraftBoard(width, depth);
+        }
+        var minX = records.Min(record => record.Position.x);
+        var minZ = records.Min(record => record.Position.z);
+        var board = new DraftBoard(
+            Math.Max(width, records.Max(record => record.Position.x) - minX + 1),
+            Math.Max(depth, records.Max(record => record.Position.z) - minZ + 1));
+        var origin = new GridPosition(minX, minZ);
+        foreach (var record in records)
+        {
+            var definition = database.platforms.FirstOrDefault(platform => string.Equals(platform.saveFileName, record.PlatformName, StringComparison.Ordinal));
+            if (definition is null or Collectable)
+            {
+                continue;
+            }
+            var cell = record.Position - origin;
+            board._tiles.TryGetValue(cell, out var tile);
+            var properties = record.Properties is null ? null : (string[])record.Properties.Clone();
+            board._tiles[cell] = definition.isGround
+                ? tile with { Ground = record.PlatformName!, GroundProperties = properties }
+                : tile with { Ground = tile.Ground ?? PlatformCatalog.Floor, Device = record.PlatformName, DeviceProperties = properties };
+        }
+        return board;
+    }
+
     public bool Inside(GridPosition cell) => cell.x >= 0 && cell.z >= 0 && cell.x < Width && cell.z < Depth;
 
     public bool TryGet(GridPosition cell, out Tile tile) => _tiles.TryGetValue(cell, out tile);

@@ -60,6 +60,7 @@ public sealed record DeviceEffect(string Device, LevelFigures Neutralised, bool 
 /// <param name="Traps">Steps of the path where every greedy move (see <see cref="StepCosts"/>) costs 6 or more moves extra, or leads to a dead end.</param>
 /// <param name="LargestExtraCost">The largest finite extra cost of a move that does not fall, over the steps of the path.</param>
 /// <param name="DeadEndSteps">Steps of the path where some move leads to a dead end.</param>
+/// <param name="TrapSteps">The moves of the path (counted from 1) made at a trap.</param>
 /// <param name="Truncated">The state search stopped at its limit; the figures cover only part of the level.</param>
 public sealed record LevelMetrics(
     LevelFigures Figures,
@@ -77,6 +78,7 @@ public sealed record LevelMetrics(
     int Traps,
     int LargestExtraCost,
     int DeadEndSteps,
+    IReadOnlyList<int> TrapSteps,
     bool Truncated)
 {
     /// <summary>The extra cost of a move into a dead end.</summary>
@@ -124,7 +126,7 @@ public sealed record LevelMetrics(
             walk.LongestForcedRun, specials, devices,
             costs.Count(step => step.Costly), costs.Count(step => step.Trap),
             costs.Select(step => step.LargestFinite).DefaultIfEmpty(0).Max(), costs.Count(step => step.ToDeadEnd),
-            graph.Truncated);
+            [.. costs.Select((step, i) => (step, i)).Where(pair => pair.step.Trap).Select(pair => pair.i + 1)], graph.Truncated);
     }
 
     /// <summary>

@@ -89,6 +89,12 @@ public sealed class LevelStats
                 json.WriteNumber("decisions", metrics.Decisions);
                 json.WriteNumber("costlyDecisions", metrics.CostlyDecisions);
                 json.WriteNumber("traps", metrics.Traps);
+                json.WriteStartArray("trapSteps");
+                foreach (var step in metrics.TrapSteps)
+                {
+                    json.WriteNumberValue(step);
+                }
+                json.WriteEndArray();
                 json.WriteNumber("largestExtraCost", metrics.LargestExtraCost);
                 json.WriteNumber("deadEndSteps", metrics.DeadEndSteps);
                 json.WriteNumber("bits", Math.Round(metrics.Bits, 3));

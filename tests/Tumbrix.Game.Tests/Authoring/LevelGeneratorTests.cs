@@ -11,7 +11,7 @@ public sealed class LevelGeneratorTests
         Depth = 5,
         Seed = seed,
         Candidates = 2,
-        Iterations = 40,
+        Iterations = 150,
         Coins = 1,
         Name = "1",
     };
@@ -61,6 +61,24 @@ public sealed class LevelGeneratorTests
         Assert.Subset(present.ToHashSet(), kinds.Where(kind => kind != "button" || !kinds.Contains("heavy_button")).ToHashSet());
         Assert.Equal(best.Metrics.Path, best.Level.SolutionSequence);
         Assert.Equal(best.Metrics.Figures.Shortest, best.Level.ThirdStarTurns);
+        Assert.All(best.Metrics.Devices, device => Assert.False(device.Inert, device.Device));
+        if (best.Level.Platforms.Any(record => record.PlatformName == "coin"))
+        {
+            Assert.True(new PuzzleChecks(PlatformCatalog.Create()).CoinsOffShortest(best.Level, best.Level.SolutionSequence.Count), "a coin lies on a shortest win");
+        }
+    }
+
+    [Fact]
+    public void AReworkStartsFromTheGivenLevelAndKeepsItsKinds()
+    {
+        var start = PuzzleChecksTests.Teleports("7");
+
+        var reworked = LevelGenerator.Best(new LevelGenerator().Generate(Small(3) with { Start = start, Iterations = 0, Coins = 0, Name = "7" }));
+
+        // With no changes tried the search gives back the board it started from, pruned of nothing.
+        static IEnumerable<string> Tiles(LevelSaveData level) => level.Platforms.Select(record => $"{record.PlatformName} {record.Position.ToMiniString()}").Order();
+        Assert.Equal(Tiles(start), Tiles(reworked.Level));
+        Assert.Equal(start.SolutionSequence, reworked.Level.SolutionSequence);
     }
 
     [Fact]
