@@ -9,7 +9,8 @@ namespace Tumbrix.Game;
 /// <param name="Width">Board size limit along x.</param>
 /// <param name="Depth">Board size limit along z.</param>
 /// <param name="Look">Backdrop and ground, numbered as the level styles number them.</param>
-public sealed record DailyStyle(string Theme, IReadOnlyList<string> Kinds, int Width, int Depth, LevelData Look);
+/// <param name="TeleportPairs">Teleport pairs on the board: one pair alone poses too few costly choices for the puzzle rules.</param>
+public sealed record DailyStyle(string Theme, IReadOnlyList<string> Kinds, int Width, int Depth, LevelData Look, int TeleportPairs = 1);
 
 /// <summary>
 /// Today's puzzle: made by the generator from a seed that depends on the calendar date alone, so every
@@ -26,10 +27,11 @@ public sealed class DailyPuzzle(PlatformDatabase? database = null)
     private static readonly DailyStyle[] Styles =
     [
         new("bridges", [PlatformCatalog.Button, PlatformCatalog.Bridge], 8, 7, new LevelData(2, 2)),
-        new("teleports", [PlatformCatalog.Teleport], 9, 7, new LevelData(1, 1)),
+        new("teleports", [PlatformCatalog.Teleport], 9, 7, new LevelData(1, 1), TeleportPairs: 2),
         new("movers", [PlatformCatalog.Mover], 8, 7, new LevelData(3, 3)),
         new("thin ice", [PlatformCatalog.Grid, PlatformCatalog.Scale], 8, 7, new LevelData(4, 4)),
-        new("heavy buttons", [PlatformCatalog.HeavyButton, PlatformCatalog.Bridge], 9, 7, new LevelData(5, 5)),
+        // A heavy button alone only ever asks to be stood on; beside a plain one it asks which of the two.
+        new("heavy buttons", [PlatformCatalog.HeavyButton, PlatformCatalog.Button, PlatformCatalog.Bridge], 9, 7, new LevelData(5, 5)),
         new("switchbacks", [PlatformCatalog.Button, PlatformCatalog.Bridge, PlatformCatalog.Teleport], 10, 8, new LevelData(2, 3)),
         new("gentle", [PlatformCatalog.Scale], 8, 6, new LevelData(1, 5)),
     ];
@@ -77,7 +79,9 @@ public sealed class DailyPuzzle(PlatformDatabase? database = null)
                 Kinds = style.Kinds,
                 Width = style.Width,
                 Depth = style.Depth,
+                TeleportPairs = style.TeleportPairs,
                 Seed = unchecked(SeedOf(date) + round),
+                MinMoves = 12,
                 MaxMoves = 40,
                 Coins = 1,
                 Name = NameOf(date),

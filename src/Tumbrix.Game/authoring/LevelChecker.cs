@@ -16,6 +16,7 @@ namespace Tumbrix.Game;
 /// <param name="Pickups">Collectables on the board.</param>
 /// <param name="ShortestAllCoins">Length of the shortest win that collects every pick-up, or null.</param>
 /// <param name="Problems">Why the level fails; empty when it passes.</param>
+/// <param name="Puzzle">The figures the document-wide rules read, or null when the level has no win to measure.</param>
 public sealed record LevelCheck(
     string? Name,
     int Platforms,
@@ -26,7 +27,8 @@ public sealed record LevelCheck(
     int CoinCount,
     int Pickups,
     int? ShortestAllCoins,
-    IReadOnlyList<string> Problems)
+    IReadOnlyList<string> Problems,
+    PuzzleFigures? Puzzle = null)
 {
     public bool Passed => Problems.Count == 0;
 }
@@ -167,6 +169,10 @@ public sealed class LevelChecker
         {
             documentProblems.Add("the document holds no levels");
         }
+        if (missing.Count == 0)
+        {
+            DocumentChecks.Check([.. levels.OrderBy(level => LevelNumber(level.Name))], documentProblems);
+        }
         return new LevelCheckReport(levels, documentProblems);
     }
 
@@ -201,6 +207,7 @@ public sealed class LevelChecker
             problems.Add($"SecondStarTurns {level.SecondStarTurns} is below ThirdStarTurns {level.ThirdStarTurns}");
         }
         int? shortest = null, allCoins = null;
+        PuzzleFigures? puzzle = null;
         var outOfLimits = unknown.Count == 0 ? LevelLimits.FindFault(level, _database.HasPlatform)?.Problem : null;
         if (outOfLimits != null)
         {
@@ -210,7 +217,7 @@ public sealed class LevelChecker
         {
             try
             {
-                (shortest, allCoins) = Solve(level, number, solution, problems);
+                (shortest, allCoins, puzzle) = Solve(level, number, solution, problems);
             }
             catch (NotSupportedException e)
             {
@@ -219,11 +226,11 @@ public sealed class LevelChecker
             }
         }
         return new LevelCheck(level.Name, records.Count, shortest, solution.Count, level.SecondStarTurns, level.ThirdStarTurns,
-            level.CoinCount, pickups, allCoins, problems);
+            level.CoinCount, pickups, allCoins, problems, puzzle);
     }
 
     /// <summary>Solves the level and checks its star limits and stored solution against the shortest win, then the puzzle rules.</summary>
-    private (int? Shortest, int? AllCoins) Solve(LevelSaveData level, int? number, List<RollableBlock.RollDirection> solution, List<string> problems)
+    private (int? Shortest, int? AllCoins, PuzzleFigures? Puzzle) Solve(LevelSaveData level, int? number, List<RollableBlock.RollDirection> solution, List<string> problems)
     {
         var result = _solver.Solve(level);
         var shortest = result.Shortest?.Count;
@@ -241,8 +248,8 @@ public sealed class LevelChecker
             problems.Add($"ThirdStarTurns {level.ThirdStarTurns} is below the shortest win of {length}");
         }
         CheckStoredSolution(level, solution, problems);
-        _puzzle.Check(level, number, result, problems);
-        return (shortest, result.ShortestAllCoins?.Count);
+        var puzzle = _puzzle.Check(level, number, result, problems);
+        return (shortest, result.ShortestAllCoins?.Count, puzzle);
     }
 
     private void CheckStoredSolution(LevelSaveData level, List<RollableBlock.RollDirection> solution, List<string> problems)

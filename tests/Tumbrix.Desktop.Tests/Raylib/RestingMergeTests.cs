@@ -2,7 +2,6 @@ using Tumbrix.Desktop.Raylib;
 using Tumbrix.Engine;
 using Tumbrix.Game;
 using Tumbrix.Game.UI;
-using static Tumbrix.Game.Core.RollableBlock;
 
 namespace Tumbrix.Desktop.Tests.Raylib;
 
@@ -31,7 +30,7 @@ public sealed class RestingMergeTests
         _scene = new Scene(store);
         _scene.Screen.Width = 1280;
         _scene.Screen.Height = 720;
-        _parts = GameScene.Build(_scene, new GameSceneSettings { StartLevel = "30" }, GameArt.Plain());
+        _parts = GameScene.Build(_scene, new GameSceneSettings { StartLevel = "29" }, GameArt.Plain());
     }
 
     private Geometry GeometryOf(Tumbrix.Engine.Mesh mesh)
@@ -94,7 +93,7 @@ public sealed class RestingMergeTests
         Assert.Contains(tile, _lists.Merged);
 
         // A roll and whatever it sets off play out, every frame checked, and the board comes to rest again.
-        _parts.PlayerController.RequestRoll(RollDirection.Right);
+        _parts.PlayerController.RequestRoll(ShippedLevels.Read().GetLevel("29")!.SolutionSequence[0]);
         for (var i = 0; i < 300; i++)
         {
             Frame();

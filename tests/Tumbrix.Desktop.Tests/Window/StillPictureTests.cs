@@ -41,13 +41,13 @@ public sealed class StillPictureTests : IDisposable
         var launcher = WindowRun.Launcher();
         Skip.If(launcher is null, "no display and no xvfb-run: there is nowhere to open a window");
         var data = _dir.File("data");
-        var (firstExit, firstLog) = WindowRun.Run(launcher!, "--level", "100", "--frames", "5", "--data-dir", data);
+        var (firstExit, firstLog) = WindowRun.Run(launcher!, "--level", "84", "--frames", "5", "--data-dir", data);
         Assert.True(firstExit == 0, firstLog);
 
-        var kept = Play(launcher!, data, "coin-kept", "100", "wait 0.5");
-        var drawn = Play(launcher!, data, "coin-drawn", "100", "wait 0.5", "--draw-every-frame");
+        var kept = Play(launcher!, data, "coin-kept", "84", "wait 0.5");
+        var drawn = Play(launcher!, data, "coin-drawn", "84", "wait 0.5", "--draw-every-frame");
 
-        // Level 100's one coin, with its shadow, covers about 45 by 45 pixels; the turn it has reached
+        // Level 84's one coin, with its shadow, covers about 45 by 45 pixels; the turn it has reached
         // differs from run to run. A frame drawn over a picture kept wrongly differs all over.
         const int CoinPixels = 2000;
         Assert.True(Differing(kept["before"], kept["after"]) > 100, "the coin did not turn in the kept pictures");

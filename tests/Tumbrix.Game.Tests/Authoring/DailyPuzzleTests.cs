@@ -16,10 +16,10 @@ public sealed class DailyPuzzleTests
     // these is a change to every past and future daily puzzle, and must be made on purpose.
     public static TheoryData<string, string, int, string> Pinned => new()
     {
-        { "2027-01-04", "bridges", 39, "396B0FB506381B4D" },
-        { "2027-01-05", "teleports", 16, "6D898A959ACDB26A" },
-        { "2027-02-28", "gentle", 23, "C0D78CBA87AAD2C6" },
-        { "2028-02-29", "teleports", 23, "0C944B60AAAACE86" },
+        { "2027-01-04", "bridges", 14, "510AECD0F517739F" },
+        { "2027-01-05", "teleports", 9, "4D95932067B77DB7" },
+        { "2027-02-28", "gentle", 18, "853820B18A186D53" },
+        { "2028-02-29", "teleports", 18, "DEABA553E397157D" },
     };
 
     [Theory]

@@ -168,26 +168,49 @@ public sealed class LevelCheckerTests
         Assert.True(byNumber.Last().CoinCount > byNumber.First().CoinCount);
     }
 
-    /// <summary>The difficulty curve by bits: each block of ten levels has a higher median than the one before, and the last ten are each long thinks.</summary>
+    /// <summary>
+    /// Variety across the set: from level 12 on no one board size makes up more than a fifth of the
+    /// levels, and the teleport levels do not all use one channel.
+    /// </summary>
     [Fact]
-    public void TheBitsRiseByTheTenAndTheLastTenAreLarge()
+    public void TheShippedBoardsVaryInSizeAndTeleportChannel()
     {
-        var stats = LevelStats.Measure(ShippedLevels.Read());
+        var puzzles = ShippedLevels.Read().Levels.Skip(PuzzleChecks.FirstPuzzleLevel - 1).ToList();
 
-        var medians = stats.MedianBitsByTen();
-        Assert.Equal(10, medians.Count);
-        Assert.All(medians.Zip(medians.Skip(1)), pair => Assert.True(pair.Second > pair.First, $"median bits {pair.Second:0.0} after {pair.First:0.0}"));
-        Assert.All(stats.Levels.TakeLast(10), level =>
+        var sizes = puzzles.GroupBy(level => (
+            Width: level.Platforms.Max(record => record.Position.x) - level.Platforms.Min(record => record.Position.x) + 1,
+            Depth: level.Platforms.Max(record => record.Position.z) - level.Platforms.Min(record => record.Position.z) + 1)).ToList();
+        var commonest = sizes.MaxBy(size => size.Count())!;
+        Assert.True(commonest.Count() * 5 <= puzzles.Count, $"{commonest.Count()} of {puzzles.Count} boards are {commonest.Key.Width}x{commonest.Key.Depth}");
+        var channels = puzzles.SelectMany(level => level.Platforms).Where(record => record.PlatformName == "teleport")
+            .Select(record => record.Properties!.Last()).Distinct().ToList();
+        Assert.True(channels.Count >= 3, "teleport channels: " + string.Join(", ", channels));
+    }
+
+    /// <summary>A maintainer who reworks a level reads first why it exists: every level has its line in the designer's notes.</summary>
+    [Fact]
+    public void EveryShippedLevelHasALineInTheDesignersNotes()
+    {
+        var notes = File.ReadAllLines(Path.Combine(RepositoryRoot(), "src", "Tumbrix.Game", "content", "levels-notes.md"));
+
+        var lines = notes.Select(line => System.Text.RegularExpressions.Regex.Match(line, @"^(\d+)\. (\S.*)$")).Where(match => match.Success)
+            .Select(match => match.Groups[1].Value).ToList();
+        Assert.Equal(ShippedLevels.Read().Levels.Select(level => level.Name), lines);
+    }
+
+    private static string RepositoryRoot([System.Runtime.CompilerServices.CallerFilePath] string here = "")
+    {
+        var dir = Path.GetDirectoryName(here);
+        while (dir != null && !File.Exists(Path.Combine(dir, "Tumbrix.slnx")))
         {
-            Assert.True(level.Metrics.Bits >= 30, $"level {level.Name}: {level.Metrics.Bits:0.0} bits");
-            Assert.True(level.Metrics.ReachableStates >= 1000, $"level {level.Name}: {level.Metrics.ReachableStates} states");
-        });
+            dir = Path.GetDirectoryName(dir);
+        }
+        return dir ?? throw new InvalidOperationException("The tests run outside the repository.");
     }
 
     /// <summary>
     /// Each idea comes alone at first: the first level with a special tile kind or flag holds nothing else
-    /// but what that idea needs (buttons their bridges, a flag its button). From level 41 on each level
-    /// combines three kinds or more (bridges not counted, since every button brings them).
+    /// but what that idea needs (buttons their bridges, a flag its button).
     /// </summary>
     [Fact]
     public void EachKindAndFlagIsIntroducedAloneBeforeTheLevelsCombineThem()
@@ -213,9 +236,6 @@ public sealed class LevelCheckerTests
             Assert.True(first >= 0, $"no level has \"{idea}\"");
             Assert.Subset(needs.ToHashSet(), specials[first].ToHashSet());
         }
-        Assert.All(levels.Skip(40).Zip(specials.Skip(40)), pair =>
-            Assert.True(pair.Second.Count(special => special != "bridge" && !Neutraliser.Flags.Contains(special)) >= 3,
-                $"level {pair.First.Name} combines {string.Join(", ", pair.Second)}"));
     }
 
     [Fact]

@@ -88,7 +88,7 @@ public class LevelCodeTests
     }
 
     [Fact]
-    public void DamagedCodesOfShippedLevelsAllEndInOneLine()
+    public void DamagedCodesOfShippedLevelsEndInOneLineOrGiveBackTheSameLevel()
     {
         var random = new Random(24);
         var codes = ShippedLevels.Read().Levels.Select(level => LevelCode.Encode(level)!).ToList();
@@ -109,6 +109,12 @@ public class LevelCodeTests
             {
                 var (level, problem) = LevelCode.Decode(text);
 
+                // The bits that pad the compressed stream's last byte carry nothing: a change there gives
+                // back the very level of the code. Any other damage is refused.
+                if (level is not null && LevelCode.Encode(level) == code)
+                {
+                    continue;
+                }
                 Assert.Null(level);
                 Assert.Contains(problem, new[] { LevelCode.Damaged, LevelCode.TooLong });
             }
