@@ -39,7 +39,7 @@ internal static class LevelChoice
         }
         if (dev && file is not null && IsNew(file))
         {
-            return name is null ? null : $"--level {name}: {file} does not exist yet, so it has no levels";
+            return name is null ? null : $"--level {OutsideText.Shown(name)}: {file} does not exist yet, so it has no levels";
         }
         var names = LevelNames(file, out var problem);
         if (problem != null)
@@ -51,9 +51,10 @@ internal static class LevelChoice
             return null;
         }
         var source = file ?? "the built-in levels document";
+        var shown = OutsideText.Shown(name);
         return names.Count == 0
-            ? $"--level {name}: {source} holds no levels"
-            : $"--level {name}: {source} has no level \"{name}\"; the levels are {string.Join(", ", names)}";
+            ? $"--level {shown}: {source} holds no levels"
+            : $"--level {shown}: {source} has no level \"{shown}\"; the levels are {string.Join(", ", names.Select(OutsideText.Shown))}";
     }
 
     private static bool IsNew(string file) => !File.Exists(file) && !Directory.Exists(file);

@@ -128,7 +128,7 @@ internal static class LevelsCommand
                 : LevelsDocument.Read(LevelsDocument.ReadFileText(file.ToString()), file.ToString());
             if (read is null)
             {
-                error.WriteLine($"{file?.ToString() ?? LevelsDocument.DefaultSourceName}: the root element is marked nil; the document holds no levels");
+                error.WriteLine($"{file?.ToString() ?? LevelsDocument.DefaultSourceName}: {LevelsDocument.NilRootProblem}");
                 return false;
             }
             data = read;

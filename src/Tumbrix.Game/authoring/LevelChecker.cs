@@ -120,7 +120,7 @@ public sealed class LevelChecker
     {
         var data = LevelsDocument.Read(xml, sourceName);
         return data is null
-            ? new LevelCheckReport([], [$"{sourceName}: the root element is marked nil; the document holds no levels"])
+            ? new LevelCheckReport([], [$"{sourceName}: {LevelsDocument.NilRootProblem}"])
             : Check(data);
     }
 

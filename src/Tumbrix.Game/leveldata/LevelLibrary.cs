@@ -60,7 +60,7 @@ public sealed class LevelLibrary
         var level = Document.GetLevel(levelName);
         if (level == null)
         {
-            _warning("Unable to find level <" + levelName + ">");
+            _warning("Unable to find level <" + OutsideText.Shown(levelName) + ">");
         }
         return level;
     }
@@ -142,7 +142,7 @@ public sealed class LevelLibrary
         }
         else if (read.CouldNotBeRead)
         {
-            _warning("Unable to deserialize levelsXmlFile");
+            _warning($"Unable to deserialize levelsXmlFile. {read.SourceName}: {LevelsDocument.NilRootProblem}");
         }
         return read.Document;
     }

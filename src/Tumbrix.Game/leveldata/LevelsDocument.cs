@@ -17,6 +17,9 @@ public static partial class LevelsDocument
 
     public const string DefaultSourceName = "levels.xml";
 
+    /// <summary>Why a document whose root is marked xsi:nil gives nothing to play.</summary>
+    public const string NilRootProblem = "the root element is marked nil; the document holds no levels";
+
     private static readonly string[] IntegerFields = ["CoinCount", "FirstStarTurns", "SecondStarTurns", "ThirdStarTurns", "TurnLimit"];
 
     private static readonly string[] DirectionNames = Enum.GetNames<RollableBlock.RollDirection>();
@@ -111,6 +114,11 @@ public static partial class LevelsDocument
             if (data is not null && FindHole(xml, sourceName, data) is { } hole)
             {
                 throw hole;
+            }
+            // The serializer without generated code answers another root with nothing, as it does a nil one.
+            if (data is null && RootFault(xml, sourceName, failure: null) is { } wrongRoot)
+            {
+                throw wrongRoot;
             }
             return data;
         }
@@ -271,6 +279,26 @@ public static partial class LevelsDocument
         return new LevelsDocumentException(sourceName, lineNumber, linePosition, WithoutLineInfo(detail), failure);
     }
 
+    private static LevelsDocumentException? RootFault(string xml, string sourceName, Exception? failure)
+    {
+        using var reader = CreateReader(xml);
+        return RootFault(reader, sourceName, failure);
+    }
+
+    /// <summary>A root other than <c>&lt;SaveData&gt;</c> in no namespace, named with its place; null when the root is that.</summary>
+    private static LevelsDocumentException? RootFault(XmlReader reader, string sourceName, Exception? failure)
+    {
+        var info = (IXmlLineInfo)reader;
+        reader.MoveToContent();
+        if (reader.NodeType != XmlNodeType.Element || (reader.LocalName == "SaveData" && reader.NamespaceURI.Length == 0))
+        {
+            return null;
+        }
+        var shown = reader.NamespaceURI.Length == 0 ? reader.Name : $"{reader.Name} xmlns=\"{reader.NamespaceURI}\"";
+        return new LevelsDocumentException(sourceName, info.LineNumber, info.LinePosition - 1,
+            $"the root element is <{OutsideText.Shown(shown)}>; a levels document has the root <SaveData> in no namespace", failure);
+    }
+
     /// <summary>Walks the document as the serializer maps it and reports the first value it would reject.</summary>
     private static LevelsDocumentException? FindFault(string xml, string sourceName, Exception failure)
     {
@@ -278,12 +306,9 @@ public static partial class LevelsDocument
         var info = (IXmlLineInfo)reader;
         // Only unqualified elements are fields; the serializer skips the rest, and so do we.
         var path = new List<string>();
-        reader.MoveToContent();
-        if (reader.NodeType == XmlNodeType.Element && (reader.LocalName != "SaveData" || reader.NamespaceURI.Length != 0))
+        if (RootFault(reader, sourceName, failure) is { } wrongRoot)
         {
-            var shown = reader.NamespaceURI.Length == 0 ? reader.Name : $"{reader.Name} xmlns=\"{reader.NamespaceURI}\"";
-            return new LevelsDocumentException(sourceName, info.LineNumber, info.LinePosition - 1,
-                $"the root element is <{shown}>; a levels document has the root <SaveData> in no namespace", failure);
+            return wrongRoot;
         }
         var level = -1;
         while (!reader.EOF)

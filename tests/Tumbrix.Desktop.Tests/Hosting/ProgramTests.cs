@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Tumbrix.Desktop.Storage;
 using Tumbrix.Engine;
+using Tumbrix.Game.Core.Save;
 
 namespace Tumbrix.Desktop.Tests.Hosting;
 
@@ -76,6 +77,38 @@ public sealed partial class ProgramTests : IDisposable
         var line = Assert.Single(run.ErrorLines);
         Assert.Equal($"cannot use the data folder {path}: {reason.Replace("{blocker}", blocking, StringComparison.Ordinal).Replace("{target}", target, StringComparison.Ordinal)}", line);
         Assert.DoesNotContain(" at ", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("<Levels><Level/></Levels>", "levels.xml:1:1: the root element is <Levels>; a levels document has the root <SaveData> in no namespace")]
+    [InlineData("<SaveData xmlns=\"urn:other\"><Levels/></SaveData>", "levels.xml:1:1: the root element is <SaveData xmlns=\"urn:other\">; a levels document has the root <SaveData> in no namespace")]
+    [InlineData("<SaveData xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xsi:nil=\"true\" />", "levels.xml: the root element is marked nil; the document holds no levels")]
+    [InlineData("<SaveData><Levels>\n  <LevelSaveData>\n</Levels>", "levels.xml:3:3: malformed XML: The 'LevelSaveData' start tag on line 2 position 4 does not match the end tag of 'Levels'.")]
+    [InlineData("not a document", "levels.xml:1:1: malformed XML: Data at the root level is invalid.")]
+    public void TheProgramNamesTheFileAndTheReasonOfALevelsDocumentItCannotRead(string text, string line)
+    {
+        // The program runs without generated code, where the serializer answers a wrong root with nothing.
+        var file = _dir.File("levels.xml");
+        File.WriteAllText(file, text);
+
+        var run = TumbrixProcess.Run("levels", "check", file);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal([line.Replace("levels.xml", file, StringComparison.Ordinal)], run.ErrorLines);
+    }
+
+    [Fact]
+    public void ALongLevelNameIsQuotedCutWithItsControlCharactersEscaped()
+    {
+        var name = new string('x', 100_000) + "\u001b[31m";
+
+        var run = TumbrixProcess.Run("--headless", "--frames", "1", "--level", name, "--data-dir", DataDir);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.ErrorLines);
+        var shown = new string('x', 80) + "...";
+        Assert.StartsWith($"--level {shown}: the built-in levels document has no level \"{shown}\"; the levels are 1, 2, ", line, StringComparison.Ordinal);
+        Assert.Equal("ab\\u001B[31mcd\\n", OutsideText.Shown("ab\u001b[31mcd\n"));
     }
 
     [Fact]

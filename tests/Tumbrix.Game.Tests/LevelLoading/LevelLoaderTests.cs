@@ -225,7 +225,7 @@ public sealed class LevelLoaderTests
         var game = TestGame.Create("<SaveData xsi:nil=\"true\" xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" />");
 
         Assert.Empty(game.Loader.GetLevelList());
-        Assert.Equal([(LogLevel.Warning, "Unable to deserialize levelsXmlFile")], game.Log.Lines);
+        Assert.Equal([(LogLevel.Warning, "Unable to deserialize levelsXmlFile. levels.xml: the root element is marked nil; the document holds no levels")], game.Log.Lines);
     }
 
     public static TheoryData<string, string?> Documents => new()
