@@ -46,26 +46,29 @@ internal sealed class FixedStepPacer(float stepSeconds, bool paced) : IFramePace
 
 /// <summary>
 /// Real time: each frame runs the wall time since the previous one started (the first one a nominal
-/// frame), and frames start no more often than one a frame's time.
+/// frame), and frames start no more often than one a frame's time, <see cref="FrameSeconds"/>.
 /// </summary>
-/// <param name="frameSeconds">The shortest time from one frame's start to the next.</param>
+/// <param name="frameSeconds">The shortest time from one frame's start to the next, to begin with.</param>
 /// <param name="maxStepSeconds">The longest step a frame runs, so that a stall does not fling the game ahead.</param>
 /// <param name="wait">Waits the given seconds; the window's own wait is finer than a thread's sleep.</param>
 internal sealed class RealTimePacer(double frameSeconds, float maxStepSeconds, Action<double> wait) : IFramePacer
 {
     private long _frameStart;
 
+    /// <summary>The shortest time from one frame's start to the next; a window in the background asks for fewer frames.</summary>
+    public double FrameSeconds { get; set; } = frameSeconds;
+
     public float NextStep()
     {
         var now = Stopwatch.GetTimestamp();
-        var step = _frameStart == 0 ? (float)frameSeconds : (float)Math.Min(Stopwatch.GetElapsedTime(_frameStart, now).TotalSeconds, maxStepSeconds);
+        var step = _frameStart == 0 ? (float)FrameSeconds : (float)Math.Min(Stopwatch.GetElapsedTime(_frameStart, now).TotalSeconds, maxStepSeconds);
         _frameStart = now;
         return step;
     }
 
     public void WaitForNextFrame()
     {
-        var rest = frameSeconds - Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+        var rest = FrameSeconds - Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
         if (rest > 0)
         {
             wait(rest);

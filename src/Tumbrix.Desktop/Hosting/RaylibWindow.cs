@@ -29,8 +29,9 @@ internal sealed class RaylibWindow : IHostWindow
 
     private Task<RaylibAudioDevice>? _opening;
     private readonly Task<PreparedFonts> _fonts;
-    private readonly FocusWatcher _focus = new();
+    private readonly FocusWatcher _focus = new(TargetFrameSeconds);
     private readonly RaylibInputSource _input = new();
+    private readonly RealTimePacer _pacer = new(TargetFrameSeconds, MaxTickSeconds, WaitTime);
     private RaylibAudioDevice? _audio;
     private bool _closed;
     private bool _fullScreen;
@@ -112,7 +113,7 @@ internal sealed class RaylibWindow : IHostWindow
         scene.Screen.FullScreen = _fullScreen;
         var drawer = new RaylibDrawer(scene, _fonts.Result, options.Stats ? stats : null, options.DrawEveryFrame);
         scene.Clipboard = new RaylibClipboard();
-        return new HostParts(this, drawer, _input, new RealTimePacer(TargetFrameSeconds, MaxTickSeconds, WaitTime));
+        return new HostParts(this, drawer, _input, _pacer);
     }
 
     /// <summary>
@@ -130,6 +131,7 @@ internal sealed class RaylibWindow : IHostWindow
             _windowed = new WindowState(GetScreenWidth(), GetScreenHeight(), (int)position.X, (int)position.Y, false);
         }
         _focus.Poll(scene, IsWindowFocused(), IsWindowMinimized());
+        _pacer.FrameSeconds = _focus.FrameSeconds;
         if (_audio is null && _opening is { IsCompleted: true })
         {
             _audio = _opening.Result;

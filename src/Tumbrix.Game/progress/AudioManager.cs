@@ -4,7 +4,8 @@ using Tumbrix.Game;
 
 /// <summary>
 /// Plays or pauses the background music by the stored "music" setting (missing means on) and shows the
-/// matching picture and label on the music button, whose click flips the setting.
+/// matching picture and label on the music button, whose click flips the setting. While the window has
+/// lost the focus (or is minimised) the music fades to silence and pauses; it plays again when the focus is back.
 /// </summary>
 public sealed class AudioManager : Component
 {
@@ -35,7 +36,15 @@ public sealed class AudioManager : Component
     /// <summary>The source's volume at 100 %: the music sits under the effects.</summary>
     public float fullVolume = 0.6f;
 
+    /// <summary>Seconds the music takes to fade out once the window has lost the focus.</summary>
+    public float fadeSeconds = 1f;
+
     private Task<AudioClip>? _pendingClip;
+    private bool _inBackground;
+    private float _fade = 1f;
+
+    /// <summary>How loud the music is against its setting: 1, falling to 0 while the window is in the background.</summary>
+    public float Fade => _fade;
 
     /// <summary>The handler of the music button.</summary>
     public void SwitchMusic()
@@ -56,8 +65,29 @@ public sealed class AudioManager : Component
         UpdateMusic();
     }
 
+    protected override void OnApplicationPause(bool paused)
+    {
+        _inBackground = paused;
+        if (!paused)
+        {
+            _fade = 1f;
+            ApplyVolume();
+            UpdateMusic();
+        }
+    }
+
     protected override void Update()
     {
+        if (_inBackground && _fade > 0f)
+        {
+            // The game's clock may be stopped by now (a level pauses): the fade goes by the frames' own time.
+            _fade = MathF.Max(0f, _fade - Scene.Time.UnscaledDeltaTime / fadeSeconds);
+            ApplyVolume();
+            if (_fade == 0f)
+            {
+                source?.Pause();
+            }
+        }
         if (_pendingClip is not { IsCompleted: true } task)
         {
             return;
@@ -80,14 +110,14 @@ public sealed class AudioManager : Component
     {
         if (source != null)
         {
-            source.volume = fullVolume * (volume?.Fraction ?? 1f);
+            source.volume = fullVolume * (volume?.Fraction ?? 1f) * _fade;
         }
     }
 
     private void UpdateMusic()
     {
         var on = Scene.Store.GetInt(ProgressKeys.Music, 1) != 0;
-        if (on)
+        if (on && _fade > 0f)
         {
             if (source is { clip: not null, IsPlaying: false })
             {
@@ -99,7 +129,7 @@ public sealed class AudioManager : Component
                 _pendingClip = music.Value;
             }
         }
-        else
+        else if (!on)
         {
             source?.Pause();
         }

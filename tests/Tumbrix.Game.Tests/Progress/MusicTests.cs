@@ -160,4 +160,28 @@ public sealed class MusicTests
         game.Click(ShopComposition.CloseText);
         Assert.False(game.Shop.Settings.ActiveSelf);
     }
+
+    [Fact]
+    public void TheMusicFadesOutWhileTheWindowIsAwayAndPlaysWhenItIsBack()
+    {
+        var game = new ShopScene(new MemoryKeyValueStore());
+        var audio = game.Shop.Audio;
+        Assert.True(audio.source!.IsPlaying);
+        var full = audio.source.volume;
+
+        game.Scene.SetApplicationPaused(true);
+        // The game's clock stands still by now; the fade goes on all the same.
+        game.Scene.Time.TimeScale = 0f;
+        game.Tick(30);
+        Assert.InRange(audio.source.volume, full * 0.4f, full * 0.6f);
+        Assert.True(audio.source.IsPlaying);
+        game.Tick(31);
+        Assert.Equal(0f, audio.source.volume);
+        Assert.False(audio.source.IsPlaying);
+
+        game.Scene.SetApplicationPaused(false);
+        game.Tick();
+        Assert.True(audio.source.IsPlaying);
+        Assert.Equal(full, audio.source.volume);
+    }
 }
