@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Tumbrix.Desktop.RendererBenchmark;
 using Tumbrix.Desktop.Raylib;
+using Tumbrix.Desktop.RendererBenchmark;
 using Tumbrix.Engine;
 
 namespace Tumbrix.Benchmarks;
