@@ -8,14 +8,15 @@ namespace Tumbrix.Desktop.Raylib;
 /// A finished picture of the window (the world and the UI, not the stats corner), kept in a frame buffer
 /// of its own. While the game stands still (a puzzle mostly does, while the player thinks) a frame that
 /// would draw the same again puts it back with one copy of pixels instead; and where the window's back
-/// buffer is found to keep its picture through a swap, a frame after two that showed the kept picture
-/// needs not even the copy: the window holds it already.
+/// buffer is found to keep its picture through a swap, the window already holds the kept picture and
+/// needs not even the copy.
 /// </summary>
 internal sealed partial class StillPicture : IDisposable
 {
     /// <summary>
-    /// Frames in a row the window must have shown the kept picture before one may leave it as it is: with
-    /// two back buffers taking turns, both then hold it.
+    /// Frames in a row the window must have shown the kept picture before one may leave it as it is, while
+    /// the back buffer is only known to hold a picture the window showed: with two back buffers taking
+    /// turns, both then hold it.
     /// </summary>
     private const int ShownToTrust = 2;
 
@@ -23,7 +24,9 @@ internal sealed partial class StillPicture : IDisposable
     private bool _held;
     private bool _unavailable;
     private int _shownInARow;
-    private bool? _backBufferKeeps;
+    private bool _lastWasPart;
+    private bool? _keepsAShownPicture;
+    private bool? _keepsTheLastPicture;
 
     /// <summary>
     /// Whether a kept picture has been copied back into the window in this run. The first copy each way
@@ -42,10 +45,13 @@ internal sealed partial class StillPicture : IDisposable
         {
             return false;
         }
-        if (_shownInARow >= ShownToTrust && BackBufferKeeps(width, height))
+        if (WindowHoldsIt(width, height))
         {
+            _shownInARow++;
+            _lastWasPart = false;
             return true;
         }
+        _lastWasPart = false;
         var shown = Copy(_target.Id, 0, width, height);
         HasShown |= shown;
         _shownInARow = shown ? _shownInARow + 1 : 0;
@@ -87,6 +93,7 @@ internal sealed partial class StillPicture : IDisposable
         // GL counts rows from the bottom.
         _held = Copy(0, _target.Id, part.X, height - part.Y - part.Height, part.Width, part.Height);
         _shownInARow = _held ? 1 : 0;
+        _lastWasPart = _held;
     }
 
     /// <summary>Lets go of the kept picture: the window shows something else now.</summary>
@@ -94,6 +101,7 @@ internal sealed partial class StillPicture : IDisposable
     {
         _held = false;
         _shownInARow = 0;
+        _lastWasPart = false;
     }
 
     public void Dispose() => Release();
@@ -116,24 +124,44 @@ internal sealed partial class StillPicture : IDisposable
     }
 
     /// <summary>
-    /// Whether the window's back buffer still holds, after the swap, the picture it showed: found out once a
-    /// run, by comparing it with the kept picture the window has shown. A GL may give back a buffer of an
-    /// older frame, or nothing kept at all; then every still frame copies.
+    /// Whether the window's back buffer, after the swap, still holds the kept picture the window has shown. It
+    /// is found out once a run each way, by comparing the two: after a frame drawn in part (the window then
+    /// shows the kept picture, which differs from the frame before, so a buffer of an older frame would not
+    /// match) it tells that the buffer keeps the last picture; after two frames alike, only that it keeps a
+    /// picture the window showed. A GL that gives back nothing kept copies on every frame.
     /// </summary>
-    private bool BackBufferKeeps(int width, int height)
+    private bool WindowHoldsIt(int width, int height)
     {
-        if (_backBufferKeeps is null)
+        if (_shownInARow == 0)
         {
-            try
-            {
-                _backBufferKeeps = SamePictures(0, _target.Id, width, height);
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                _backBufferKeeps = false;
-            }
+            return false;
         }
-        return _backBufferKeeps.Value;
+        if (_lastWasPart && _keepsTheLastPicture is null)
+        {
+            _keepsTheLastPicture = Compare(width, height);
+        }
+        if (_keepsTheLastPicture == true)
+        {
+            return true;
+        }
+        if (_shownInARow < ShownToTrust)
+        {
+            return false;
+        }
+        _keepsAShownPicture ??= Compare(width, height);
+        return _keepsAShownPicture.Value;
+    }
+
+    private bool Compare(int width, int height)
+    {
+        try
+        {
+            return SamePictures(0, _target.Id, width, height);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Whether two frame buffers hold the same colours (alpha aside), read a band of rows at a time.</summary>
