@@ -10,7 +10,12 @@ internal static class TumbrixProcess
         public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 
-    public static ProcessStartInfo StartInfo(params string[] args)
+    public static ProcessStartInfo StartInfo(params string[] args) => StartInfoOf("tumbrix.dll", args);
+
+    /// <summary>The sample scenes' program (the sample board, the widget gallery), run as the game is.</summary>
+    public static ProcessStartInfo SampleScenesStartInfo(params string[] args) => StartInfoOf("sample-scenes.dll", args);
+
+    private static ProcessStartInfo StartInfoOf(string program, string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         var info = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
@@ -20,7 +25,7 @@ internal static class TumbrixProcess
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tumbrix.dll"));
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);

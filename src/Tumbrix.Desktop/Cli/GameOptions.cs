@@ -42,10 +42,6 @@ internal sealed class GameOptions
 
     public Option<bool> Verbose { get; } = new("--verbose") { Description = "Print the log's information lines on stderr too (the log file has them all)" };
 
-    public Option<int?> SampleTiles { get; } = new("--sample-tiles") { Hidden = true, HelpName = "N" };
-
-    public Option<bool> Gallery { get; } = new("--gallery") { Hidden = true };
-
     public Option<string?> Shadows { get; } = new("--shadows")
     {
         Description = "Real shadows on or off for this run (the stored setting is kept)",
@@ -66,11 +62,9 @@ internal sealed class GameOptions
             [Script] = "a script file",
             [Frames] = "a whole number of 1 or more",
             [Screenshot] = "a PNG file name",
-            [SampleTiles] = "a whole number of 0 or more",
             [Shadows] = "on or off",
         };
         Frames.CustomParser = WholeNumber(Frames, 1);
-        SampleTiles.CustomParser = WholeNumber(SampleTiles, 0);
         foreach (var option in (ReadOnlySpan<Option<string?>>)[Level, LevelsFile, Script, Screenshot])
         {
             option.CustomParser = NonEmpty(option);
@@ -123,7 +117,7 @@ internal sealed class GameOptions
     public void AddTo(Command command)
     {
         ArgumentNullException.ThrowIfNull(command);
-        Option[] all = [Level, Dev, DataDir, LevelsFile, Fullscreen, Headless, Script, Frames, Screenshot, Stats, DrawEveryFrame, Verbose, SampleTiles, Gallery, Shadows];
+        Option[] all = [Level, Dev, DataDir, LevelsFile, Fullscreen, Headless, Script, Frames, Screenshot, Stats, DrawEveryFrame, Verbose, Shadows];
         foreach (var option in all)
         {
             command.Options.Add(option);
@@ -165,8 +159,6 @@ internal sealed class GameOptions
             ScreenshotFile = result.GetValue(Screenshot),
             Stats = result.GetValue(Stats),
             DrawEveryFrame = result.GetValue(DrawEveryFrame),
-            SampleTiles = result.GetValue(SampleTiles),
-            Gallery = result.GetValue(Gallery),
             Shadows = result.GetValue(Shadows) switch { "on" => true, "off" => false, _ => null },
         };
     }

@@ -27,8 +27,6 @@ internal sealed record RunOptions
 
     /// <summary>Draw each frame in full, never putting back the last frame's picture.</summary>
     public bool DrawEveryFrame { get; init; }
-    public int? SampleTiles { get; init; }
-    public bool Gallery { get; init; }
 
     /// <summary>Shadows on or off for this run; null keeps the player's stored choice.</summary>
     public bool? Shadows { get; init; }

@@ -1,7 +1,5 @@
 using Tumbrix.Desktop.Analytics;
-using Tumbrix.Desktop.RendererBenchmark;
 using Tumbrix.Desktop.Storage;
-using Tumbrix.Desktop.Ui;
 using Tumbrix.Engine;
 using Tumbrix.Game;
 using Tumbrix.Game.Core.Save;
@@ -10,8 +8,8 @@ namespace Tumbrix.Desktop.Hosting;
 
 /// <summary>
 /// What the program puts in the scene: the game, starting on the title (at <c>--level</c> when given) with
-/// the built-in levels or the <c>--levels</c> document. The hidden <c>--gallery</c> shows the UI widget
-/// gallery and <c>--sample-tiles N</c> the renderer's benchmark scene instead.
+/// the built-in levels or the <c>--levels</c> document. The sample board and the widget gallery are
+/// another program's (benchmarks/SampleScenes), which puts its own scene in through the same hosts.
 /// </summary>
 internal static class SceneSetup
 {
@@ -32,18 +30,6 @@ internal static class SceneSetup
     public static Action<Scene> Prepare(RunOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (options.Gallery)
-        {
-            return WidgetGallery.Build;
-        }
-        if (options.SampleTiles is { } tiles)
-        {
-            return scene =>
-            {
-                SampleScene.Build(scene, tiles);
-                scene.CreateObject("Shadows Setting").AddComponent<ShadowsSetting>(s => s.runChoice = options.Shadows);
-            };
-        }
         // The levels document is read and the art painted while the window opens; the level loader takes
         // the document when it starts, and reports a fault in it then.
         var settings = Settings(options).ReadingLevelsAhead();

@@ -21,8 +21,6 @@ public sealed class CommandLineTests
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
         }
-        Assert.DoesNotContain("--sample-tiles", output, StringComparison.Ordinal);
-        Assert.DoesNotContain("--gallery", output, StringComparison.Ordinal);
         Assert.DoesNotContain("prefs", output, StringComparison.Ordinal);
     }
 
@@ -46,7 +44,8 @@ public sealed class CommandLineTests
     [InlineData("--frames ten")]
     [InlineData("--frames 0")]
     [InlineData("--frames -3")]
-    [InlineData("--sample-tiles -1")]
+    [InlineData("--sample-tiles 30")]         // the sample board is not the shipped program's
+    [InlineData("--gallery")]
     [InlineData("--headless extra")]
     [InlineData("--shadows maybe")]
     public void ABadCommandLineIsAnErrorAndRunsNothing(string args)
@@ -65,8 +64,6 @@ public sealed class CommandLineTests
     [InlineData("--frames 1.5", "--frames takes a whole number of 1 or more")]
     [InlineData("--frames 0", "--frames takes a whole number of 1 or more")]
     [InlineData("--frames", "--frames takes a whole number of 1 or more")]
-    [InlineData("--sample-tiles -1", "--sample-tiles takes a whole number of 0 or more")]
-    [InlineData("--sample-tiles many", "--sample-tiles takes a whole number of 0 or more")]
     [InlineData("--level", "--level takes a level name")]
     [InlineData("--level=", "--level takes a level name")]
     [InlineData("--levels", "--levels takes a levels document file")]
@@ -201,7 +198,7 @@ public sealed class CommandLineTests
         File.WriteAllText(levels, LevelsXml("11", "12"));
         var options = Read(
             "--level", "12", "--dev", "--data-dir", "/tmp/d", "--levels", levels, "--fullscreen", "--headless",
-            "--script", "s.txt", "--frames", "120", "--screenshot", "shot.png", "--stats", "--sample-tiles", "1000", "--gallery", "--shadows", "off", "--verbose");
+            "--script", "s.txt", "--frames", "120", "--screenshot", "shot.png", "--stats", "--shadows", "off", "--verbose");
 
         Assert.Equal("12", options.Level);
         Assert.True(options.Dev);
@@ -213,8 +210,6 @@ public sealed class CommandLineTests
         Assert.Equal(120, options.Frames);
         Assert.Equal("shot.png", options.ScreenshotFile);
         Assert.True(options.Stats);
-        Assert.Equal(1000, options.SampleTiles);
-        Assert.True(options.Gallery);
         Assert.False(options.Shadows);
         Assert.True(options.Verbose);
         Assert.True(Read("--shadows", "on").Shadows);
@@ -263,8 +258,6 @@ public sealed class CommandLineTests
         Assert.False(options.Headless);
         Assert.Null(options.Frames);
         Assert.Null(options.ScriptFile);
-        Assert.Null(options.SampleTiles);
-        Assert.False(options.Gallery);
         Assert.Null(options.Shadows);
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tumbrix.Desktop.RendererBenchmark;
 using Tumbrix.Engine;
+using Tumbrix.SampleScenes;
 
 namespace Tumbrix.Desktop.Tests.RendererBenchmark;
 

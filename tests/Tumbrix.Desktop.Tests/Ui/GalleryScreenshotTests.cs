@@ -61,7 +61,7 @@ public sealed class GalleryScreenshotTests : IDisposable
 
     private static (int ExitCode, string Log) RunUnderXvfb(params string[] args)
     {
-        var program = TumbrixProcess.StartInfo(args);
+        var program = TumbrixProcess.SampleScenesStartInfo(args);
         var info = new ProcessStartInfo("xvfb-run")
         {
             RedirectStandardOutput = true,

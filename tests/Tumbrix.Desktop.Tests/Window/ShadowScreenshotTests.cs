@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumbrix.Desktop.Raylib;
-using Tumbrix.Desktop.RendererBenchmark;
 using Tumbrix.Engine;
+using Tumbrix.SampleScenes;
 
 namespace Tumbrix.Desktop.Tests.Window;
 
@@ -23,7 +23,7 @@ public sealed class ShadowScreenshotTests : IDisposable
         Skip.If(launcher is null, "no display and no xvfb-run: there is nowhere to open a window");
         var shot = _dir.File("shadow.png");
 
-        var (exitCode, log) = WindowRun.Run(launcher!, "--sample-tiles", Tiles.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        var (exitCode, log) = WindowRun.RunSampleScenes(launcher!, "--sample-tiles", Tiles.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--shadows", "on", "--frames", "30", "--screenshot", shot, "--data-dir", _dir.File("data"));
 
         Assert.True(exitCode == 0, log);

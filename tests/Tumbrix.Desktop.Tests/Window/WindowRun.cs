@@ -19,10 +19,15 @@ internal static class WindowRun
         return xvfbRun is null ? null : [xvfbRun, "-a", "-s", "-screen 0 1280x720x24"];
     }
 
-    public static (int ExitCode, string Log) Run(string[] launcher, params string[] args)
+    public static (int ExitCode, string Log) Run(string[] launcher, params string[] args) => RunProgram("tumbrix.dll", launcher, args);
+
+    /// <summary>Runs the sample scenes' program (the sample board) in a window, as <see cref="Run"/> runs the game.</summary>
+    public static (int ExitCode, string Log) RunSampleScenes(string[] launcher, params string[] args) => RunProgram("sample-scenes.dll", launcher, args);
+
+    private static (int ExitCode, string Log) RunProgram(string program, string[] launcher, string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var command = new List<string>(launcher) { string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet, Path.Combine(AppContext.BaseDirectory, "tumbrix.dll") };
+        var command = new List<string>(launcher) { string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet, Path.Combine(AppContext.BaseDirectory, program) };
         command.AddRange(args);
         var info = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in command.Skip(1))

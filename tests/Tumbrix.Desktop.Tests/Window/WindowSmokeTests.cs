@@ -17,7 +17,7 @@ public sealed class WindowSmokeTests : IDisposable
         Skip.If(launcher is null, "no display and no xvfb-run: there is nowhere to open a window");
         var shot = _dir.File("shot.png");
 
-        var (exitCode, log) = WindowRun.Run(launcher!, "--sample-tiles", "30", "--frames", "60", "--screenshot", shot, "--data-dir", _dir.File("data"));
+        var (exitCode, log) = WindowRun.RunSampleScenes(launcher!, "--sample-tiles", "30", "--frames", "60", "--screenshot", shot, "--data-dir", _dir.File("data"));
 
         Assert.True(exitCode == 0, log);
         Assert.True(File.Exists(shot), $"no screenshot written\n{log}");

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumbrix.Engine;
 
-namespace Tumbrix.Desktop.RendererBenchmark;
+namespace Tumbrix.SampleScenes;
 
 /// <summary>
 /// A stand-in scene until the game's own exists: a square board of lit tiles with an upright block on

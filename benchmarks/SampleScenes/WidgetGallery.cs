@@ -4,7 +4,7 @@ using Tumbrix.Engine.DebugGui;
 using Tumbrix.Engine.Ui;
 using Rect = Tumbrix.Engine.Ui.Rect;
 
-namespace Tumbrix.Desktop.Ui;
+namespace Tumbrix.SampleScenes;
 
 /// <summary>
 /// The hidden widget gallery (<c>tumbrix --gallery</c>): every widget of both toolkits on one
