@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Tumbrix.Desktop.Raylib;
 using Tumbrix.Desktop.RendererBenchmark;
 using Tumbrix.Engine;
+using Tumbrix.SampleScenes;
 
 namespace Tumbrix.Benchmarks;
 
