@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Tumbrix.Desktop.Raylib;
-using Tumbrix.Desktop.RendererBenchmark;
 using Tumbrix.Engine;
 using Tumbrix.SampleScenes;
 
