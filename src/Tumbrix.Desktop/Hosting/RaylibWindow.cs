@@ -91,8 +91,8 @@ internal sealed class RaylibWindow : IHostWindow
         {
             return null;
         }
-        // Raylib narrates every step of its start-up at information level; we log what matters ourselves.
-        SetTraceLogLevel(TraceLogLevel.Error);
+        // Raylib narrates every step of its start-up at information level: into the log file, not the terminal.
+        RaylibMessages.Install();
         var fonts = Task.Run(UiFonts.Prepare);
         var icon = Task.Run(() => IconSprites.AppIcon(WindowIconSize));
         if (OpenWindow(options, icon))
@@ -109,6 +109,7 @@ internal sealed class RaylibWindow : IHostWindow
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stats);
         ObjectDisposedException.ThrowIf(_closed, this);
+        RaylibMessages.AttachTo(scene.Log);
         Restore(scene.Store);
         scene.Screen.FullScreen = _fullScreen;
         var drawer = new RaylibDrawer(scene, _fonts.Result, options.Stats ? stats : null, options.DrawEveryFrame);
@@ -181,6 +182,7 @@ internal sealed class RaylibWindow : IHostWindow
         CloseWindow();
         _opening?.Result.Dispose();
         _fonts.Result.Dispose();
+        RaylibMessages.Detach();
     }
 
     private static bool OpenWindow(RunOptions options, Task<Tumbrix.Engine.Texture2D> icon)

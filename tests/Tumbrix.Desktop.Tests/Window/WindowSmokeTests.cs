@@ -21,6 +21,9 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.True(exitCode == 0, log);
         Assert.True(File.Exists(shot), $"no screenshot written\n{log}");
+        // Raylib's own words go to the log, none to standard output.
+        Assert.Contains("stdout:\n\nstderr:", log, StringComparison.Ordinal);
+        Assert.Contains(" info raylib: Initializing raylib ", File.ReadAllText(Path.Combine(_dir.File("data"), "logs", "tumbrix.log")), StringComparison.Ordinal);
         var image = PngImage.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
