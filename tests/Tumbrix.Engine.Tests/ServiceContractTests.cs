@@ -17,6 +17,48 @@ public class ServiceContractTests
     }
 
     [Fact]
+    public void ACommitAddsIncreasesToWhatIsStoredWithinZeroAndTheTopAndAFaultyOneChangesNothing()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("money", 2_147_483_600);
+        store.SetInt("spent", 30);
+
+        store.Commit([StoreWrite.Increase("money", 58), StoreWrite.Increase("spent", -50), StoreWrite.Increase("new", 7), StoreWrite.Increase("new", 3), StoreWrite.Set("skin", 2)]);
+
+        Assert.Equal((int.MaxValue, 0, 10, 2), (store.GetInt("money", -1), store.GetInt("spent", -1), store.GetInt("new", -1), store.GetInt("skin", -1)));
+        Assert.Equal(1, store.SaveCount);
+        Assert.Throws<ArgumentNullException>(() => store.Commit([StoreWrite.Set("skin", 5), StoreWrite.Set(null!, 1)]));
+        Assert.Equal(2, store.GetInt("skin", -1));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFrameThatWaitsStartsOnlyOnceTheWorkHandedOutIsDoneAndAFailureIsLeftToItsCaller(bool waits)
+    {
+        var scene = new Scene();
+        scene.Background.WaitsEachFrame = waits;
+        using var release = new ManualResetEventSlim();
+        var slow = scene.Background.Run(() =>
+        {
+            release.Wait();
+            return 42;
+        });
+        var failing = scene.Background.Run<int>(() => throw new InvalidOperationException("no way"));
+        if (waits)
+        {
+            // The frame below blocks until the work is let go, as a slow machine would make it.
+            _ = Task.Run(release.Set);
+        }
+
+        scene.Tick(0.016f);
+
+        Assert.Equal(waits, slow.IsCompleted);
+        Assert.True(!waits || failing.IsFaulted);
+        release.Set();
+    }
+
+    [Fact]
     public void EveryLogSinkGetsEveryLineWithItsLevel()
     {
         var log = new Log();
