@@ -29,7 +29,8 @@ public sealed class DailyPuzzle(PlatformDatabase? database = null)
         new("bridges", [PlatformCatalog.Button, PlatformCatalog.Bridge], 8, 7, new LevelData(2, 2)),
         new("teleports", [PlatformCatalog.Teleport], 9, 7, new LevelData(1, 1), TeleportPairs: 2),
         new("movers", [PlatformCatalog.Mover], 8, 7, new LevelData(3, 3)),
-        new("thin ice", [PlatformCatalog.Grid, PlatformCatalog.Scale], 8, 7, new LevelData(4, 4)),
+        // Grids with scale tiles alone pass the puzzle rules on half the days; beside a bridge, on every one tried.
+        new("thin ice", [PlatformCatalog.Grid, PlatformCatalog.Button, PlatformCatalog.Bridge], 8, 7, new LevelData(4, 4)),
         // A heavy button alone only ever asks to be stood on; beside a plain one it asks which of the two.
         new("heavy buttons", [PlatformCatalog.HeavyButton, PlatformCatalog.Button, PlatformCatalog.Bridge], 9, 7, new LevelData(5, 5)),
         new("switchbacks", [PlatformCatalog.Button, PlatformCatalog.Bridge, PlatformCatalog.Teleport], 10, 8, new LevelData(2, 3)),

@@ -201,7 +201,7 @@ public sealed class GameScreenScript : Component
         _levelName = levelName;
         if (levelNameText != null)
         {
-            levelNameText.text = "Level " + levelName;
+            levelNameText.text = LevelTitle.Of(levelName);
         }
         RestartLevel();
         if (legend != null && levelLoader != null)

@@ -19,7 +19,7 @@ public sealed class LoseScreenScript : Component
         SceneObject.SetActive(true);
         if (levelName != null)
         {
-            levelName.text = "Level " + level;
+            levelName.text = LevelTitle.Of(level);
         }
         if (turnCount != null)
         {

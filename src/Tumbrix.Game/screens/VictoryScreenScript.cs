@@ -70,7 +70,7 @@ public sealed class VictoryScreenScript : Component, IVideoReward
             videoButton.interactable = adManager is { Exists: true } ads && ads.RewardedLoaded() && reward > 0;
         }
         winReward = reward;
-        SetText(levelName, "Level " + level);
+        SetText(levelName, LevelTitle.Of(level));
         SetText(turnCount, "Turns: " + turns.ToString(CultureInfo.InvariantCulture));
         SetText(coinCount, winReward.ToString(CultureInfo.InvariantCulture));
         _level = level;

@@ -18,6 +18,7 @@ public sealed class DailyPuzzleTests
     {
         { "2027-01-04", "bridges", 14, "510AECD0F517739F" },
         { "2027-01-05", "teleports", 9, "4D95932067B77DB7" },
+        { "2027-01-07", "thin ice", 23, "8DD61D53391B14BA" },
         { "2027-02-28", "gentle", 18, "853820B18A186D53" },
         { "2028-02-29", "teleports", 18, "DEABA553E397157D" },
     };
