@@ -10,7 +10,6 @@ namespace Tumbrix.Desktop.Tests.Hosting;
 /// A headless script asks for a hint while the search is slowed on purpose, as on a slow machine or at a
 /// first start with nothing compiled yet: the fixed step waits for it, so the script comes out the same.
 /// </summary>
-[Collection("Serial")]
 public sealed class HeadlessHintTests : IDisposable
 {
     private readonly TempFolder _dir = new();

@@ -4,7 +4,6 @@ using Tumbrix.Engine.Ui;
 namespace Tumbrix.Game.Tests.Flow;
 
 /// <summary>The texts of the shipped screens as drawn in windows small and large: none under 14 px.</summary>
-[Collection("Serial")]
 public sealed class TextSizeTests
 {
     public enum Screen { Title, Settings, Controls, LevelList, Board, Tutorial, Legend }

@@ -5,7 +5,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 namespace Tumbrix.Game.Tests.Flow;
 
 /// <summary>The block rocking on the title, on the manual clock.</summary>
-[Collection("Serial")]
 public sealed class TitleStageTests
 {
     private static TitleStage Stage(TestGame game) => game.Parts.Screens.Title.GetComponent<TitleStage>()!;

@@ -6,7 +6,6 @@ using static Tumbrix.Game.Tests.Flow.Levels;
 namespace Tumbrix.Game.Tests.Player;
 
 /// <summary>A lost block's fall, on the manual clock: tipping, dropping out of view, the burst, the shake, the lose screen.</summary>
-[Collection("Serial")]
 public sealed class FallTests
 {
     private const double Frame = 1.0 / 60.0;

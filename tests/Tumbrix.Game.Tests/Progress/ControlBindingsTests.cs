@@ -6,7 +6,6 @@ using static Tumbrix.Game.Core.RollableBlock;
 namespace Tumbrix.Game.Tests.Progress;
 
 /// <summary>The keys the player chooses: their stored form, the swaps, and the "Controls" page on the shipped game.</summary>
-[Collection("Serial")]
 public sealed class ControlBindingsTests
 {
     private static readonly KeyboardLayout French = new(new Dictionary<Key, char> { [Key.Q] = 'a', [Key.A] = 'q', [Key.W] = 'z', [Key.Z] = 'w' });

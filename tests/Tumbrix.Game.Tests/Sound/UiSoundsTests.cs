@@ -4,7 +4,6 @@ using Tumbrix.Game.Tests.Progress;
 namespace Tumbrix.Game.Tests.Sound;
 
 /// <summary>The menus' sounds: a hover, a press, a purchase, each heard once for what the player did.</summary>
-[Collection("Serial")]
 public sealed class UiSoundsTests
 {
     private static async Task<(ShopScene Game, RecordingAudioDevice Device)> Title(MemoryKeyValueStore? store = null)
