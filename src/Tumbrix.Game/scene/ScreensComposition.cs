@@ -292,7 +292,7 @@ public static class ScreensComposition
             g.tutorial = tutorial.Panel;
             g.legend = legend.Panel;
         });
-        CoinsTaken(screen, icons, gameController, playerController, gameScreen, progress);
+        CoinsTaken(screen, icons, gameController, playerController, gameScreen, progress, levelLoader);
         var bottomLeft = new Vector2(0f, 1f);
         var bottomRight = new Vector2(1f, 1f);
         gameScreen.pauseButton = CornerButton(screen, PauseComposition.PauseText, bottomLeft, new Vector2(32f, -28f), new Vector2(150f, 60f), null);
@@ -336,7 +336,7 @@ public static class ScreensComposition
 
     /// <summary>The coins taken this attempt, "+N" beside a coin just under the wallet.</summary>
     private static void CoinsTaken(SceneObject screen, IconSet icons, GameController gameController, PlayerController playerController,
-        GameScreenScript gameScreen, GameProgress progress)
+        GameScreenScript gameScreen, GameProgress progress, LevelLoader levelLoader)
     {
         var pill = UiFactory.Panel(screen, "Coins Taken", new Rect(0f, 0f, 150f, 48f), UiTheme.Panel.WithAlpha(0.75f), 24f);
         pill.raycastTarget = false;
@@ -351,6 +351,7 @@ public static class ScreensComposition
             c.gameController = gameController;
             c.gameScreen = gameScreen;
             c.progress = progress;
+            c.levelLoader = levelLoader;
             c.pill = pill.SceneObject;
             c.amountText = amount;
         });

@@ -8,7 +8,8 @@ namespace Tumbrix.Game.UI;
 /// What a win now would pay, shown as "+N" beside a coin under the wallet: the win's worth by the stars
 /// the turns so far would earn and the coins taken, above the level's best (so a level already won as
 /// well pays nothing). A rise counts the figure up over a moment with a small pop; a fall (a restart, an
-/// undo that gives a pick-up back, a star limit passed) sets it down at once. Hidden while a win pays nothing.
+/// undo that gives a pick-up back, a star limit passed) sets it down at once. Hidden while a win pays nothing,
+/// as on a level from a share code.
 /// </summary>
 public sealed class CoinsTakenCounter : Component
 {
@@ -24,6 +25,9 @@ public sealed class CoinsTakenCounter : Component
 
     /// <summary>The scene's progress: the level's best and the balance.</summary>
     public GameProgress? progress;
+
+    /// <summary>Tells the levels whose wins pay nothing (a shared code's), for which no figure shows.</summary>
+    public LevelLoader? levelLoader;
 
     /// <summary>The pill with the coin and the figure, shown while anything is taken.</summary>
     public SceneObject? pill;
@@ -93,7 +97,7 @@ public sealed class CoinsTakenCounter : Component
             _paymentFor = key;
             var board = gameController.GameLevel;
             var (stars, coins) = WinScore.Of(state.TurnNumber, board.StarRequirements, board.CoinCount, state.Accumulator.AllValues);
-            _payment = progress.WouldPay(level, stars, coins);
+            _payment = levelLoader?.Pays(level) == false ? 0 : progress.WouldPay(level, stars, coins);
         }
         return _payment;
     }

@@ -138,6 +138,8 @@ public sealed class CommunityTests
         var name = SharedLevels.NameOf(level);
         Assert.Equal(MainScenes.GameScreen, game.Current);
         Assert.Equal(name, Assert.Single(LevelsDocument.Read(Assert.Single(writer.Written))!.Levels).Name);
+        game.Tick();
+        Assert.False(game.Scene.FindObjectOfType<CoinsTakenCounter>()!.pill!.ActiveSelf, "no \"+N\" for a win that pays nothing");
         var money = game.Parts.Progress.Money;
         WinByItsSolution(game);
         Assert.Equal(MainScenes.VictoryScreen, game.Current);
