@@ -627,8 +627,10 @@ public sealed class LevelGenerator(PlatformDatabase? database = null)
                 return -1000;
             }
             var length = metrics.Path.Count;
-            var score = 3.0 * Math.Min(metrics.CostlyDecisions, 12) + 6.0 * Math.Min(metrics.Traps, 3)
-                + 1.5 * Math.Log2(1 + metrics.LargestExtraCost) + 0.5 * Math.Min(metrics.DeadEndSteps, 4);
+            // The first trap is what makes a level worth playing; the puzzle rules ask three costly decisions.
+            var score = 3.0 * Math.Min(metrics.CostlyDecisions, 12) + (metrics.Traps > 0 ? 10 : 0) + 4.0 * Math.Min(metrics.Traps, 3)
+                + 1.5 * Math.Log2(1 + metrics.LargestExtraCost) + 0.5 * Math.Min(metrics.DeadEndSteps, 4)
+                - 4.0 * Math.Max(0, PuzzleChecks.MinCostlyDecisions - metrics.CostlyDecisions);
             score -= 12 * metrics.Specials.Count(effect => !effect.Shapes);
             score -= 12 * _options.Kinds.Count(kind => !metrics.Specials.Any(effect => effect.Special == kind));
             score -= 8 * metrics.Devices.Count(device => device.Inert);

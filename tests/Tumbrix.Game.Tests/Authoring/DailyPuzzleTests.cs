@@ -16,11 +16,11 @@ public sealed class DailyPuzzleTests
     // these is a change to every past and future daily puzzle, and must be made on purpose.
     public static TheoryData<string, string, int, string> Pinned => new()
     {
-        { "2027-01-04", "bridges", 14, "510AECD0F517739F" },
-        { "2027-01-05", "teleports", 9, "4D95932067B77DB7" },
+        { "2027-01-04", "bridges", 16, "7437EB6E6D8596C8" },
+        { "2027-01-05", "teleports", 15, "AEA02CAE84FBCAA1" },
         { "2027-01-07", "thin ice", 23, "8DD61D53391B14BA" },
-        { "2027-02-28", "gentle", 18, "853820B18A186D53" },
-        { "2028-02-29", "teleports", 18, "DEABA553E397157D" },
+        { "2027-02-28", "gentle", 19, "719C481D1A32DE84" },
+        { "2028-02-29", "teleports", 12, "C28B1FF7B7DCCD29" },
     };
 
     [Theory]
