@@ -15,6 +15,7 @@ namespace Tumbrix.Desktop.Hosting;
 internal sealed class RaylibDrawer : IFrameDrawer
 {
     private readonly SceneRenderer _renderer = new();
+    private readonly PictureDrawer _pictures = new();
     private readonly UiPainter _ui;
     private readonly FrameStats? _stats;
     private readonly StatsOverlay _overlay = new();
@@ -38,6 +39,8 @@ internal sealed class RaylibDrawer : IFrameDrawer
 
     public string? Draw(Scene scene, string? screenshot)
     {
+        // Offscreen, before the frame: a picture drawn now shows in this frame's UI.
+        _pictures.DrawPending(scene);
         BeginDrawing();
         // Both every frame: each keeps account of what the last frame showed.
         var worldChanged = _renderer.Prepare(scene);
@@ -101,6 +104,7 @@ internal sealed class RaylibDrawer : IFrameDrawer
         _still.Dispose();
         _ui.Dispose();
         _renderer.Dispose();
+        _pictures.Dispose();
     }
 
     /// <summary>

@@ -70,6 +70,9 @@ public sealed class Scene
     /// <summary>The retained UI: canvases, layout, pointer handling, drawing and click targets.</summary>
     public UiSystem Ui { get; }
 
+    /// <summary>Pictures of small scenes of their own that the UI shows (a tile in a panel), drawn by the host.</summary>
+    public ScenePictures Pictures { get; } = new();
+
     /// <summary>The immediate-mode GUI of the debug windows, when one is set: its frame brackets the <c>OnGui</c> calls.</summary>
     public IGuiFrame? Gui { get; set; }
 

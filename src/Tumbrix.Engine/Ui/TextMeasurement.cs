@@ -32,7 +32,8 @@ public static class TextLayout
     /// <summary>
     /// Breaks <paramref name="text"/> into lines no wider than <paramref name="maxWidth"/>, at spaces
     /// where possible; a single word wider than the line is split between characters. Explicit
-    /// newlines always break.
+    /// newlines always break. A paragraph's last line is not left with one word alone: the line before
+    /// gives it its last word when both then fit.
     /// </summary>
     public static List<string> Wrap(string text, float fontSize, float maxWidth, ITextMeasurer measurer, bool bold = false)
     {
@@ -44,6 +45,7 @@ public static class TextLayout
                 lines.Add(paragraph);
                 continue;
             }
+            var first = lines.Count;
             var line = "";
             foreach (var word in paragraph.Split(' '))
             {
@@ -70,8 +72,32 @@ public static class TextLayout
                 }
             }
             lines.Add(line);
+            KeepCompany(lines, first, fontSize, maxWidth, measurer, bold);
         }
         return lines;
+    }
+
+    /// <summary>Moves the second last line's last word down to a last line that holds one word alone, where it fits.</summary>
+    private static void KeepCompany(List<string> lines, int first, float fontSize, float maxWidth, ITextMeasurer measurer, bool bold)
+    {
+        var last = lines.Count - 1;
+        if (last <= first || lines[last].Contains(' ', StringComparison.Ordinal))
+        {
+            return;
+        }
+        var before = lines[last - 1];
+        var cut = before.LastIndexOf(' ');
+        // The line before keeps at least two words.
+        if (cut <= 0 || before.LastIndexOf(' ', cut - 1) < 0)
+        {
+            return;
+        }
+        var moved = before[(cut + 1)..] + " " + lines[last];
+        if (measurer.MeasureWidth(moved, fontSize, bold) <= maxWidth)
+        {
+            lines[last - 1] = before[..cut];
+            lines[last] = moved;
+        }
     }
 
     /// <summary>The size a text needs: its widest line and its number of lines times the line height.</summary>

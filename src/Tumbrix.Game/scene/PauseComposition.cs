@@ -6,9 +6,9 @@ using static Tumbrix.Game.ScreenWidgets;
 namespace Tumbrix.Game;
 
 /// <summary>
-/// The pause menu: a card over the dimmed board with its buttons in a column, "Resume" first and
-/// the main one. It lies on the menus' canvas above the tutorial and the legend, under the settings it
-/// opens.
+/// The pause menu: a card over the dimmed board with its six buttons in a column, "Resume" first and
+/// the main one. It lies on the menus' canvas above the tutorial and the legend, under the settings and
+/// the tile guide it opens.
 /// </summary>
 public static class PauseComposition
 {
@@ -17,6 +17,7 @@ public static class PauseComposition
     public const string RestartText = "Restart";
     public const string LevelsText = "Levels";
     public const string SettingsText = "Settings";
+    public const string TilesText = "Tiles";
     public const string QuitText = "Quit";
 
     /// <summary>Over the game screen's own panels (tutorial 5, legend 4), under those opened from the title or from here.</summary>
@@ -33,7 +34,7 @@ public static class PauseComposition
         ArgumentNullException.ThrowIfNull(gameScreen);
         var panel = Shade(canvas, "Pause Menu", Dimmer).SceneObject;
         var frame = UiFactory.ReferenceFrame(panel).SceneObject;
-        const int buttons = 5;
+        const int buttons = 6;
         var cardWidth = ButtonWidth + 100f;
         var cardHeight = 104f + buttons * ButtonHeight + (buttons - 1) * ButtonGap + 44f;
         var card = CardAt(frame, "Pause Card", new(cardWidth, cardHeight)).SceneObject;
@@ -57,6 +58,7 @@ public static class PauseComposition
         // The game screen binds its way back to the list to its back button.
         gameScreen.backButton = Next(LevelsText, null);
         Next(SettingsText, pause.OpenSettings);
+        Next(TilesText, pause.OpenTiles);
         Next(QuitText, pause.Quit);
         Menu(panel, resume, pause.Resume, PauseLayer);
         panel.SetActive(false);

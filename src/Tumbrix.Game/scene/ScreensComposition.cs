@@ -53,14 +53,18 @@ public static class ScreensComposition
         var walletCanvas = UiFactory.Canvas(scene, "Wallet Canvas", 30).SceneObject;
         var navigator = walletCanvas.AddComponent<MenuNavigator>();
 
-        var gameScreen = GameScreen(hudCanvas, icons, master, progress, gameController, levelLoader, playerController);
+        var tilePictures = TilePictures.Build(scene, gameController.platformDatabase);
+        var gameScreen = GameScreen(hudCanvas, icons, master, progress, gameController, levelLoader, playerController, tilePictures);
         var pause = PauseComposition.Build(menuCanvas, gameScreen, master);
+        var guide = TileGuideComposition.Build(menuCanvas, tilePictures);
+        pause.tileGuide = guide.SceneObject;
         var title = Title(menuCanvas, master, navigator);
         var list = LevelList(menuCanvas, icons, master, levelLoader, groundStyle);
         var victory = Victory(menuCanvas, icons, master, progress, levelLoader, groundStyle, gameController, sounds);
         var lose = Lose(menuCanvas, master);
         var wallet = Wallet(walletCanvas, icons, progress);
         title.coveredByPanels = [.. title.coveredByPanels, wallet];
+        guide.covered = [wallet];
 
         master.gameScreen = gameScreen;
         master.titleScreen = title;
@@ -259,7 +263,7 @@ public static class ScreensComposition
     private static readonly Color HudShade = new(0.04f, 0.05f, 0.1f, 0.7f);
 
     private static GameScreenScript GameScreen(SceneObject canvas, IconSet icons, GameMasterScript master, GameProgress progress,
-        GameController gameController, LevelLoader levelLoader, PlayerController playerController)
+        GameController gameController, LevelLoader levelLoader, PlayerController playerController, IReadOnlyDictionary<string, Sprite> tilePictures)
     {
         // The top edge darkens a little so the white texts read over any backdrop.
         var background = UiFactory.Panel(canvas, "Game Background", new Rect(0f, 0f, 0f, 0f), new Color(0f, 0f, 0f, 0.18f), 0f);
@@ -276,7 +280,7 @@ public static class ScreensComposition
         target.wrap = false;
         levelName.shade = turns.shade = target.shade = HudShade;
 
-        var legend = Legend(screen);
+        var legend = Legend(screen, tilePictures);
         var tutorial = Tutorial(screen, icons, playerController);
         var gameScreen = screen.AddComponent<GameScreenScript>(g =>
         {
@@ -360,27 +364,39 @@ public static class ScreensComposition
 
     private sealed record LegendParts(TileLegendPanel Panel, UiButton Ok);
 
-    /// <summary>The new tiles of a level: a swatch and a line for each, up to three.</summary>
-    private static LegendParts Legend(SceneObject screen)
+    /// <summary>The new tiles of a level: a picture of the tile and a line for each, as many as a level holds.</summary>
+    private static LegendParts Legend(SceneObject screen, IReadOnlyDictionary<string, Sprite> pictures)
     {
+        const float width = 800f;
         var panel = Shade(screen, "Tile Legend", Dimmer).SceneObject;
         var frame = UiFactory.ReferenceFrame(panel).SceneObject;
-        var card = CardAt(frame, "Legend Card", new Vector2(760f, 420f)).SceneObject;
-        UiFactory.Text(card, "New on this board", new Rect(48f, 30f, 664f, 56f), UiTheme.FontTitle, TextAnchor.MiddleLeft, UiTheme.Text, bold: true);
-        var rows = new (UiImage, UiText)[3];
+        var card = CardAt(frame, "Legend Card", new Vector2(width, 470f));
+        UiFactory.Text(card.SceneObject, "New on this board", new Rect(48f, 28f, width - 96f, 56f), UiTheme.FontTitle, TextAnchor.MiddleLeft, UiTheme.Text, bold: true);
+        var rows = new (UiImage, UiText)[TileLegendPanel.MostRows];
         for (var i = 0; i < rows.Length; i++)
         {
-            var top = 108f + i * 72f;
-            var swatch = UiFactory.Panel(card, "Swatch", new Rect(48f, top + 8f, 48f, 48f), Color.White, 10f);
-            swatch.raycastTarget = false;
-            swatch.borderWidth = 2f;
-            swatch.borderColor = UiTheme.Text.WithAlpha(0.6f);
-            var line = UiFactory.Text(card, "", new Rect(116f, top, 600f, 64f), UiTheme.FontBody, TextAnchor.MiddleLeft, UiTheme.Text);
-            rows[i] = (swatch, line);
+            rows[i] = TileRow(card.SceneObject, new Rect(40f, TileLegendPanel.RowsTop + i * TileLegendPanel.RowPitch, width - 80f, TileLegendPanel.RowPitch - 8f));
         }
-        var ok = Button(card, "OK", new Rect(280f, 330f, 200f, 64f), null, UiTheme.Primary, 28f);
-        var legend = panel.AddComponent<TileLegendPanel>(l => l.rows = rows);
+        var ok = Button(card.SceneObject, "OK", new Rect((width - 200f) / 2f, 0f, 200f, 64f), null, UiTheme.Primary, 28f);
+        var legend = panel.AddComponent<TileLegendPanel>(l =>
+        {
+            l.rows = rows;
+            l.pictures = pictures;
+            l.card = card.GetComponent<RectTransform>();
+            l.okButton = ok.GetComponent<RectTransform>();
+        });
         return new LegendParts(legend, ok);
+    }
+
+    /// <summary>A tile's row in the legend and the guide: its picture at the left, the line beside it.</summary>
+    internal static (UiImage Picture, UiText Line) TileRow(SceneObject parent, Rect at)
+    {
+        var size = at.height;
+        var picture = UiFactory.Panel(parent, "Tile Picture", new Rect(at.x, at.y, size, size), Color.White, 10f);
+        picture.raycastTarget = false;
+        picture.borderColor = UiTheme.Text.WithAlpha(0.6f);
+        var line = UiFactory.Text(parent, "", new Rect(at.x + size + 16f, at.y, at.width - size - 16f, size), UiTheme.FontBody - 2f, TextAnchor.MiddleLeft, UiTheme.Text);
+        return (picture, line);
     }
 
     private sealed record TutorialPanel(SceneObject Panel, UiButton Ok);

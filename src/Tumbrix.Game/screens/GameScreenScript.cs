@@ -206,7 +206,7 @@ public sealed class GameScreenScript : Component
         RestartLevel();
         if (legend != null && levelLoader != null)
         {
-            legend.ShowNew(TileLegend.IntroducedBy(levelName, levelLoader.LevelsInOrder()));
+            legend.ShowNew(TileLegend.In(levelName, levelLoader.LevelsInOrder()));
             RefreshBoardInput();
         }
     }

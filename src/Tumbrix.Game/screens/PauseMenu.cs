@@ -3,7 +3,7 @@ using Tumbrix.Engine;
 namespace Tumbrix.Game.UI;
 
 /// <summary>
-/// The panel over a level being played: "Resume", "Restart", "Levels", "Settings" and "Quit".
+/// The panel over a level being played: "Resume", "Restart", "Levels", "Settings", "Tiles" and "Quit".
 /// While it is open the board takes no input and the game's clock stands still (a roll, a win sequence,
 /// the spinning coins); "Levels" and "Quit" leave the attempt as leaving the screen always has. Escape on
 /// the game screen and the HUD's "Pause" open it (<see cref="Open"/>), Escape again resumes; the window
@@ -19,6 +19,9 @@ public sealed class PauseMenu : Component
 
     /// <summary>The settings panel, opened over this one.</summary>
     public SceneObject? settingsPanel;
+
+    /// <summary>The tile guide, opened over this one.</summary>
+    public SceneObject? tileGuide;
 
     public bool IsOpen => panel is { ActiveSelf: true };
 
@@ -38,6 +41,7 @@ public sealed class PauseMenu : Component
     public void Resume()
     {
         settingsPanel?.SetActive(false);
+        tileGuide?.SetActive(false);
         if (!IsOpen)
         {
             return;
@@ -54,6 +58,8 @@ public sealed class PauseMenu : Component
     }
 
     public void OpenSettings() => settingsPanel?.SetActive(true);
+
+    public void OpenTiles() => tileGuide?.SetActive(true);
 
     public void Quit()
     {

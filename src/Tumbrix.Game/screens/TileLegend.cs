@@ -1,11 +1,11 @@
 using Tumbrix.Engine;
+using Tumbrix.Engine.Ui;
 using Tumbrix.Game.Core.Save;
 
 namespace Tumbrix.Game.UI;
 
 /// <summary>
-/// What each special tile kind and flag does, in one line with its colour, and which of them a level
-/// introduces: those the levels document, in its display order, has in no level before it.
+/// What each special tile kind and flag does, in one line with its colour, and which of them a level holds.
 /// </summary>
 public static class TileLegend
 {
@@ -29,24 +29,28 @@ public static class TileLegend
         new(TileFlags.StartEnabled, "Some bridges start switched on: their button takes them away.", TilePalette.bridge),
     ];
 
-    /// <summary>The entries whose kind first appears in the level named <paramref name="levelName"/>, in the legend's order.</summary>
-    public static IReadOnlyList<Entry> IntroducedBy(string levelName, IEnumerable<LevelSaveData?> levelsInOrder)
+    /// <summary>The entries whose kind the level named <paramref name="levelName"/> holds, in the legend's order.</summary>
+    public static IReadOnlyList<Entry> In(string levelName, IEnumerable<LevelSaveData?> levels)
     {
-        var before = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var level in levelsInOrder)
+        var level = levels.FirstOrDefault(l => string.Equals(l?.Name, levelName, StringComparison.Ordinal));
+        if (level is null)
         {
-            if (level is null)
-            {
-                continue;
-            }
-            var kinds = KindsIn(level);
-            if (string.Equals(level.Name, levelName, StringComparison.Ordinal))
-            {
-                return [.. Entries.Where(e => kinds.Contains(e.Kind) && !before.Contains(e.Kind))];
-            }
-            before.UnionWith(kinds);
+            return [];
         }
-        return [];
+        var kinds = KindsIn(level);
+        return [.. Entries.Where(e => kinds.Contains(e.Kind))];
+    }
+
+    /// <summary>Shows <paramref name="entry"/>'s tile on <paramref name="image"/>: its picture when there is one, else a square of its colour.</summary>
+    public static void Show(UiImage image, Entry entry, IReadOnlyDictionary<string, Sprite> pictures)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        ArgumentNullException.ThrowIfNull(entry);
+        ArgumentNullException.ThrowIfNull(pictures);
+        var picture = pictures.GetValueOrDefault(entry.Kind);
+        image.sprite = picture;
+        image.color = picture is null ? entry.Swatch : Color.White;
+        image.borderWidth = picture is null ? 2f : 0f;
     }
 
     /// <summary>The tile kinds and flags a level holds; a five-coin counts as a coin.</summary>

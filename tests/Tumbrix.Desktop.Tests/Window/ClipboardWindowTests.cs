@@ -23,6 +23,8 @@ public sealed class ClipboardWindowTests : IDisposable
         File.WriteAllLines(script,
         [
             "click \"Copy code\"",
+            // The tutorial, then what the level's tiles do.
+            "click \"OK\"",
             "click \"OK\"",
             "key Escape",
             "click \"Levels\"",

@@ -6,7 +6,7 @@ namespace Tumbrix.Game.Tests.Flow;
 
 public sealed class TileLegendTests
 {
-    /// <summary>Plain 1; a grid first on 2; the grid again with a coin first on 10, which sorts after 2 though written before it.</summary>
+    /// <summary>Plain 1; a grid and a bridge on 2; the grid again with a coin on 10, which sorts after 2 though written before it.</summary>
     private static string ThreeLevels() => Xml(
         Row("1", 4),
         Row("10", 4, Tile("grid", 2, 0), Tile("coin5", 3, 0)),
@@ -25,8 +25,8 @@ public sealed class TileLegendTests
     [Theory]
     [InlineData("1", new string[0])]
     [InlineData("2", new[] { "grid", "bridge", TileFlags.StartEnabled })]
-    [InlineData("10", new[] { "coin" })]   // the grid came first on 2; a five-coin introduces coins
-    public void ALevelIntroducesTheKindsNoEarlierLevelHas(string level, string[] kinds)
+    [InlineData("10", new[] { "grid", "coin" })]   // started first, a later level explains its own; a five-coin is a coin
+    public void ALevelShowsTheKindsItHoldsThatNoPanelShowedBefore(string level, string[] kinds)
     {
         var game = TestGame.Create(ThreeLevels(), legends: true);
         game.Enter(level);
