@@ -45,7 +45,9 @@ internal sealed partial class StillPicture : IDisposable
         {
             return false;
         }
-        if (WindowHoldsIt(width, height))
+        // One copy is made all the same before any is left out: the first builds the copying the backdrop
+        // uses too, and a still frame is where that stall does not show.
+        if (HasShown && WindowHoldsIt(width, height))
         {
             _shownInARow++;
             _lastWasPart = false;
