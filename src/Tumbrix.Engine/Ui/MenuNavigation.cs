@@ -203,19 +203,23 @@ public sealed class MenuNavigator : Component
             }
             return;
         }
-        var from = current.GetComponent<RectTransform>()!.WorldRect.center;
+        var fromRect = current.GetComponent<RectTransform>()!.WorldRect;
+        var from = fromRect.center;
         UiButton? best = null;
         var bestScore = float.MaxValue;
         foreach (var button in buttons)
         {
-            var offset = button.GetComponent<RectTransform>()!.WorldRect.center - from;
+            var rect = button.GetComponent<RectTransform>()!.WorldRect;
+            var offset = rect.center - from;
             var along = Vector2.Dot(offset, direction);
             if (button == current || along <= 1f)
             {
                 continue;
             }
-            // Straight ahead beats a little nearer but far to the side.
-            var across = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            // Straight ahead beats a little nearer but far to the side. A button that shares some of the
+            // current one's width (or height) is straight ahead, however its centre lies: a short slider
+            // under a wide row is the next stop down, not the wide button two rows further.
+            var across = direction.Y != 0f ? Gap(fromRect.x, fromRect.xMax, rect.x, rect.xMax) : Gap(fromRect.y, fromRect.yMax, rect.y, rect.yMax);
             var score = along + 2f * across;
             if (score < bestScore)
             {
@@ -228,6 +232,10 @@ public sealed class MenuNavigator : Component
             Focus(best);
         }
     }
+
+    /// <summary>How far apart two spans lie on one axis; 0 when they overlap.</summary>
+    private static float Gap(float from, float to, float otherFrom, float otherTo) =>
+        MathF.Max(0f, MathF.Max(from, otherFrom) - MathF.Min(to, otherTo));
 
     /// <summary>Gives <paramref name="button"/> the keyboard's focus and shows it, as if the keys had walked there.</summary>
     public void FocusOn(UiButton button)

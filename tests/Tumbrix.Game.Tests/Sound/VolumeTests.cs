@@ -67,6 +67,30 @@ public sealed class VolumeTests
         Assert.Equal(game.Shop.Audio.fullVolume * expected / 100f, game.Shop.Audio.source!.volume, 5);
     }
 
+    /// <summary>
+    /// The arrows (and so the d-pad, which has no Tab) walk down the settings through both sliders, which are
+    /// narrower than the rows above them and sit to their right, and back up again.
+    /// </summary>
+    [Fact]
+    public async Task TheArrowsWalkThroughTheSlidersBetweenTheRows()
+    {
+        var (game, _) = await Settings(new MemoryKeyValueStore());
+        var navigator = game.Parts.Screens.Navigator;
+        while (navigator.Focused?.GetComponentInChildren<Engine.Ui.UiText>()?.text != ControlsComposition.OpenText)
+        {
+            game.PressKey(Key.Tab);
+        }
+        var controls = navigator.Focused;
+
+        game.PressKey(Key.Down);
+        Assert.Same(game.Shop.MusicVolume.SceneObject, navigator.Focused?.SceneObject);
+        game.PressKey(Key.Down);
+        Assert.Same(game.Shop.EffectsVolume.SceneObject, navigator.Focused?.SceneObject);
+        game.PressKey(Key.Up);
+        game.PressKey(Key.Up);
+        Assert.Same(controls, navigator.Focused);
+    }
+
     [Theory]
     [InlineData(100, 1.0f)]
     [InlineData(40, 0.4f)]
