@@ -58,7 +58,7 @@ internal static class Metainfo
           <url type="bugtracker">{Home}/issues</url>
           <screenshots>
             <screenshot type="default">
-              <caption>Level 12 on the ice: the block standing by a teleport pair, two grids and the exit</caption>
+              <caption>Level 12 on the ice: the block at the start of a loop with two teleport pairs, one of them beside the exit</caption>
               <image>{Home}/raw/main/docs/screenshot.png</image>
             </screenshot>
           </screenshots>

@@ -72,6 +72,11 @@ public sealed class DesktopInstallTests : IDisposable
         Assert.NotEmpty(metainfo.Element("summary")!.Value);
         Assert.NotEmpty(metainfo.Element("description")!.Elements("p"));
         Assert.EndsWith("docs/screenshot.png", metainfo.Descendants("image").Single().Value, StringComparison.Ordinal);
+        // The software centre's caption says what the README says the same picture shows.
+        var readme = File.ReadAllText(Path.Combine(Scripting.ReadmeExampleTests.RepositoryRoot(), "README.md"));
+        var picture = System.Text.RegularExpressions.Regex.Match(readme, @"!\[([^\]]+)\]\(docs/screenshot\.png\)");
+        Assert.True(picture.Success, "the README shows docs/screenshot.png");
+        Assert.Equal(picture.Groups[1].Value, metainfo.Descendants("caption").Single().Value);
         Assert.NotNull(metainfo.Element("content_rating"));
         Assert.Equal(DesktopEntry.FileName, metainfo.Element("launchable")!.Value);
         var release = metainfo.Element("releases")!.Element("release")!;

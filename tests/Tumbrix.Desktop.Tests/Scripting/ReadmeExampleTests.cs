@@ -43,7 +43,7 @@ public sealed class ReadmeExampleTests : IDisposable
         return text[start..text.IndexOf("```\n", start, StringComparison.Ordinal)];
     }
 
-    private static string RepositoryRoot([CallerFilePath] string here = "")
+    internal static string RepositoryRoot([CallerFilePath] string here = "")
     {
         var dir = Path.GetDirectoryName(here);
         while (dir != null && !File.Exists(Path.Combine(dir, "Tumbrix.slnx")))
