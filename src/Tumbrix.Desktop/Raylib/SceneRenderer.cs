@@ -71,6 +71,7 @@ internal sealed class SceneRenderer : IDisposable
     private EngineColor _clear;
     private bool _shadowsWanted;
     private PixelRectangle? _clip;
+    private int _framesPrepared;
 
     public SceneRenderer(TextureCache? textures = null)
     {
@@ -130,7 +131,10 @@ internal sealed class SceneRenderer : IDisposable
         _camera = scene.MainCamera is { IsActiveAndEnabled: true } c ? c : null;
         _clear = _camera?.clearColor ?? EngineColor.Black;
         GatherBackdrop(scene);
-        _shadowsWanted = _shadows.FallbackReason is null && ShadowsWanted(scene);
+        // The first frame goes without real shadows: making the map and its shaders would add to the start,
+        // and a first frame is one that fades in from dark, where a shadow hardly shows.
+        _shadowsWanted = _framesPrepared > 0 && _shadows.FallbackReason is null && ShadowsWanted(scene);
+        _framesPrepared++;
         _look.View(_camera, scene.Screen.Width, scene.Screen.Height, _shadowsWanted, _combinedBackdrop);
         foreach (var layer in _sprites)
         {
