@@ -7,29 +7,27 @@ namespace Tumbrix.Desktop.Raylib;
 /// <summary>
 /// Draws the scene's pictures of other scenes (<see cref="Scene.Pictures"/>) with a renderer of their own,
 /// each once, into an offscreen picture whose pixels then become the picture's texture: a tile in a panel
-/// looks as it does on the board. A few a frame, before the frame itself is drawn.
+/// looks as it does on the board. One a frame, before the frame itself is drawn, from the second frame on:
+/// the first frame of a run is the one a player waits for.
 /// </summary>
 internal sealed class PictureDrawer : IDisposable
 {
-    /// <summary>Pictures drawn in one frame at most, so a panel of them does not stall one frame for long.</summary>
-    private const int PerFrame = 4;
 
     private SceneRenderer? _renderer;
 
     public void DrawPending(Scene scene)
     {
-        var drawn = 0;
+        if (scene.Time.FrameCount <= 1)
+        {
+            return;
+        }
         foreach (var picture in scene.Pictures.All)
         {
-            if (picture.IsDrawn)
+            if (!picture.IsDrawn)
             {
-                continue;
-            }
-            if (drawn++ == PerFrame)
-            {
+                Draw(picture);
                 return;
             }
-            Draw(picture);
         }
     }
 

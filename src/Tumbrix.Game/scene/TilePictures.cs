@@ -37,7 +37,7 @@ internal static class TilePictures
             }
             Place(tile, database, kind, properties);
             // The tiles' own looks settle in their first frames (a bridge sinks to its off place).
-            new ManualClock().Advance(tile, 1.0);
+            new ManualClock().Advance(tile, TileTemplates.BridgeSwitchSeconds + 0.1);
             var picture = new ScenePicture("Tile " + entry.Kind, tile, Size);
             scene.Pictures.Add(picture);
             pictures[entry.Kind] = picture.Sprite;
