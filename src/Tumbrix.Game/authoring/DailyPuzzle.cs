@@ -90,7 +90,7 @@ public sealed class DailyPuzzle(PlatformDatabase? database = null)
             var candidates = generator.Generate(options).OrderByDescending(candidate => candidate.Score);
             foreach (var candidate in candidates)
             {
-                if (Passes(candidate.Level, checks, solver))
+                if (Passes(candidate, checks, solver))
                 {
                     progress?.Report(1);
                     return Finish(candidate.Level);
@@ -102,15 +102,16 @@ public sealed class DailyPuzzle(PlatformDatabase? database = null)
         return Fallback(date);
     }
 
-    private static bool Passes(LevelSaveData level, PuzzleChecks checks, LevelSolver solver)
+    private static bool Passes(GeneratedCandidate candidate, PuzzleChecks checks, LevelSolver solver)
     {
-        var solved = solver.Solve(level);
+        var solved = solver.Solve(candidate.Level);
         if (solved.Shortest is null)
         {
             return false;
         }
+        // The generator measured its candidate already: the rules read those figures rather than measure again.
         var problems = new List<string>();
-        checks.Check(level, PuzzleChecks.FirstPuzzleLevel, solved, problems);
+        checks.Check(candidate.Level, PuzzleChecks.FirstPuzzleLevel, solved, problems, candidate.Metrics);
         return problems.Count == 0;
     }
 

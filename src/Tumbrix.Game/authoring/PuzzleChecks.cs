@@ -37,8 +37,9 @@ public sealed class PuzzleChecks(PlatformDatabase database, int stateLimit = Lev
     /// <param name="number">The level's number, or null when its name is not one.</param>
     /// <param name="solved">The solver's answer on the level, pick-ups included.</param>
     /// <param name="problems">The level's problems so far.</param>
+    /// <param name="measured">The level's metrics when they were measured already (the generator measures its candidates).</param>
     /// <returns>The figures the document-wide rules need, or null when the level has no win to measure.</returns>
-    public PuzzleFigures? Check(LevelSaveData level, int? number, SolveResult solved, List<string> problems)
+    public PuzzleFigures? Check(LevelSaveData level, int? number, SolveResult solved, List<string> problems, LevelMetrics? measured = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(solved);
@@ -48,7 +49,7 @@ public sealed class PuzzleChecks(PlatformDatabase database, int stateLimit = Lev
             return null;
         }
         var name = $"level {level.Name}";
-        var metrics = LevelMetrics.Measure(level, database, stateLimit: stateLimit);
+        var metrics = measured ?? LevelMetrics.Measure(level, database, stateLimit: stateLimit);
         var length = metrics.Path.Count;
         foreach (var effect in metrics.Specials.Where(effect => !effect.Shapes))
         {
