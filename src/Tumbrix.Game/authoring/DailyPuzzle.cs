@@ -32,7 +32,7 @@ public sealed class DailyPuzzle(PlatformDatabase? database = null)
         // Grids with scale tiles alone pass the puzzle rules on half the days; beside a bridge, on every one tried.
         new("thin ice", [PlatformCatalog.Grid, PlatformCatalog.Button, PlatformCatalog.Bridge], 8, 7, new LevelData(4, 4)),
         // A heavy button alone only ever asks to be stood on; beside a plain one it asks which of the two.
-        new("heavy buttons", [PlatformCatalog.HeavyButton, PlatformCatalog.Button, PlatformCatalog.Bridge], 9, 7, new LevelData(5, 5)),
+        new("heavy buttons", [PlatformCatalog.HeavyButton, PlatformCatalog.Button, PlatformCatalog.Bridge], 8, 7, new LevelData(5, 5)),
         new("switchbacks", [PlatformCatalog.Button, PlatformCatalog.Bridge, PlatformCatalog.Teleport], 10, 8, new LevelData(2, 3)),
         new("gentle", [PlatformCatalog.Scale], 8, 6, new LevelData(1, 5)),
     ];
