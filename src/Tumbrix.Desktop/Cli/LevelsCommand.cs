@@ -15,7 +15,7 @@ internal static class LevelsCommand
     public static Command Create()
     {
         var checkFile = new Argument<FileInfo?>("FILE") { Description = "A levels document (default: the shipped one)", Arity = ArgumentArity.ZeroOrOne };
-        var check = new Command("check", "Check every level: numbering, platforms, a win under the real rules, the stored solution, star limits, styles") { checkFile };
+        var check = new Command("check", "Check every level: numbering, platforms, a win under the real rules, the stored solution, star limits, styles, puzzle rules") { checkFile };
         check.SetAction(result => Check(result.GetValue(checkFile), result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
 
         var name = new Argument<string>("NAME") { Description = "The level's name" };
@@ -34,7 +34,7 @@ internal static class LevelsCommand
 
         var statsFile = new Argument<FileInfo?>("FILE") { Description = "A levels document (default: the shipped one)", Arity = ArgumentArity.ZeroOrOne };
         var statsJson = new Option<bool>("--json") { Description = "Print as a JSON array instead of a table" };
-        var stats = new Command("stats", "Print each level's metrics: moves, forced steps, decisions, bits, states, dead ends, shortest wins, what each special tile does") { statsFile, statsJson };
+        var stats = new Command("stats", "Print each level's metrics: moves, forced steps, decisions, costly decisions, traps, the largest extra cost, bits, states, dead ends, shortest wins, inert devices, what each special tile does") { statsFile, statsJson };
         stats.SetAction(result => Stats(result.GetValue(statsFile), result.GetValue(statsJson), result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
 
         var code = CodeCommands.Code((file, error) => TryRead(file, error, out var data) ? data : null);
