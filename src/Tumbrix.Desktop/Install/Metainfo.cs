@@ -74,7 +74,7 @@ internal static class Metainfo
           <releases>
             <release version="{SecurityElement.Escape(Version)}" date="{SecurityElement.Escape(ReleaseDate)}">
               <description>
-                <p>The first release: one hundred levels, the skin shop, the level editor and the designer tools.</p>
+                <p>The first release: one hundred levels, a daily puzzle, share codes, the skin shop, the level editor and the designer tools.</p>
               </description>
             </release>
           </releases>
