@@ -50,7 +50,7 @@ public class StillFrameBenchmark
     public bool StillFrame()
     {
         _scene.Tick(FrameSeconds);
-        _lists.Fill(_scene, _scene.MainCamera!.Transform.Position, _geometryOf);
-        return _batcher.Update(_lists.Merged, _geometryOf);
+        // As the renderer does: lists kept from the last frame have nothing to merge again.
+        return _lists.Fill(_scene, _scene.MainCamera!.Transform.Position, _geometryOf) && _batcher.Update(_lists.Merged, _geometryOf);
     }
 }

@@ -69,4 +69,52 @@ public class FrameWalkTests
 
         Assert.Equal(expected, string.Join(",", _updated));
     }
+
+    private class Painter : Component
+    {
+        public List<string>? log;
+
+        protected internal override void OnGui() => log!.Add(SceneObject.Name + ".OnGui");
+    }
+
+    // Its Update and OnGui come from the classes it derives from.
+    private sealed class LatePainter : Painter
+    {
+    }
+
+    private sealed class Still : Component
+    {
+    }
+
+    [Fact]
+    public void UpdateAndOnGuiReachEveryComponentWithOneOwnOrInheritedInCreationOrder()
+    {
+        _scene.CreateObject("still").AddComponent<Still>();
+        Add("first");
+        _scene.CreateObject("painter").AddComponent<Painter>(p => p.log = _updated);
+        _scene.CreateObject("late painter").AddComponent<LatePainter>(p => p.log = _updated);
+        var derived = _scene.CreateObject("derived").AddComponent<DerivedCounter>(c => c.log = _updated);
+        _clock.Step(_scene);
+        _updated.Clear();
+
+        _clock.Step(_scene);
+        derived.Enabled = false;
+        _clock.Step(_scene);
+
+        Assert.Equal(
+            "first,derived,painter.OnGui,late painter.OnGui,first,painter.OnGui,late painter.OnGui",
+            string.Join(",", _updated));
+    }
+
+    private sealed class DerivedCounter : CounterBase
+    {
+    }
+
+    private class CounterBase : Component
+    {
+        public List<string>? log;
+
+        protected internal override void Update() => log!.Add(SceneObject.Name);
+    }
 }
+

@@ -57,6 +57,45 @@ public class LookupTests
         Assert.Equal(["b", "c"], reused.Select(p => p.label));
     }
 
+    // Asked for once before each change, so what is found after it comes from what the scene kept up to date.
+    [Theory]
+    [InlineData("hide", "r,b")]
+    [InlineData("show", "r,a,b,c")]
+    [InlineData("disable", "r,b")]
+    [InlineData("enable again", "r,b,c")]
+    [InlineData("destroy", "r,b")]
+    [InlineData("add", "r,b,c,d")]
+    [InlineData("move under the hidden", "r,b")]
+    public void FindObjectsOfTypeIntoAListKeepsUpWithWhatIsLive(string change, string labels)
+    {
+        var root = Tree();
+        var c = root.FindChild("b")!.FindChild("c")!;
+        var found = new List<Probe>();
+        _scene.FindObjectsOfType(found);
+        Assert.Equal("r,b,c", string.Join(",", found.Select(p => p.label)));
+
+        switch (change)
+        {
+            case "hide": c.SetActive(false); break;
+            case "show": root.FindChild("a")!.SetActive(true); break;
+            case "disable": c.GetComponent<Probe>()!.Enabled = false; break;
+            case "enable again":
+                c.GetComponent<Probe>()!.Enabled = false;
+                _scene.FindObjectsOfType(found);
+                c.GetComponent<Probe>()!.Enabled = true;
+                break;
+            case "destroy": _scene.Destroy(c); break;
+            case "add": _scene.CreateObject("d").AddComponent<Probe>(p => p.label = "d"); break;
+            case "move under the hidden": c.SetParent(root.FindChild("a")); break;
+        }
+
+        _scene.FindObjectsOfType(found);
+        Assert.Equal(labels, string.Join(",", found.Select(p => p.label)));
+        var derived = new List<DerivedProbe>();
+        _scene.FindObjectsOfType(derived);
+        Assert.Equal(["b"], derived.Select(p => p.label));
+    }
+
     [Fact]
     public void ACloneIsPlacedAtAWorldPositionAndRotationUnderItsParent()
     {

@@ -18,8 +18,14 @@ internal sealed class RestTracker
 
     private readonly Dictionary<MeshRenderer, State> _states = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _gone = [];
+
+    // Frames count towards rest; passes are the frames that looked at the renderers (not the idle ones).
     private int _frame;
+    private int _pass;
     private int _seen;
+
+    // The first frame in which a renderer observed in the last pass, not yet resting, will have rested long enough.
+    private int _nextRest = int.MaxValue;
 
     /// <summary>Renderers followed now (seen in the last frame).</summary>
     public int Count => _states.Count;
@@ -30,8 +36,26 @@ internal sealed class RestTracker
     public void BeginFrame()
     {
         _frame++;
+        _pass++;
         _seen = 0;
+        _nextRest = int.MaxValue;
         Changed = false;
+    }
+
+    /// <summary>
+    /// Counts a frame in which every renderer looks as it did in the last one, without observing them: true
+    /// when that is all it takes; false (and nothing counted) when a renderer comes to rest in it, which needs
+    /// a frame observed in full to be merged.
+    /// </summary>
+    public bool TryIdle()
+    {
+        if (_frame + 1 >= _nextRest)
+        {
+            return false;
+        }
+        _frame++;
+        Changed = false;
+        return true;
     }
 
     /// <summary>
@@ -41,19 +65,24 @@ internal sealed class RestTracker
     public bool Observe(MeshRenderer renderer, out bool lookChanged)
     {
         ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_states, renderer, out var known);
-        lookChanged = !known || state.LastFrame != _frame - 1 || !state.Look.Matches(renderer);
+        lookChanged = !known || state.LastPass != _pass - 1 || !state.Look.Matches(renderer);
         if (lookChanged)
         {
             state.Look = RendererLook.Of(renderer);
             state.Since = _frame;
             Changed = true;
         }
-        if (state.LastFrame != _frame)
+        if (state.LastPass != _pass)
         {
             _seen++;
         }
-        state.LastFrame = _frame;
-        return _frame - state.Since >= FramesToRest;
+        state.LastPass = _pass;
+        var resting = _frame - state.Since >= FramesToRest;
+        if (!resting)
+        {
+            _nextRest = Math.Min(_nextRest, state.Since + FramesToRest);
+        }
+        return resting;
     }
 
     /// <summary>Forgets the renderers not drawn this frame (destroyed, hidden or faded out): they start afresh when they come back.</summary>
@@ -65,7 +94,7 @@ internal sealed class RestTracker
         }
         foreach (var (renderer, state) in _states)
         {
-            if (state.LastFrame != _frame)
+            if (state.LastPass != _pass)
             {
                 _gone.Add(renderer);
             }
@@ -82,6 +111,6 @@ internal sealed class RestTracker
     {
         public RendererLook Look;
         public int Since;
-        public int LastFrame;
+        public int LastPass;
     }
 }

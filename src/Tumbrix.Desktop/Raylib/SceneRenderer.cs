@@ -64,7 +64,7 @@ internal sealed class SceneRenderer : IDisposable
     private EngineTexture? _combinedBackdrop;
     private Raylib_cs.Material _material;
     private (Vector3 Min, Vector3 Max)? _staticBounds;
-    private ShadowsSetting? _shadowsSetting;
+    private readonly List<ShadowsSetting> _shadowsSettings = [];
     private readonly SceneLook _look = new();
     private readonly ChangedArea _area = new();
     private Camera? _camera;
@@ -145,8 +145,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             return _look.Settle(renderersChanged: false, particles: false);
         }
-        _lists.Fill(scene, _camera.Transform.Position, _geometryOf);
-        var rebuilt = RefreshBatches();
+        var rebuilt = _lists.Fill(scene, _camera.Transform.Position, _geometryOf) && RefreshBatches();
         foreach (var caster in _lists.BlobShadowCasters)
         {
             _look.Caster(caster);
@@ -442,11 +441,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private bool ShadowsWanted(Scene scene)
     {
-        if (_shadowsSetting is not { Exists: true })
-        {
-            _shadowsSetting = scene.FindObjectOfType<ShadowsSetting>();
-        }
-        return _shadowsSetting?.On ?? true;
+        scene.FindObjectsOfType(_shadowsSettings);
+        return _shadowsSettings.Count == 0 || _shadowsSettings[0].On;
     }
 
     /// <summary>

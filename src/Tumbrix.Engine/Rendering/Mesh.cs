@@ -39,15 +39,49 @@ public sealed class Mesh
 
     public string Name { get; }
     public MeshKind Kind { get; }
-    public Vector3[] Vertices { get; set; } = [];
-    public Vector3[] Normals { get; set; } = [];
-    public Vector2[] Uvs { get; set; } = [];
+    /// <summary>Bumped whenever one of the arrays is replaced (the arrays themselves are not watched).</summary>
+    public int Version { get; private set; }
+
+    public Vector3[] Vertices
+    {
+        get;
+        set => Replace(ref field, value);
+    } = [];
+
+    public Vector3[] Normals
+    {
+        get;
+        set => Replace(ref field, value);
+    } = [];
+
+    public Vector2[] Uvs
+    {
+        get;
+        set => Replace(ref field, value);
+    } = [];
 
     /// <summary>Per-vertex colours multiplied with the material colour; empty for none.</summary>
-    public Color[] Colors { get; set; } = [];
+    public Color[] Colors
+    {
+        get;
+        set => Replace(ref field, value);
+    } = [];
 
     /// <summary>Three indices a triangle, counter-clockwise seen from the front in the game's world.</summary>
-    public int[] Indices { get; set; } = [];
+    public int[] Indices
+    {
+        get;
+        set => Replace(ref field, value);
+    } = [];
 
     public override string ToString() => Name;
+
+    private void Replace<T>(ref T[] array, T[] value)
+    {
+        if (!ReferenceEquals(array, value))
+        {
+            array = value;
+            Version++;
+        }
+    }
 }

@@ -119,6 +119,9 @@ public abstract class Component
 
     internal void Bind(SceneObject sceneObject) => _sceneObject = sceneObject;
 
+    /// <summary>The scene once the component is attached to an object; null while it is being configured.</summary>
+    internal Scene? AttachedScene => _sceneObject?.Scene;
+
     private Routine StartRoutine(IEnumerator body, string? name)
     {
         ArgumentNullException.ThrowIfNull(body);

@@ -30,8 +30,7 @@ public sealed class Scene
     // The live components (active and enabled), in creation order: what a frame visits. Most of a
     // scene's components sit on screens that are not shown, and walking all of them every frame costs
     // more in memory fetches than the frame's own work.
-    private readonly List<Component> _live = [];
-    private int _liveEdits;
+    private readonly LiveComponents _live = new();
     private bool _destroyedSinceSweep;
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _pendingAwake = [];
@@ -78,6 +77,15 @@ public sealed class Scene
 
     /// <summary>Sources of clickable texts (retained UI, debug windows) that scripts and tests click by label.</summary>
     public List<IClickTargetSource> ClickTargetSources { get; } = [];
+
+    /// <summary>
+    /// Moves on with every change a mesh renderer would be drawn differently for: one made live or no longer
+    /// live, the transform of its object or of an ancestor, its own values and those of its own material copy
+    /// (<see cref="MeshRenderer.DrawsOwnCopy"/>), an object marked static or not. A renderer can tell from
+    /// this alone, and the versions of the shared materials, textures and meshes it draws with, that a frame
+    /// looks like the last one without looking at every renderer.
+    /// </summary>
+    public int RenderVersion { get; private set; }
 
     /// <summary>Set by the host when the application is asked to quit.</summary>
     public bool QuitRequested { get; private set; }
@@ -205,9 +213,10 @@ public sealed class Scene
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        for (var i = 0; i < _live.Count; i++)
+        var live = _live.OfType(typeof(T));
+        for (var i = 0; i < live.Count; i++)
         {
-            if (_live[i] is T match && _live[i].IsActiveAndEnabled)
+            if (live[i] is T match && live[i].IsActiveAndEnabled)
             {
                 results.Add(match);
             }
@@ -300,15 +309,16 @@ public sealed class Scene
     {
         // Components added from here on wait for the next frame's Start.
         var last = _nextInstanceId;
-        for (var i = 0; i < _live.Count && _live[i].InstanceId <= last;)
+        var updating = _live.Updating;
+        for (var i = 0; i < updating.Count && updating[i].InstanceId <= last;)
         {
-            var c = _live[i];
-            var edits = _liveEdits;
+            var c = updating[i];
+            var edits = updating.Edits;
             if (c.IsStarted && !c.IsDestroyed)
             {
                 CallUpdate(c);
             }
-            i = NextLive(i, c, edits);
+            i = updating.Next(i, c, edits);
         }
     }
 
@@ -318,15 +328,16 @@ public sealed class Scene
         try
         {
             var last = _nextInstanceId;
-            for (var i = 0; i < _live.Count && _live[i].InstanceId <= last;)
+            var gui = _live.Gui;
+            for (var i = 0; i < gui.Count && gui[i].InstanceId <= last;)
             {
-                var c = _live[i];
-                var edits = _liveEdits;
+                var c = gui[i];
+                var edits = gui.Edits;
                 if (c.IsStarted && !c.IsDestroyed)
                 {
                     CallOnGui(c);
                 }
-                i = NextLive(i, c, edits);
+                i = gui.Next(i, c, edits);
             }
         }
         finally
@@ -460,45 +471,26 @@ public sealed class Scene
 
     internal void RegisterRoutine(Routine routine) => _routines.Add(routine);
 
+    internal void NoteRenderChange() => RenderVersion++;
+
     private void SetLive(Component c)
     {
         c.IsLive = true;
-        _live.Insert(LiveIndexAfter(c.InstanceId - 1), c);
-        _liveEdits++;
+        _live.Add(c);
+        if (c is MeshRenderer)
+        {
+            NoteRenderChange();
+        }
     }
 
     private void SetNotLive(Component c)
     {
         c.IsLive = false;
-        var i = LiveIndexAfter(c.InstanceId - 1);
-        if (i < _live.Count && ReferenceEquals(_live[i], c))
+        _live.Remove(c);
+        if (c is MeshRenderer)
         {
-            _live.RemoveAt(i);
-            _liveEdits++;
+            NoteRenderChange();
         }
-    }
-
-    /// <summary>Where a frame's walk goes after <paramref name="c"/> at <paramref name="i"/>: the next one, or wherever the live list now puts what came after it.</summary>
-    private int NextLive(int i, Component c, int editsBefore) =>
-        editsBefore == _liveEdits ? i + 1 : LiveIndexAfter(c.InstanceId);
-
-    /// <summary>The index of the first live component made after instance <paramref name="id"/>.</summary>
-    private int LiveIndexAfter(long id)
-    {
-        int low = 0, high = _live.Count;
-        while (low < high)
-        {
-            var mid = (low + high) / 2;
-            if (_live[mid].InstanceId <= id)
-            {
-                low = mid + 1;
-            }
-            else
-            {
-                high = mid;
-            }
-        }
-        return low;
     }
 
     internal void OnReparented(SceneObject obj, SceneObject? oldParent)
@@ -569,6 +561,10 @@ public sealed class Scene
             Call(c, c.OnDestroy, "OnDestroy");
         }
         c.IsDestroyed = true;
+        if (c is MeshRenderer)
+        {
+            c.SceneObject.MeshRendererCount--;
+        }
         _destroyedSinceSweep = true;
     }
 

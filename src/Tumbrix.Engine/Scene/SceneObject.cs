@@ -12,6 +12,7 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = [];
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private bool _isStatic;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -29,7 +30,21 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Set for geometry that never moves once built, so the renderer may merge it.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic != value)
+            {
+                _isStatic = value;
+                Scene.NoteRenderChange();
+            }
+        }
+    }
+
+    /// <summary>Mesh renderers on this object, destroyed ones not counted: whether a move of it shows.</summary>
+    internal int MeshRendererCount { get; set; }
 
     /// <summary>False once the object has been destroyed.</summary>
     public bool Exists { get; private set; } = true;
@@ -222,6 +237,10 @@ public sealed class SceneObject
     {
         component.Bind(this);
         _components.Add(component);
+        if (component is MeshRenderer)
+        {
+            MeshRendererCount++;
+        }
         Scene.OnComponentAdded(component);
     }
 

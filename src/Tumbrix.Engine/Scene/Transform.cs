@@ -166,6 +166,10 @@ public sealed class Transform
     internal void Touch()
     {
         Version++;
+        if (SceneObject.MeshRendererCount > 0)
+        {
+            SceneObject.Scene.NoteRenderChange();
+        }
         // By index: a foreach over the read-only list would box its enumerator on every call.
         var childList = SceneObject.Children;
         for (var i = 0; i < childList.Count; i++)

@@ -46,8 +46,11 @@ public sealed class RestingMergeTests
     private void Frame()
     {
         _clock.Step(_scene);
-        _lists.Fill(_scene, _scene.MainCamera!.Transform.Position, GeometryOf);
-        _batcher.Update(_lists.Merged, GeometryOf);
+        // As the renderer does: lists kept from the last frame have nothing to merge again.
+        if (_lists.Fill(_scene, _scene.MainCamera!.Transform.Position, GeometryOf))
+        {
+            _batcher.Update(_lists.Merged, GeometryOf);
+        }
 
         var visible = _scene.FindObjectsOfType<MeshRenderer>().Where(r => r.DrawMaterial.color.a > 0f).ToList();
         var drawn = _lists.Merged.Concat(_lists.Single).Concat(_lists.SeeThrough.Select(s => s.Renderer)).ToList();
@@ -79,6 +82,8 @@ public sealed class RestingMergeTests
         var builds = _batcher.GroupBuilds;
         Frame();
         Assert.Equal(builds, _batcher.GroupBuilds);
+        // Nothing changes while the player waits, and the frames look at no renderer.
+        Assert.Equal(0, _lists.Examined);
 
         // A tile lifted leaves the merge at once, its key's merge alone is made again, and it comes back once still.
         var tile = _lists.Merged.First(r => r.mesh.Name == "floor slab");
