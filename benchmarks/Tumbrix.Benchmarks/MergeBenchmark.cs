@@ -5,9 +5,9 @@ using Tumbrix.Engine;
 namespace Tumbrix.Benchmarks;
 
 /// <summary>
-/// The renderer's per-frame sorting of level 30 at rest, and the merge it makes again when a renderer of
-/// the floor's texture leaves it (a tile sinking, a bridge rising): the cost of that one frame's hitch.
-/// Neither should allocate once the level has been merged.
+/// The renderer's per-frame sorting of level 30 at rest (a frame that finds nothing changed keeps its
+/// lists), and the merge it makes again when a renderer of the floor's texture leaves it (a tile sinking,
+/// a bridge rising): the cost of that one frame's hitch. Neither should allocate once the level has been merged.
 /// </summary>
 [MemoryDiagnoser]
 public class MergeBenchmark
@@ -56,9 +56,12 @@ public class MergeBenchmark
         return _batcher.Update(_odd ? _allButOne : _all, _geometryOf);
     }
 
+    // As the renderer does: lists kept from the last frame have nothing to merge again.
     private void Sort()
     {
-        _lists.Fill(_scene, _scene.MainCamera!.Transform.Position, _geometryOf);
-        _batcher.Update(_lists.Merged, _geometryOf);
+        if (_lists.Fill(_scene, _scene.MainCamera!.Transform.Position, _geometryOf))
+        {
+            _batcher.Update(_lists.Merged, _geometryOf);
+        }
     }
 }
