@@ -75,7 +75,8 @@ internal sealed class RaylibDrawer : IFrameDrawer
             }
         }
         var failure = screenshot is null ? null : SaveScreenshot(screenshot, scene.Log);
-        if (_stats != null)
+        // The corner shows the last frame's time: the first frame has none to show.
+        if (_stats is { Frames: > 0 })
         {
             _overlay.Draw(GetFPS(), _stats.LastFrameMs, _renderer.DrawCalls, _renderer.BatchedRenderers);
         }

@@ -13,7 +13,7 @@ namespace Tumbrix.Desktop.Hosting;
 /// fonts, and the drawing (<see cref="RaylibDrawer"/>) and real-time pace of a windowed run.
 /// <para>
 /// It opens on the thread that then runs the frame loop (<see cref="Open"/>); the font atlases are
-/// readied and its icon painted on workers meanwhile. The sound device is looked for on a worker once the first frame is
+/// readied, its icon painted and the input's own connections to the X server opened on workers meanwhile. The sound device is looked for on a worker once the first frame is
 /// drawn, so its search (threads, libraries, servers) does not compete with the window's start.
 /// </para>
 /// </summary>
@@ -30,7 +30,7 @@ internal sealed class RaylibWindow : IHostWindow
     private Task<RaylibAudioDevice>? _opening;
     private readonly Task<PreparedFonts> _fonts;
     private readonly FocusWatcher _focus = new(TargetFrameSeconds);
-    private readonly RaylibInputSource _input = new();
+    private readonly RaylibInputSource _input;
     private readonly RealTimePacer _pacer = new(TargetFrameSeconds, MaxTickSeconds, WaitTime);
     private RaylibAudioDevice? _audio;
     private bool _closed;
@@ -39,9 +39,10 @@ internal sealed class RaylibWindow : IHostWindow
     /// <summary>The window's size and place while it was last not fullscreen, to keep for the next run.</summary>
     private WindowState? _windowed;
 
-    private RaylibWindow(Task<PreparedFonts> fonts, bool fullScreen)
+    private RaylibWindow(Task<PreparedFonts> fonts, RaylibInputSource input, bool fullScreen)
     {
         _fonts = fonts;
+        _input = input;
         _fullScreen = fullScreen;
     }
 
@@ -95,9 +96,12 @@ internal sealed class RaylibWindow : IHostWindow
         RaylibMessages.Install();
         var fonts = Task.Run(UiFonts.Prepare);
         var icon = Task.Run(() => IconSprites.AppIcon(WindowIconSize));
+        // The input's own connections to the X server (clicks, keyboard layout) need no window.
+        var xInput = Task.Run(() => (X11ClickCounter.Open(), X11KeyboardLayout.Open()));
         if (OpenWindow(options, icon))
         {
-            return new RaylibWindow(fonts, options.Fullscreen);
+            var (clicks, layout) = xInput.Result;
+            return new RaylibWindow(fonts, new RaylibInputSource(clicks, layout), options.Fullscreen);
         }
         fonts.Result.Dispose();
         return null;

@@ -27,10 +27,20 @@ internal sealed class RaylibInputSource : IInputSource
     private readonly InputFrame _carried = new();
 
     // Without it (no X server, no XInput 2) a click inside one read is lost as before.
-    private readonly X11ClickCounter? _clicks = X11ClickCounter.Open();
+    private readonly X11ClickCounter? _clicks;
+
+    /// <param name="clicks">The X server's click counter; null where there is none.</param>
+    /// <param name="layout">The X server's keyboard layout; null where there is none.</param>
+    public RaylibInputSource(X11ClickCounter? clicks, X11KeyboardLayout? layout)
+    {
+        _clicks = clicks;
+        // The readers may open before the window does; a press from before it was there is not the game's.
+        _clicks?.TakePresses();
+        Layout = (IKeyboardLayout?)layout ?? KeyboardLayout.Unknown;
+    }
 
     /// <summary>The X server's layout where there is one; else keys type as on a US keyboard, unsure.</summary>
-    public IKeyboardLayout Layout { get; } = (IKeyboardLayout?)X11KeyboardLayout.Open() ?? KeyboardLayout.Unknown;
+    public IKeyboardLayout Layout { get; }
 
     /// <summary>Takes what raylib's last read left queued, then reads the window's events again.</summary>
     public void ReadAfterWait()
