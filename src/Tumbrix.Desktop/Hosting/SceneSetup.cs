@@ -38,11 +38,13 @@ internal static class SceneSetup
         // scene and its first frame compile, and the garbage is collected. Painting and reading leave tens
         // of megabytes of it, and the document they leave alive is young, so the first collection after
         // them copies it all; collecting here keeps that pause out of the making of the scene. The scene
-        // is filled after both, so neither stops it halfway.
+        // is filled after both, so neither stops it halfway. The collection also gives the emptied memory
+        // back to the system: otherwise the runtime keeps it, and the scene's own allocations spread over
+        // all of it, holding the painting's peak for the whole run.
         var prepared = Task.WhenAll(painting, settings.LevelsReading!).ContinueWith(_ =>
         {
             StartupProfile.KeepFromHere();
-            GC.Collect();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }, TaskScheduler.Default);
         var analyticsFile = DataFolder.At(options.DataDir).AnalyticsFile;
         return scene =>
