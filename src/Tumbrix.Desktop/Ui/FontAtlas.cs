@@ -4,8 +4,11 @@ using static Raylib_cs.Raylib;
 namespace Tumbrix.Desktop.Ui;
 
 /// <summary>
-/// One face at one size, rasterised into an atlas image in main memory: what raylib's font loading does
-/// before its texture upload. Making one needs no window and no GL, so atlases are made on workers.
+/// One face at one size, rasterised into an atlas in main memory: what raylib's font loading does before
+/// its texture upload. Making one needs no window and no GL, so atlases are made on workers. Until its
+/// upload an atlas keeps only the coverage of the rows its glyphs reach, one byte a pixel: raylib's atlas
+/// image is white with the coverage as alpha, so the upload rebuilds it from that, and the glyphs' own
+/// pictures, which drawing never reads, are freed as soon as they are laid out.
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
@@ -14,16 +17,20 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
-    private Image _image;
+    private byte* _coverage;
+    private readonly int _width;
+    private readonly int _height;
     private readonly int _glyphCount;
 
-    private FontAtlas(int size, bool bold, GlyphInfo* glyphs, Rectangle* recs, Image image, int glyphCount)
+    private FontAtlas(int size, bool bold, GlyphInfo* glyphs, Rectangle* recs, byte* coverage, int width, int height, int glyphCount)
     {
         Size = size;
         Bold = bold;
         _glyphs = glyphs;
         _recs = recs;
-        _image = image;
+        _coverage = coverage;
+        _width = width;
+        _height = height;
         _glyphCount = glyphCount;
     }
 
@@ -32,13 +39,21 @@ internal sealed unsafe class FontAtlas : IDisposable
     public bool Bold { get; }
 
     /// <summary>The atlas image's size, before its upload.</summary>
-    internal (int Width, int Height) ImageSize => (_image.Width, _image.Height);
+    internal (int Width, int Height) ImageSize => (_width, _height);
 
     /// <summary>Where each glyph lies in the atlas, before its upload.</summary>
     internal Rectangle[] GlyphRects()
     {
         ObjectDisposedException.ThrowIf(_recs == null, this);
         return new ReadOnlySpan<Rectangle>(_recs, _glyphCount).ToArray();
+    }
+
+    /// <summary>The atlas image as it is uploaded: raylib's grey-and-alpha pixels, two bytes each.</summary>
+    internal byte[] GrayAlphaPixels()
+    {
+        var pixels = new byte[_width * _height * 2];
+        WriteGrayAlpha(pixels);
+        return pixels;
     }
 
     /// <summary>The face in <paramref name="fileData"/> rasterised at <paramref name="size"/> pixels, or null when it does not rasterise.</summary>
@@ -64,23 +79,51 @@ internal sealed unsafe class FontAtlas : IDisposable
             MemFree(recs);
             return null;
         }
-        CropToGlyphs(&image, recs, codepoints.Length);
-        return new FontAtlas(size, bold, glyphs, recs, image, codepoints.Length);
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        var height = UsedHeight(image.Height, recs, codepoints.Length);
+        var coverage = KeepCoverage(image, height);
+        return new FontAtlas(size, bold, glyphs, recs, coverage, image.Width, height, codepoints.Length);
     }
 
     // Raylib sizes an atlas by a power of two from its estimate; the rows the glyphs did not reach (up to half
     // of it) would only make the upload, which the first frame waits for, longer.
-    private static void CropToGlyphs(Image* image, Rectangle* recs, int count)
+    private static int UsedHeight(int imageHeight, Rectangle* recs, int count)
     {
         var bottom = 0f;
         for (var i = 0; i < count; i++)
         {
             bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
         }
-        var height = Math.Min(image->Height, (int)MathF.Ceiling(bottom) + Padding);
-        if (height < image->Height)
+        return Math.Min(imageHeight, (int)MathF.Ceiling(bottom) + Padding);
+    }
+
+    /// <summary>
+    /// The alpha of the top <paramref name="height"/> rows of a grey-and-alpha image, moved to the front of
+    /// its own memory, which is then cut down to that.
+    /// </summary>
+    private static byte* KeepCoverage(Image image, int height)
+    {
+        var pixels = (byte*)image.Data;
+        var count = image.Width * height;
+        for (var i = 0; i < count; i++)
         {
-            ImageCrop(image, new Rectangle(0, 0, image->Width, height));
+            pixels[i] = pixels[i * 2 + 1];
+        }
+        return (byte*)MemRealloc(pixels, (uint)count);
+    }
+
+    private void WriteGrayAlpha(Span<byte> into)
+    {
+        ObjectDisposedException.ThrowIf(_coverage == null, this);
+        var coverage = new ReadOnlySpan<byte>(_coverage, _width * _height);
+        for (var i = 0; i < coverage.Length; i++)
+        {
+            into[i * 2] = 255;
+            into[i * 2 + 1] = coverage[i];
         }
     }
 
@@ -88,9 +131,20 @@ internal sealed unsafe class FontAtlas : IDisposable
     public Font Upload()
     {
         ObjectDisposedException.ThrowIf(_glyphs == null, this);
-        var texture = LoadTextureFromImage(_image);
-        UnloadImage(_image);
-        _image = default;
+        var length = _width * _height * 2;
+        var pixels = (byte*)MemAlloc((uint)length);
+        WriteGrayAlpha(new Span<byte>(pixels, length));
+        var texture = LoadTextureFromImage(new Image
+        {
+            Data = pixels,
+            Width = _width,
+            Height = _height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        });
+        MemFree(pixels);
+        MemFree(_coverage);
+        _coverage = null;
         var font = new Font
         {
             BaseSize = Size,
@@ -118,9 +172,10 @@ internal sealed unsafe class FontAtlas : IDisposable
         {
             return;
         }
-        UnloadImage(_image);
+        MemFree(_coverage);
         UnloadFontData(_glyphs, _glyphCount);
         MemFree(_recs);
+        _coverage = null;
         _glyphs = null;
         _recs = null;
     }
