@@ -91,4 +91,52 @@ public class RenderVersionTests
         Assert.Equal(before, _scene.RenderVersion);
         Assert.Equal(change == "a shared material's colour", _shared.Version != sharedBefore);
     }
+
+    [Theory]
+    [InlineData("nothing", "")]
+    [InlineData("move", "tile")]
+    [InlineData("move the parent", "tile,second")]
+    [InlineData("own colour twice", "tile,tile")]
+    [InlineData("shadow and move", "second,tile")]
+    [InlineData("hide", null)]
+    [InlineData("add", null)]
+    [InlineData("static", null)]
+    [InlineData("a board's worth of moves", null)]
+    public void TheChangedRenderersAreListedWhileTheyAreAllThatChanged(string change, string? listed)
+    {
+        var second = _scene.CreateObject("second", _board).AddComponent<MeshRenderer>();
+        var since = _scene.RenderVersion;
+
+        switch (change)
+        {
+            case "move": _tile.Transform.LocalPosition = Vector3.UnitX; break;
+            case "move the parent": _board.Transform.LocalPosition = Vector3.UnitX; break;
+            case "own colour twice":
+                _tile.Material.color = Color.Black;
+                _tile.Material.color = Color.Grey;
+                break;
+            case "shadow and move":
+                second.castsShadow = false;
+                _tile.Transform.LocalScale = new Vector3(2f);
+                break;
+            case "hide": _tile.SceneObject.SetActive(false); break;
+            case "add": _scene.CreateObject("new").AddComponent<MeshRenderer>(); break;
+            case "static": _board.IsStatic = true; break;
+            case "a board's worth of moves":
+                for (var i = 1; i <= 1000; i++)
+                {
+                    _tile.Transform.LocalPosition = new Vector3(i, 0f, 0f);
+                }
+                break;
+        }
+
+        var changed = new List<MeshRenderer>();
+        var told = _scene.RenderChangesSince(since, changed);
+        Assert.Equal(listed is not null, told);
+        if (listed is not null)
+        {
+            Assert.Equal(listed, string.Join(",", changed.Select(r => r.SceneObject.Name)));
+        }
+    }
 }
+

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Tumbrix.Engine;
 
@@ -24,8 +25,9 @@ internal sealed class RestTracker
     private int _pass;
     private int _seen;
 
-    // The first frame in which a renderer observed in the last pass, not yet resting, will have rested long enough.
-    private int _nextRest = int.MaxValue;
+    // When each renderer still moving will have rested long enough, the earliest first; an entry a later
+    // change of its renderer has put off is left in and skipped when it comes to the top.
+    private readonly PriorityQueue<MeshRenderer, int> _restsDue = new();
 
     /// <summary>Renderers followed now (seen in the last frame).</summary>
     public int Count => _states.Count;
@@ -38,7 +40,7 @@ internal sealed class RestTracker
         _frame++;
         _pass++;
         _seen = 0;
-        _nextRest = int.MaxValue;
+        _restsDue.Clear();
         Changed = false;
     }
 
@@ -49,13 +51,54 @@ internal sealed class RestTracker
     /// </summary>
     public bool TryIdle()
     {
-        if (_frame + 1 >= _nextRest)
+        if (!CanIdle())
         {
             return false;
         }
         _frame++;
         Changed = false;
         return true;
+    }
+
+    /// <summary>Whether the next frame may be counted without observing every renderer: none comes to rest in it.</summary>
+    public bool CanIdle()
+    {
+        while (_restsDue.TryPeek(out var renderer, out var due))
+        {
+            ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(_states, renderer);
+            if (!Unsafe.IsNullRef(ref state) && state.Since + FramesToRest == due)
+            {
+                return due > _frame + 1;
+            }
+            _restsDue.Dequeue();
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="renderer"/>, observed in the last pass, looks as it did then; <paramref name="resting"/>
+    /// tells whether it rests (in the next frame too, while <see cref="CanIdle"/> holds). False for one not observed then.
+    /// </summary>
+    public bool LooksAsBefore(MeshRenderer renderer, out bool resting)
+    {
+        ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(_states, renderer);
+        if (Unsafe.IsNullRef(ref state) || state.LastPass != _pass)
+        {
+            resting = false;
+            return false;
+        }
+        resting = _frame - state.Since >= FramesToRest;
+        return state.Look.Matches(renderer);
+    }
+
+    /// <summary>In a frame counted by <see cref="TryIdle"/>: <paramref name="renderer"/>, observed in the last pass, looks different now.</summary>
+    public void Moved(MeshRenderer renderer)
+    {
+        ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(_states, renderer);
+        state.Look = RendererLook.Of(renderer);
+        state.Since = _frame;
+        _restsDue.Enqueue(renderer, _frame + FramesToRest);
+        Changed = true;
     }
 
     /// <summary>
@@ -80,7 +123,7 @@ internal sealed class RestTracker
         var resting = _frame - state.Since >= FramesToRest;
         if (!resting)
         {
-            _nextRest = Math.Min(_nextRest, state.Since + FramesToRest);
+            _restsDue.Enqueue(renderer, state.Since + FramesToRest);
         }
         return resting;
     }

@@ -67,7 +67,7 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public bool DrawsOwnCopy => _ownMaterial is { } own && ReferenceEquals(own.Owner, this);
 
-    internal void NoteLookChanged() => AttachedScene?.NoteRenderChange();
+    internal void NoteLookChanged() => AttachedScene?.NoteRenderChange(this);
 
     // Meshes and materials compare by reference: the same one given again is no change.
     private void Set<T>(ref T field, T value)

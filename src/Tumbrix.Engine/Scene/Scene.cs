@@ -38,6 +38,7 @@ public sealed class Scene
     private readonly List<(double At, SceneObject Target)> _timedDestroys = [];
     private readonly List<(double At, SceneObject Target)> _dueDestroys = [];
     private readonly TriggerDetector _triggers = new();
+    private readonly RenderChanges _renderChanges = new();
     private int _buildDepth;
     private long _nextInstanceId;
 
@@ -85,7 +86,18 @@ public sealed class Scene
     /// this alone, and the versions of the shared materials, textures and meshes it draws with, that a frame
     /// looks like the last one without looking at every renderer.
     /// </summary>
-    public int RenderVersion { get; private set; }
+    public int RenderVersion => _renderChanges.Version;
+
+    /// <summary>
+    /// Adds to <paramref name="changed"/> the mesh renderers whose changes moved <see cref="RenderVersion"/>
+    /// since <paramref name="version"/> (a renderer may come more than once); false when that cannot be told,
+    /// as after a renderer was made live or not live, and then any renderer may have changed.
+    /// </summary>
+    public bool RenderChangesSince(int version, List<MeshRenderer> changed)
+    {
+        ArgumentNullException.ThrowIfNull(changed);
+        return _renderChanges.Since(version, changed);
+    }
 
     /// <summary>Set by the host when the application is asked to quit.</summary>
     public bool QuitRequested { get; private set; }
@@ -471,7 +483,8 @@ public sealed class Scene
 
     internal void RegisterRoutine(Routine routine) => _routines.Add(routine);
 
-    internal void NoteRenderChange() => RenderVersion++;
+    /// <summary>Counts a change that shows: of <paramref name="renderer"/> alone, or of more than one renderer's looks when null.</summary>
+    internal void NoteRenderChange(MeshRenderer? renderer) => _renderChanges.Note(renderer);
 
     private void SetLive(Component c)
     {
@@ -479,7 +492,7 @@ public sealed class Scene
         _live.Add(c);
         if (c is MeshRenderer)
         {
-            NoteRenderChange();
+            NoteRenderChange(null);
         }
     }
 
@@ -489,7 +502,7 @@ public sealed class Scene
         _live.Remove(c);
         if (c is MeshRenderer)
         {
-            NoteRenderChange();
+            NoteRenderChange(null);
         }
     }
 

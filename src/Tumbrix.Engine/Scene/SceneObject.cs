@@ -38,7 +38,7 @@ public sealed class SceneObject
             if (_isStatic != value)
             {
                 _isStatic = value;
-                Scene.NoteRenderChange();
+                Scene.NoteRenderChange(null);
             }
         }
     }
@@ -242,6 +242,18 @@ public sealed class SceneObject
             MeshRendererCount++;
         }
         Scene.OnComponentAdded(component);
+    }
+
+    /// <summary>Tells the scene that each mesh renderer here is drawn differently now (the object moved).</summary>
+    internal void NoteRenderersMoved()
+    {
+        foreach (var c in _components)
+        {
+            if (c is MeshRenderer { IsDestroyed: false } renderer)
+            {
+                Scene.NoteRenderChange(renderer);
+            }
+        }
     }
 
     internal void MarkDestroyed()

@@ -168,7 +168,7 @@ public sealed class Transform
         Version++;
         if (SceneObject.MeshRendererCount > 0)
         {
-            SceneObject.Scene.NoteRenderChange();
+            SceneObject.NoteRenderersMoved();
         }
         // By index: a foreach over the read-only list would box its enumerator on every call.
         var childList = SceneObject.Children;

@@ -7,7 +7,8 @@ namespace Tumbrix.Desktop.Tests.Raylib;
 
 /// <summary>
 /// The renderer's sorting and merging on the shipped game scene, headless on a manual clock: what rests
-/// is merged, what moves is drawn on its own from the frame it moves, and nothing is drawn twice or lost.
+/// is merged, what moves is drawn on its own from the frame it moves, and nothing is drawn twice or lost; the
+/// lists kept or brought up to date from what changed are those of a frame that looks at every renderer.
 /// </summary>
 public sealed class RestingMergeTests
 {
@@ -15,6 +16,7 @@ public sealed class RestingMergeTests
     private readonly GameSceneParts _parts;
     private readonly ManualClock _clock = new();
     private readonly DrawLists _lists = new();
+    private readonly EveryRendererLists _everyRenderer = new();
     private readonly StaticBatcher _batcher = new();
     private readonly Dictionary<Tumbrix.Engine.Mesh, Geometry> _geometry = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<MeshRenderer, int> _versions = new(ReferenceEqualityComparer.Instance);
@@ -51,6 +53,8 @@ public sealed class RestingMergeTests
         {
             _batcher.Update(_lists.Merged, GeometryOf);
         }
+        _everyRenderer.Fill(_scene, _scene.MainCamera!.Transform.Position);
+        _everyRenderer.AssertSame(_lists, $"frame {_scene.Time.FrameCount}");
 
         var visible = _scene.FindObjectsOfType<MeshRenderer>().Where(r => r.DrawMaterial.color.a > 0f).ToList();
         var drawn = _lists.Merged.Concat(_lists.Single).Concat(_lists.SeeThrough.Select(s => s.Renderer)).ToList();

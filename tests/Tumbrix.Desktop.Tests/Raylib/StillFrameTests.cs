@@ -26,6 +26,7 @@ public sealed class StillFrameTests
     private readonly MeshRenderer _custom;
     private readonly MeshRenderer _ghost;
     private readonly MeshRenderer[] _glass;
+    private readonly MeshRenderer _block;
     private readonly EngineMesh _slab = new("slab")
     {
         Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ],
@@ -45,7 +46,7 @@ public sealed class StillFrameTests
         _ghost = Tile("ghost", 4f, r => r.SharedMaterial = _clear);
         var glass = new Material("glass", new EngineColor(0.5f, 0.8f, 1f, 0.5f));
         _glass = [Tile("near glass", -1f, r => r.SharedMaterial = glass), Tile("far glass", 6f, r => r.SharedMaterial = glass)];
-        _scene.CreateObject("block").AddComponent<MeshRenderer>(r => r.castsBlobShadow = true);
+        _block = _scene.CreateObject("block").AddComponent<MeshRenderer>(r => r.castsBlobShadow = true);
         _eye = _scene.CreateObject("eye");
         _eye.Transform.Position = new Vector3(-5f, 3f, 0f);
     }
@@ -181,4 +182,54 @@ public sealed class StillFrameTests
         Assert.False(_lists.Changed);
         Assert.False(Frame());
     }
+
+    [Fact]
+    public void FramesThatLookOnlyAtWhatChangedSortLikeFramesThatLookAtEveryRenderer()
+    {
+        var reference = new EveryRendererLists();
+        var step = Vector3.UnitZ * 0.1f;
+        var other = new EngineMesh("other slab") { Vertices = [Vector3.Zero, Vector3.UnitY, Vector3.UnitZ], Indices = [0, 1, 2] };
+        var partly = 0;
+        for (var frame = 0; frame < 420; frame++)
+        {
+            switch (frame)
+            {
+                case >= 60 and < 90: _block.Transform.LocalPosition += step; break;
+                case >= 131 and < 145: _glass[0].Transform.LocalPosition += Vector3.UnitX * 0.65f; break;
+                case 150: _own.Material.color = EngineColor.Black; break;
+                case >= 151 and < 176 when frame % 4 == 0: _block.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f); break;
+                case 180: _block.castsShadow = false; break;
+                case 185: _block.castsBlobShadow = false; break;
+                case 215: _block.castsBlobShadow = true; break;
+                case 220: _glass[1].Material.color = EngineColor.White; break;
+                case 225: _glass[1].Material.color = EngineColor.Clear; break;
+                case 230: _glass[1].Material.color = new EngineColor(1f, 1f, 1f, 0.5f); break;
+                case 240: _block.mesh = other; break;
+                case 245: other.Vertices = [Vector3.Zero, Vector3.UnitY * 2f, Vector3.UnitZ]; break;
+                case 250: _block.SceneObject.SetActive(false); break;
+                case 255: _block.SceneObject.SetActive(true); break;
+                case 290:
+                    _block.Transform.LocalPosition += step;
+                    _block.Transform.LocalPosition -= step;
+                    break;
+                case 300: _board.Transform.LocalPosition += Vector3.UnitY; break;
+                case 310: _eye.Transform.Position += Vector3.UnitY; break;
+                case >= 320 and < 400:
+                    _block.Transform.LocalPosition += step;
+                    _glass[frame % 2].Transform.LocalPosition -= step;
+                    break;
+            }
+
+            Frame();
+            reference.Fill(_scene, _eye.Transform.Position);
+            reference.AssertSame(_lists, $"frame {frame}");
+            if (_lists.Examined is > 0 and < 8)
+            {
+                partly++;
+            }
+        }
+        // The block's and the panes' moves looked at themselves alone.
+        Assert.True(partly > 100, $"{partly} frames looked at part of the renderers");
+    }
 }
+
