@@ -45,7 +45,7 @@ internal sealed class RestTracker
     }
 
     /// <summary>
-    /// Counts a frame in which every renderer looks as it did in the last one, without observing them: true
+    /// Counts a frame without observing every renderer (any that changed are told by <see cref="Moved"/>): true
     /// when that is all it takes; false (and nothing counted) when a renderer comes to rest in it, which needs
     /// a frame observed in full to be merged.
     /// </summary>

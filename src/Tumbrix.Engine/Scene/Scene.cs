@@ -14,11 +14,11 @@ namespace Tumbrix.Engine;
 /// the game's <see cref="Input"/> does not see them; the retained UI hovers, presses, scrolls and
 /// dispatches its clicks here;</item>
 /// <item><c>Start</c> of components that became live since the last frame;</item>
-/// <item><c>Update</c> of every live component, in creation order;</item>
+/// <item><c>Update</c> of every live component whose type has one, in creation order;</item>
 /// <item>resume routines that are due;</item>
 /// <item>detect trigger entries and call <c>OnTriggerEnter</c>;</item>
-/// <item><c>OnGui</c> of every live component, inside the debug GUI's frame; then the retained UI
-/// settles its layouts for drawing;</item>
+/// <item><c>OnGui</c> of every live component whose type has one, inside the debug GUI's frame; then the
+/// retained UI settles its layouts for drawing;</item>
 /// <item>destroy objects whose timed destruction has come.</item>
 /// </list>
 /// </summary>
