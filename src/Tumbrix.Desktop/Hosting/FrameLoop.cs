@@ -11,7 +11,12 @@ namespace Tumbrix.Desktop.Hosting;
 /// </summary>
 internal static class FrameLoop
 {
-    public static int Run(Scene scene, HostParts parts, IFrameDriver driver, FrameStats stats)
+    /// <param name="scene">The scene run.</param>
+    /// <param name="parts">The run's window (if any), drawing, input and pace.</param>
+    /// <param name="driver">What decides when the run ends and which frames are saved.</param>
+    /// <param name="stats">Where each frame's time goes.</param>
+    /// <param name="afterFirstFrame">Called once the first frame is drawn; null calls nothing.</param>
+    public static int Run(Scene scene, HostParts parts, IFrameDriver driver, FrameStats stats, Action? afterFirstFrame = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(parts);
@@ -34,6 +39,10 @@ internal static class FrameLoop
                 driver.ScreenshotFailed(screenshot, failure);
             }
             stats.RecordFrame(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            if (stats.Frames == 1)
+            {
+                afterFirstFrame?.Invoke();
+            }
             pacer.WaitForNextFrame();
         }
         window?.EndRun(scene);

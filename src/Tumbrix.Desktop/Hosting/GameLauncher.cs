@@ -101,7 +101,7 @@ internal static class GameLauncher
                     return 1;
                 }
                 scene.Store = session.Store;
-                return RunScene(scene, preparing, window, options, script, output, error, session, phases, quit);
+                return RunScene(scene, preparing, window, options, script, output, error, session, phases, quit, hosts.AfterFirstFrame);
             }
         }
         finally
@@ -118,7 +118,7 @@ internal static class GameLauncher
     }
 
     private static int RunScene(Scene scene, Task<Action<Scene>> preparing, IHostWindow? window, RunOptions options, ScriptRunner? script,
-        TextWriter output, TextWriter error, HostSession session, StartupPhases phases, QuitSignals quit)
+        TextWriter output, TextWriter error, HostSession session, StartupPhases phases, QuitSignals quit, Action? afterFirstFrame)
     {
         try
         {
@@ -131,7 +131,7 @@ internal static class GameLauncher
             using (parts.Drawer)
             using (quit.Attach(scene))
             {
-                exitCode = FrameLoop.Run(scene, parts, new RunDriver(options.Frames, options.ScreenshotFile, script), stats);
+                exitCode = FrameLoop.Run(scene, parts, new RunDriver(options.Frames, options.ScreenshotFile, script), stats, afterFirstFrame);
             }
             // Whatever the game wrote and did not flush yet is kept; the writes themselves are durable already.
             scene.Store.Save();

@@ -24,6 +24,9 @@ internal sealed record HostChoices
     /// <summary>Starts the start-up's compile profile in the run's cache folder (see <see cref="StartupProfile"/>); null starts none.</summary>
     public Action<string>? StartCompileProfile { get; init; }
 
+    /// <summary>What the start leaves until its first frame is shown, called then; null leaves nothing.</summary>
+    public Action? AfterFirstFrame { get; init; }
+
     /// <summary>Opens the window of a windowed run on the launching thread; null when none opens.</summary>
     public required Func<RunOptions, IHostWindow?> OpenWindow { get; init; }
 }

@@ -21,6 +21,7 @@ internal static class SceneSetup
         DisplayProblem = XDisplayProbe.Problem,
         OpenWindow = RaylibWindow.Open,
         StartCompileProfile = StartupProfile.Start,
+        AfterFirstFrame = GiveBackStartMemory,
     };
 
     /// <summary>
@@ -38,13 +39,12 @@ internal static class SceneSetup
         // scene and its first frame compile, and the garbage is collected. Painting and reading leave tens
         // of megabytes of it, and the document they leave alive is young, so the first collection after
         // them copies it all; collecting here keeps that pause out of the making of the scene. The scene
-        // is filled after both, so neither stops it halfway. The collection also gives the emptied memory
-        // back to the system: otherwise the runtime keeps it, and the scene's own allocations spread over
-        // all of it, holding the painting's peak for the whole run.
+        // is filled after both, so neither stops it halfway. The emptied memory is given back to the system
+        // once the first frame is shown (see GiveBackStartMemory).
         var prepared = Task.WhenAll(painting, settings.LevelsReading!).ContinueWith(_ =>
         {
             StartupProfile.KeepFromHere();
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            GC.Collect();
         }, TaskScheduler.Default);
         var analyticsFile = DataFolder.At(options.DataDir).AnalyticsFile;
         return scene =>
@@ -57,6 +57,15 @@ internal static class SceneSetup
             }, painting.GetAwaiter().GetResult());
         };
     }
+
+    /// <summary>
+    /// Gives the memory the painting emptied back to the system: otherwise the runtime keeps it, and the
+    /// scene's allocations spread over all of it, holding the painting's peak for the whole run. Not during
+    /// the start: compacting everything and returning it made the window open 7 ms later, and the scene and
+    /// the first frame, which then paged fresh memory in, 6 ms more.
+    /// </summary>
+    private static void GiveBackStartMemory() =>
+        Task.Run(() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true));
 
     /// <summary>
     /// The scene's values from the command line. A dev run saves its levels into the <c>--levels</c> file,

@@ -128,15 +128,36 @@ public sealed partial class GameLauncherTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 3)]
+    [InlineData(false, 1)]
+    public void WhatTheStartLeavesForLaterRunsOnceTheFirstFrameIsDrawnAndOnlyOnce(bool headless, int frames)
+    {
+        var calls = new List<(long Ticked, int Drawn)>();
+        Scene? run = null;
+
+        var code = Run(
+            Options() with { Headless = headless, Frames = frames },
+            scene => run = scene,
+            hasDisplay: true,
+            afterFirstFrame: () => calls.Add((run!.Time.FrameCount, _window.Drawn.Count)));
+
+        Assert.True(code == 0, _error.ToString());
+        // Once the first frame is drawn (a headless run draws none), before the second one ticks.
+        Assert.Equal([(1L, headless ? 0 : 1)], calls);
+    }
+
     private RunOptions Options() => new() { DataDir = DataDir, Headless = true, Frames = 10 };
 
-    private int Run(RunOptions options, Action<Scene>? fill = null, bool hasDisplay = false)
+    private int Run(RunOptions options, Action<Scene>? fill = null, bool hasDisplay = false, Action? afterFirstFrame = null)
     {
         var hosts = new HostChoices
         {
             PrepareScene = _ => fill ?? (_ => { }),
             HasDisplay = () => hasDisplay,
             OpenWindow = _ => _window.Open(),
+            AfterFirstFrame = afterFirstFrame,
         };
         return GameLauncher.Run(options, hosts, _output, _error);
     }
