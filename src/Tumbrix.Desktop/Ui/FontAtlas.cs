@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tumbrix.Desktop.Raylib;
 using static Raylib_cs.Raylib;
 
 namespace Tumbrix.Desktop.Ui;
@@ -6,9 +7,10 @@ namespace Tumbrix.Desktop.Ui;
 /// <summary>
 /// One face at one size, rasterised into an atlas in main memory: what raylib's font loading does before
 /// its texture upload. Making one needs no window and no GL, so atlases are made on workers. Until its
-/// upload an atlas keeps only the coverage of the rows its glyphs reach, one byte a pixel: raylib's atlas
-/// image is white with the coverage as alpha, so the upload rebuilds it from that, and the glyphs' own
-/// pictures, which drawing never reads, are freed as soon as they are laid out.
+/// upload an atlas keeps only the coverage of the rows its glyphs reach, one byte a pixel, and uploads it
+/// as it is, read as white with the coverage as alpha (raylib's own atlas image, which is that, is rebuilt
+/// from it only where the GL cannot be told so); the glyphs' own pictures, which drawing never reads, are
+/// freed as soon as they are laid out.
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
@@ -131,18 +133,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     public Font Upload()
     {
         ObjectDisposedException.ThrowIf(_glyphs == null, this);
-        var length = _width * _height * 2;
-        var pixels = (byte*)MemAlloc((uint)length);
-        WriteGrayAlpha(new Span<byte>(pixels, length));
-        var texture = LoadTextureFromImage(new Image
-        {
-            Data = pixels,
-            Width = _width,
-            Height = _height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedGrayAlpha,
-        });
-        MemFree(pixels);
+        var texture = UploadCoverage();
         MemFree(_coverage);
         _coverage = null;
         var font = new Font
@@ -164,6 +155,35 @@ internal sealed unsafe class FontAtlas : IDisposable
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
+
+    /// <summary>
+    /// The coverage as it is, read as white with it as alpha; where the GL cannot be told so, raylib's own
+    /// white-and-alpha image, rebuilt from it.
+    /// </summary>
+    private Texture2D UploadCoverage()
+    {
+        var coverage = LoadTextureFromImage(Image(_coverage, PixelFormat.UncompressedGrayscale));
+        if (GlCoverageSwizzle.TryApply(coverage.Id))
+        {
+            return coverage;
+        }
+        UnloadTexture(coverage);
+        var length = _width * _height * 2;
+        var pixels = (byte*)MemAlloc((uint)length);
+        WriteGrayAlpha(new Span<byte>(pixels, length));
+        var texture = LoadTextureFromImage(Image(pixels, PixelFormat.UncompressedGrayAlpha));
+        MemFree(pixels);
+        return texture;
+    }
+
+    private Image Image(byte* pixels, PixelFormat format) => new()
+    {
+        Data = pixels,
+        Width = _width,
+        Height = _height,
+        Mipmaps = 1,
+        Format = format,
+    };
 
     /// <summary>Frees an atlas that was never uploaded.</summary>
     public void Dispose()
