@@ -36,6 +36,10 @@ internal static partial class XDisplayProbe
         }
         try
         {
+            // The first call into Xlib: from here on it takes several threads, as the input's own
+            // connections open on a worker while the window library opens its own (libX11 before 1.8 is
+            // not safe for that unless told first).
+            _ = XInitThreads();
             s_connection = XOpenDisplay(display);
             return s_connection != IntPtr.Zero;
         }
@@ -48,4 +52,7 @@ internal static partial class XDisplayProbe
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XInitThreads();
 }
