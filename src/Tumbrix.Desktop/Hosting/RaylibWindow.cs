@@ -13,8 +13,9 @@ namespace Tumbrix.Desktop.Hosting;
 /// fonts, and the drawing (<see cref="RaylibDrawer"/>) and real-time pace of a windowed run.
 /// <para>
 /// It opens on the thread that then runs the frame loop (<see cref="Open"/>); the font atlases are
-/// readied, its icon painted and the input's own connections to the X server opened on workers meanwhile. The sound device is looked for on a worker once the first frame is
-/// drawn, so its search (threads, libraries, servers) does not compete with the window's start.
+/// readied, its icon painted and the input's own connections to the X server opened on workers
+/// meanwhile. The sound device is looked for on a worker once the first frame is drawn, so its search
+/// (threads, libraries, servers) does not compete with the window's start.
 /// </para>
 /// </summary>
 internal sealed class RaylibWindow : IHostWindow
