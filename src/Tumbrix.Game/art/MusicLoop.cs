@@ -48,8 +48,22 @@ public static class MusicLoop
     /// <summary>The loop's samples, peaking at 0.45.</summary>
     internal static float[] Render()
     {
+        // The bells go in first and get their echoes in place, so the loop needs no second buffer of its length.
         var mix = new float[Length];
-        var bells = new float[Length];
+        for (var bar = 0; bar < Bars; bar++)
+        {
+            var (pad, _) = Chords[bar];
+            var start = bar * Bar;
+            var arpeggio = Arpeggios[bar % Arpeggios.Length];
+            for (var step = 0; step < arpeggio.Length; step++)
+            {
+                if (arpeggio[step] >= 0)
+                {
+                    AddNote(mix, start + step * Beat / 2, Beat * 2, Hz(pad[arpeggio[step]] + 12), 0.07f, attack: SampleRate / 250, release: Beat / 4, decaySeconds: 0.6, BellPartials);
+                }
+            }
+        }
+        AddEchoes(mix, delay: Beat * 3 / 4, wet: 0.35f, feedback: 0.4f, taps: 5);
         for (var bar = 0; bar < Bars; bar++)
         {
             var (pad, root) = Chords[bar];
@@ -60,16 +74,7 @@ public static class MusicLoop
                 AddNote(mix, start, Bar + Beat * 3 / 2, Hz(note), 0.055f, attack: Beat, release: Beat * 3 / 2, decaySeconds: 0, PadPartials);
             }
             AddNote(mix, start, Bar - Beat / 4, Hz(root), 0.2f, attack: SampleRate / 50, release: Beat / 3, decaySeconds: 2.5, BassPartials);
-            var arpeggio = Arpeggios[bar % Arpeggios.Length];
-            for (var step = 0; step < arpeggio.Length; step++)
-            {
-                if (arpeggio[step] >= 0)
-                {
-                    AddNote(bells, start + step * Beat / 2, Beat * 2, Hz(pad[arpeggio[step]] + 12), 0.07f, attack: SampleRate / 250, release: Beat / 4, decaySeconds: 0.6, BellPartials);
-                }
-            }
         }
-        AddEchoes(mix, bells, delay: Beat * 3 / 4, wet: 0.35f, feedback: 0.4f, taps: 5);
         Normalise(mix, 0.45f);
         return mix;
     }
@@ -128,24 +133,29 @@ public static class MusicLoop
         }
     }
 
-    /// <summary>Adds <paramref name="dry"/> and its fading repeats, each repeat wrapping round the loop.</summary>
-    private static void AddEchoes(float[] mix, float[] dry, int delay, float wet, float feedback, int taps)
+    /// <summary>
+    /// Adds to <paramref name="samples"/> their fading repeats, each repeat wrapping round the loop. A sample
+    /// takes the repeats of earlier ones only, so the samples are done from the last down and each still
+    /// holds its own dry value when later ones read it; the repeats that wrap round read the end of the
+    /// loop, kept aside before it changes.
+    /// </summary>
+    internal static void AddEchoes(float[] samples, int delay, float wet, float feedback, int taps)
     {
-        var n = mix.Length;
-        for (var i = 0; i < n; i++)
+        var n = samples.Length;
+        var reach = Math.Min(n - 1, taps * delay);
+        var tailStart = n - reach;
+        var tail = samples.AsSpan(tailStart).ToArray();
+        for (var i = n - 1; i >= 0; i--)
         {
-            mix[i] += dry[i];
-        }
-        var level = wet;
-        for (var tap = 1; tap <= taps; tap++)
-        {
-            var shift = tap * delay % n;
-            for (var i = 0; i < n; i++)
+            var sum = samples[i];
+            var level = wet;
+            for (var tap = 1; tap <= taps; tap++)
             {
-                var from = i - shift;
-                mix[i] += level * dry[from < 0 ? from + n : from];
+                var from = i - tap * delay % n;
+                sum += level * (from < 0 ? tail[from + n - tailStart] : samples[from]);
+                level *= feedback;
             }
-            level *= feedback;
+            samples[i] = sum;
         }
     }
 

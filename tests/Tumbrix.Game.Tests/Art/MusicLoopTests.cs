@@ -40,4 +40,36 @@ public sealed class MusicLoopTests
         Assert.True(MathF.Abs(Bend(-1)) <= bends.Max() * 1.05f, $"the slope at the seam bends by {Bend(-1)} against {bends.Max()}");
         Assert.True(MathF.Abs(Bend(0)) <= bends.Max() * 1.05f, $"the slope after the seam bends by {Bend(0)} against {bends.Max()}");
     }
+
+    /// <summary>Echoes added in place match repeats read from an untouched copy, also where they wrap round the loop.</summary>
+    [Theory]
+    [InlineData(20, 3, 5)] // the repeats reach round the seam
+    [InlineData(20, 7, 3)] // a repeat wraps further than the loop is long
+    [InlineData(20, 4, 5)] // the fifth repeat lands on the sample itself
+    [InlineData(1000, 75, 5)]
+    [InlineData(1, 1, 2)]
+    public void EchoesAddedInPlaceAreTheRepeatsOfTheDrySamples(int length, int delay, int taps)
+    {
+        var random = new Random(length * 31 + delay);
+        var dry = Enumerable.Range(0, length).Select(_ => (float)random.NextDouble() - 0.5f).ToArray();
+        var expected = new float[length];
+        for (var i = 0; i < length; i++)
+        {
+            var level = 0.35f;
+            expected[i] = dry[i];
+            for (var tap = 1; tap <= taps; tap++)
+            {
+                expected[i] += level * dry[((i - tap * delay) % length + length) % length];
+                level *= 0.4f;
+            }
+        }
+
+        var samples = (float[])dry.Clone();
+        MusicLoop.AddEchoes(samples, delay, wet: 0.35f, feedback: 0.4f, taps);
+
+        for (var i = 0; i < length; i++)
+        {
+            Assert.True(MathF.Abs(expected[i] - samples[i]) < 1e-6f, $"sample {i}: {samples[i]} against {expected[i]}");
+        }
+    }
 }
