@@ -156,7 +156,8 @@ public static class GameScene
         {
             l.gameController = gameController;
             l.levelsFile = settings.LevelsFile;
-            l.levelsXmlFile = settings.LevelsTextToRead();
+            // A reading started beforehand has the text already; read again, it would stay for the whole run.
+            l.levelsXmlFile = settings.LevelsReading is null ? settings.LevelsTextToRead() : null;
             l.levelsReading = settings.LevelsReading;
         });
 
