@@ -102,40 +102,41 @@ internal sealed class BackdropComposite
         _painting = _run(() => Paint(layers, clear, pixels, width, height));
     }
 
-    // Each layer tinted and laid over what is below with its alpha, as the blended draws would.
+    // Each layer tinted and laid over what is below with its alpha, as the blended draws would. A row is
+    // done through every layer before the next, so only a row of colour is kept unrounded at a time.
     private static void Paint((Sprite Sprite, int Version, EngineColor Tint)[] layers, EngineColor clear, byte[] output, int width, int height)
     {
-        var colour = new float[width * height * 3];
-        for (var i = 0; i < width * height; i++)
+        var colour = new float[width * 3];
+        for (var y = 0; y < height; y++)
         {
-            colour[i * 3] = clear.r;
-            colour[i * 3 + 1] = clear.g;
-            colour[i * 3 + 2] = clear.b;
-        }
-        foreach (var (sprite, _, tint) in layers)
-        {
-            var source = sprite.Texture.Pixels;
-            var stride = sprite.Texture.Width;
-            for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
             {
-                var row = ((int)sprite.Y + y) * stride + (int)sprite.X;
+                colour[x * 3] = clear.r;
+                colour[x * 3 + 1] = clear.g;
+                colour[x * 3 + 2] = clear.b;
+            }
+            foreach (var (sprite, _, tint) in layers)
+            {
+                var source = sprite.Texture.Pixels;
+                var row = ((int)sprite.Y + y) * sprite.Texture.Width + (int)sprite.X;
                 for (var x = 0; x < width; x++)
                 {
                     var s = (row + x) * 4;
                     var alpha = source[s + 3] / 255f * tint.a;
-                    var d = (y * width + x) * 3;
+                    var d = x * 3;
                     colour[d] += (source[s] / 255f * tint.r - colour[d]) * alpha;
                     colour[d + 1] += (source[s + 1] / 255f * tint.g - colour[d + 1]) * alpha;
                     colour[d + 2] += (source[s + 2] / 255f * tint.b - colour[d + 2]) * alpha;
                 }
             }
-        }
-        for (var i = 0; i < width * height; i++)
-        {
-            output[i * 4] = ToByte(colour[i * 3]);
-            output[i * 4 + 1] = ToByte(colour[i * 3 + 1]);
-            output[i * 4 + 2] = ToByte(colour[i * 3 + 2]);
-            output[i * 4 + 3] = 255;
+            for (var x = 0; x < width; x++)
+            {
+                var o = (y * width + x) * 4;
+                output[o] = ToByte(colour[x * 3]);
+                output[o + 1] = ToByte(colour[x * 3 + 1]);
+                output[o + 2] = ToByte(colour[x * 3 + 2]);
+                output[o + 3] = 255;
+            }
         }
     }
 
