@@ -22,7 +22,7 @@ public class SoundEffectsBenchmark
             scene.Tick(Level30Scene.FrameSeconds);
         }
         _sounds = scene.FindObjectOfType<SoundEffects>()!;
-        _sounds.clips!.Wait();
+        _sounds.clips!.Value.Wait();
         _sounds.Play(SoundEffect.Roll);
     }
 

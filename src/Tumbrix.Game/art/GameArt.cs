@@ -34,8 +34,11 @@ public sealed class GameArt
     /// </summary>
     public required Lazy<Task<AudioClip>> music { get; init; }
 
-    /// <summary>The sound effects by <see cref="SoundEffect"/>, made on a worker from the start of the run.</summary>
-    public required Task<AudioClip[]> effects { get; init; }
+    /// <summary>
+    /// The sound effects by <see cref="SoundEffect"/>, made on a worker when first asked for: the game asks
+    /// once its first frame is shown, which plays no sound and need not share the cores with the synthesis.
+    /// </summary>
+    public required Lazy<Task<AudioClip[]>> effects { get; init; }
 
     /// <summary>The backgrounds in style order, for <c>GroundStyle.backSprite</c>.</summary>
     public Sprite[] BackSprites() => [.. backdrops.Select(b => b.Background)];
@@ -61,7 +64,7 @@ public sealed class GameArt
             skins = [.. BlockArt.SkinNames.Select(name => new BlockSkin(name, new Material("skin " + name, Color.White), [Color.White], Sprite.Whole(Flat("preview " + name))))],
             icons = IconSprites.Create(),
             music = new(Task.FromResult(new AudioClip("silence", new float[MusicLoop.SampleRate], MusicLoop.SampleRate))),
-            effects = Task.Run(EffectSounds.Create),
+            effects = new(() => Task.Run(EffectSounds.Create)),
         };
     }
 
@@ -94,9 +97,6 @@ public sealed class GameArt
             block = BlockArt.CreateMesh();
         });
         Parallel.Invoke([.. jobs]);
-        // Not among the jobs, and after them so as not to take a core from the pictures: the first frame
-        // does not wait for the sounds.
-        var effects = Task.Run(EffectSounds.Create);
         return new GameArt
         {
             groundTextures = grounds,
@@ -107,7 +107,7 @@ public sealed class GameArt
             skins = skins!,
             icons = icons!,
             music = new(() => Task.Run(MusicLoop.Create)),
-            effects = effects,
+            effects = new(() => Task.Run(EffectSounds.Create)),
         };
     }
 }

@@ -7,8 +7,8 @@ namespace Tumbrix.Game;
 /// <summary>
 /// Plays the game's sound effects, mixed under the music at the stored effects volume, and counts how
 /// often each kind played (also while no clip is ready or no sound device is there, so a scripted run can
-/// be checked). The clips are made on a worker at start-up; one source per effect plays its clip from the
-/// top when asked again, so playing one allocates nothing.
+/// be checked). The clips are made on a worker from the second frame on; one source per effect plays its
+/// clip from the top when asked again, so playing one allocates nothing.
 /// </summary>
 public sealed class SoundEffects : Component
 {
@@ -16,8 +16,11 @@ public sealed class SoundEffects : Component
     public static readonly string[] Kinds =
         ["roll", "land", "button", "bridge", "teleport", "mover", "grid", "scale", "coin", "fall", "win", "star", "hover", "press", "purchase"];
 
-    /// <summary>The clips by <see cref="SoundEffect"/>, being made on a worker.</summary>
-    public Task<AudioClip[]>? clips;
+    /// <summary>
+    /// The clips by <see cref="SoundEffect"/>, asked for from the second frame: the first frame, which starts the
+    /// game and plays nothing, does not share the cores with their making.
+    /// </summary>
+    public Lazy<Task<AudioClip[]>>? clips;
 
     /// <summary>The effects volume, 0 to 100; what the settings slider keeps.</summary>
     public VolumeSetting? volume;
@@ -47,7 +50,7 @@ public sealed class SoundEffects : Component
     public void Play(SoundEffect effect)
     {
         _played[KindIndex(effect)]++;
-        if (clips is not { IsCompletedSuccessfully: true } made || _voices.Length == 0 || !IsActiveAndEnabled)
+        if (clips is not { IsValueCreated: true, Value: { IsCompletedSuccessfully: true } made } || _voices.Length == 0 || !IsActiveAndEnabled)
         {
             return;
         }
@@ -69,7 +72,11 @@ public sealed class SoundEffects : Component
 
     protected override void Update()
     {
-        if (clips is { IsFaulted: true } failed)
+        if (clips is { IsValueCreated: false } && Scene.Time.FrameCount > 1)
+        {
+            _ = clips.Value;
+        }
+        if (clips is { IsValueCreated: true, Value: { IsFaulted: true } failed })
         {
             Scene.Log.Warning($"The sound effects could not be made: {failed.Exception?.GetBaseException().Message}");
             clips = null;

@@ -11,7 +11,7 @@ public sealed class TurnSoundsTests
     /// <summary>The shipped scene on <paramref name="level"/>, with the sounds made and a recorder for a device.</summary>
     internal static async Task<(TestGame Game, RecordingAudioDevice Device)> Playing(LevelSaveData level)
     {
-        await TestGame.Art.effects;
+        await TestGame.Art.effects.Value;
         var game = TestGame.Playing(Xml(level), level.Name!);
         var device = new RecordingAudioDevice();
         game.Scene.Audio = device;

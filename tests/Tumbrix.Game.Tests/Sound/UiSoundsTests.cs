@@ -8,7 +8,7 @@ public sealed class UiSoundsTests
 {
     private static async Task<(ShopScene Game, RecordingAudioDevice Device)> Title(MemoryKeyValueStore? store = null)
     {
-        await Flow.TestGame.Art.effects;
+        await Flow.TestGame.Art.effects.Value;
         var game = new ShopScene(store ?? new MemoryKeyValueStore());
         var device = new RecordingAudioDevice();
         game.Scene.Audio = device;

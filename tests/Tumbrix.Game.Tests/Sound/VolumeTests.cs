@@ -8,7 +8,7 @@ public sealed class VolumeTests
     /// <summary>The settings open, the effects made, and a recorder for a device.</summary>
     private static async Task<(ShopScene Game, RecordingAudioDevice Device)> Settings(MemoryKeyValueStore store)
     {
-        await Flow.TestGame.Art.effects;
+        await Flow.TestGame.Art.effects.Value;
         var game = new ShopScene(store);
         var device = new RecordingAudioDevice();
         game.Scene.Audio = device;
