@@ -18,8 +18,11 @@ internal sealed class ArtCanvas
         // reads a pixel before it writes it, and a page read first is mapped to the system's shared zero
         // page, then copied at the first write, which stalls every core the program runs on to flush its
         // address cache. Writing the zeros now maps each page once, for writing.
-        Pixels.AsSpan().Clear();
+        Clear();
     }
+
+    /// <summary>Makes every pixel transparent black again, for another picture.</summary>
+    public void Clear() => Pixels.AsSpan().Clear();
 
     public int Width { get; }
     public int Height { get; }

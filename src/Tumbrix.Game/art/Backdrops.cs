@@ -25,20 +25,27 @@ public static class Backdrops
     public static BackdropPair[] Create()
     {
         var pairs = new BackdropPair[Names.Count];
+        var canvases = new Canvases();
         for (var i = 0; i < pairs.Length; i++)
         {
-            pairs[i] = Create(i + 1);
+            pairs[i] = Create(i + 1, canvases);
         }
         return pairs;
     }
 
     /// <summary>The pair of style <paramref name="number"/>, counted from 1.</summary>
-    public static BackdropPair Create(int number)
+    public static BackdropPair Create(int number) => Create(number, new Canvases());
+
+    /// <summary>
+    /// The pair of style <paramref name="number"/>, painted on <paramref name="canvases"/>: styles painted one
+    /// after another on one pair of canvases leave 7 MB of canvas behind once instead of once per style.
+    /// </summary>
+    internal static BackdropPair Create(int number, Canvases canvases)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(number, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(number, Names.Count);
-        var back = new ArtCanvas(Width, Height);
-        var front = new ArtCanvas(Width, Height);
+        ArgumentNullException.ThrowIfNull(canvases);
+        var (back, front) = canvases.Blank();
         switch (number)
         {
             case 1: Canyon(back, front); break;
@@ -52,6 +59,24 @@ public static class Backdrops
             name,
             Sprite.Whole(back.ToTexture("backdrop " + name)),
             Sprite.Whole(front.ToTexture("foreground " + name)));
+    }
+
+    /// <summary>The two canvases a backdrop pair is painted on, made on first use and blanked for each pair.</summary>
+    internal sealed class Canvases
+    {
+        private ArtCanvas? _back;
+        private ArtCanvas? _front;
+
+        public (ArtCanvas Back, ArtCanvas Front) Blank()
+        {
+            if (_back is null || _front is null)
+            {
+                return (_back = new ArtCanvas(Width, Height), _front = new ArtCanvas(Width, Height));
+            }
+            _back.Clear();
+            _front.Clear();
+            return (_back, _front);
+        }
     }
 
     private static Func<int, int, float, Vector4> Gradient(Vector4 rim, Vector4 top, Vector4 bottom, float rimWidth, float startY)

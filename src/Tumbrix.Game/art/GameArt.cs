@@ -9,6 +9,9 @@ namespace Tumbrix.Game;
 /// </summary>
 public sealed class GameArt
 {
+    // Backdrop styles painted at the same time, each lane on its own pair of canvases.
+    private const int BackdropLanes = 2;
+
     private GameArt()
     {
     }
@@ -84,10 +87,20 @@ public sealed class GameArt
             var number = i + 1;
             jobs.Add(() => grounds[number - 1] = GroundTextures.Create(number));
         }
-        for (var i = 0; i < backdrops.Length; i++)
+        // The backdrop styles go in lanes, each painting its styles one after another on one pair of canvases:
+        // a pair of fresh canvases for every style would leave 7 MB of garbage each, which the heap holds on to
+        // until the first frame is shown. Two lanes still finish while the window opens.
+        for (var lane = 0; lane < BackdropLanes; lane++)
         {
-            var number = i + 1;
-            jobs.Add(() => backdrops[number - 1] = Backdrops.Create(number));
+            var first = lane;
+            jobs.Add(() =>
+            {
+                var canvases = new Backdrops.Canvases();
+                for (var i = first; i < backdrops.Length; i += BackdropLanes)
+                {
+                    backdrops[i] = Backdrops.Create(i + 1, canvases);
+                }
+            });
         }
         jobs.Add(() => skins = BlockArt.CreateSkins());
         jobs.Add(() => icons = IconSprites.Create());

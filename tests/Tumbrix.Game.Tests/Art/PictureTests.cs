@@ -98,6 +98,20 @@ public sealed class BackdropTests
 
     [Theory]
     [MemberData(nameof(Styles))]
+    public void APairPaintedOnCanvasesThatHeldAnotherStyleIsTheFreshPair(int number)
+    {
+        var canvases = new Backdrops.Canvases();
+        Backdrops.Create(number % Backdrops.Names.Count + 1, canvases);
+
+        var reused = Backdrops.Create(number, canvases);
+        var fresh = Backdrops.Create(number);
+
+        Assert.Equal(fresh.Background.Texture.Pixels, reused.Background.Texture.Pixels);
+        Assert.Equal(fresh.Foreground.Texture.Pixels, reused.Foreground.Texture.Pixels);
+    }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
     public void TheBackgroundIsOpaqueAndGoesFromSkyToLand(int number)
     {
         var back = Backdrops.Create(number).Background.Texture;
