@@ -82,9 +82,7 @@ internal sealed partial class ShadowMap : IDisposable
             UnloadShader(shader);
             return null;
         }
-        Rlgl.EnableTexture(depth);
-        var compares = GlDepthCompare.TryApplyToBound();
-        Rlgl.DisableTexture();
+        var compares = GlDepthCompare.TryApply(depth);
         var still = compares ? DepthTarget(out _, out whyNot) : null;
         if (still is not { } stillFramebuffer)
         {
